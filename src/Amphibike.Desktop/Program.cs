@@ -1,0 +1,6 @@
+namespace Amphibike.Desktop;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
