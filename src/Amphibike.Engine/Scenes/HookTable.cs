@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Amphibike.Engine.Scenes;
+
+/// <summary>Which per-frame hooks a behaviour type overrides, so only those types are called.</summary>
+internal static class HookTable
+{
+    [Flags]
+    public enum Hooks
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+    }
+
+    private static readonly ConcurrentDictionary<Type, Hooks> Cache = new();
+
+    public static Hooks For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static Hooks Compute(Type type)
+    {
+        var hooks = Hooks.None;
+        if (Overrides(type, nameof(Behaviour.Update)))
+            hooks |= Hooks.Update;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate)))
+            hooks |= Hooks.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.LateUpdate)))
+            hooks |= Hooks.LateUpdate;
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
+}

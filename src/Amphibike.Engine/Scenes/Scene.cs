@@ -1,0 +1,232 @@
+namespace Amphibike.Engine.Scenes;
+
+/// <summary>
+/// A set of root objects with their per-scene systems. Scenes are built by the builder registered
+/// with <see cref="SceneManager"/>; while a scene is being built its behaviours are not woken.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = [];
+    private readonly List<ISceneSystem> systems = [];
+    private readonly Dictionary<Type, object> tracked = [];
+
+    internal Scene(App app, string name, bool runsLifecycle)
+    {
+        App = app;
+        Name = name;
+        RunsLifecycle = runsLifecycle;
+    }
+
+    /// <summary>The scene's registered name.</summary>
+    public string Name { get; }
+
+    /// <summary>The engine instance.</summary>
+    public App App { get; }
+
+    /// <summary>The root objects, in creation order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>The scene's systems, in the order they were added.</summary>
+    public IReadOnlyList<ISceneSystem> Systems => systems;
+
+    /// <summary>
+    /// Whether behaviours here are woken and stepped. False for the template store and for a scene
+    /// still being loaded; true once it runs.
+    /// </summary>
+    public bool RunsLifecycle { get; private set; }
+
+    /// <summary>Whether the scene was unloaded.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Creates a root object.</summary>
+    public GameObject CreateObject(string name) => new(this, name, null);
+
+    /// <summary>The first active object named <paramref name="name"/> (depth first), or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindTagIn(root, tag);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>All active objects tagged <paramref name="tag"/>.</summary>
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var results = new List<GameObject>();
+        foreach (var root in roots)
+            CollectTag(root, tag, results);
+        return results;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T match)
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a system; it is stepped from the next phase on.</summary>
+    public T AddSystem<T>(T system) where T : class, ISceneSystem
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, created by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem =>
+        GetSystem<T>() ?? AddSystem(create(this));
+
+    /// <summary>Registers a live component under <typeparamref name="T"/> so backends can list it.</summary>
+    public void Track<T>(T component) where T : class
+    {
+        var list = TrackedList<T>();
+        if (!list.Contains(component))
+            list.Add(component);
+    }
+
+    /// <summary>Removes a component registered with <see cref="Track{T}"/>.</summary>
+    public void Untrack<T>(T component) where T : class => TrackedList<T>().Remove(component);
+
+    /// <summary>The live components registered under <typeparamref name="T"/>, in registration order.</summary>
+    public IReadOnlyList<T> Tracked<T>() where T : class => TrackedList<T>();
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal void NotifyDestroyed(GameObject go)
+    {
+        foreach (var s in systems)
+            s.OnObjectDestroyed(go);
+    }
+
+    /// <summary>Wakes the scene: from now on its behaviours take part in frames.</summary>
+    internal void Activate()
+    {
+        if (RunsLifecycle)
+            return;
+        RunsLifecycle = true;
+        for (var i = 0; i < roots.Count; i++)
+            App.Lifecycle.RefreshHierarchy(roots[i]);
+    }
+
+    internal void Unload()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count)
+                App.Lifecycle.DestroyNow(roots[i]);
+        }
+        roots.Clear();
+        foreach (var s in systems)
+            s.Dispose();
+        systems.Clear();
+        tracked.Clear();
+        IsUnloaded = true;
+    }
+
+    /// <summary>Moves the tracking entries of an object's hierarchy to <paramref name="target"/> (objects kept across loads).</summary>
+    internal void TransferTracked(GameObject go, Scene target)
+    {
+        foreach (var (type, list) in tracked)
+        {
+            var items = (System.Collections.IList)list;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                if (items[i] is Component c && c.IsAttached && c.Transform.IsChildOf(go.Transform))
+                {
+                    items.RemoveAt(i);
+                    var targetList = target.TrackedList(type);
+                    targetList.Add(c);
+                }
+            }
+        }
+    }
+
+    private System.Collections.IList TrackedList(Type type)
+    {
+        if (!tracked.TryGetValue(type, out var list))
+        {
+            list = Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!;
+            tracked[type] = list;
+        }
+        return (System.Collections.IList)list;
+    }
+
+    private List<T> TrackedList<T>() where T : class
+    {
+        if (!tracked.TryGetValue(typeof(T), out var list))
+        {
+            list = new List<T>();
+            tracked[typeof(T)] = list;
+        }
+        return (List<T>)list;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.ActiveSelf)
+            return null;
+        if (go.Name == name)
+            return go;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindIn(t.GetChild(i).GameObject, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindTagIn(GameObject go, string tag)
+    {
+        if (!go.ActiveSelf)
+            return null;
+        if (go.Tag == tag)
+            return go;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindTagIn(t.GetChild(i).GameObject, tag);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static void CollectTag(GameObject go, string tag, List<GameObject> results)
+    {
+        if (!go.ActiveSelf)
+            return;
+        if (go.Tag == tag)
+            results.Add(go);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            CollectTag(t.GetChild(i).GameObject, tag, results);
+    }
+}

@@ -1,0 +1,101 @@
+using Serilog;
+using Serilog.Core;
+using Serilog.Events;
+
+namespace Amphibike.Engine.Services;
+
+/// <summary>
+/// The platform log: information, warning and error lines to the console and, once
+/// <see cref="Configure"/> names a folder, to "amphibike.log" there. Tests can capture the lines.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static Logger logger = new LoggerConfiguration().MinimumLevel.Information().WriteTo.Console(outputTemplate: Template).CreateLogger();
+    private static List<string>? capture;
+
+    private const string Template = "[{Timestamp:HH:mm:ss} {Level:u3}] {Message:l}{NewLine}{Exception}";
+
+    /// <summary>The log file in use, or null when only the console is written.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Writes to the console (unless <paramref name="console"/> is false) and to a file in <paramref name="dataDirectory"/> (when given).</summary>
+    public static void Configure(string? dataDirectory, bool console = true)
+    {
+        var config = new LoggerConfiguration().MinimumLevel.Information();
+        if (console)
+            config = config.WriteTo.Console(outputTemplate: Template, standardErrorFromLevel: LogEventLevel.Warning);
+        string? path = null;
+        if (dataDirectory is not null)
+        {
+            Directory.CreateDirectory(dataDirectory);
+            path = Path.Combine(dataDirectory, "amphibike.log");
+            config = config.WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}{Exception}", fileSizeLimitBytes: 4 << 20, rollOnFileSizeLimit: true, retainedFileCountLimit: 2, flushToDiskInterval: TimeSpan.FromSeconds(1));
+        }
+        lock (Gate)
+        {
+            var old = logger;
+            logger = config.CreateLogger();
+            FilePath = path;
+            old.Dispose();
+        }
+    }
+
+    /// <summary>An information line.</summary>
+    public static void Info(string message) => Write(LogEventLevel.Information, null, message);
+
+    /// <summary>A warning line.</summary>
+    public static void Warning(string message) => Write(LogEventLevel.Warning, null, message);
+
+    /// <summary>An error line.</summary>
+    public static void Error(string message) => Write(LogEventLevel.Error, null, message);
+
+    /// <summary>An error line with the exception's stack.</summary>
+    public static void Error(Exception exception, string message) => Write(LogEventLevel.Error, exception, message);
+
+    /// <summary>Flushes the file and closes it.</summary>
+    public static void Close()
+    {
+        lock (Gate)
+            logger.Dispose();
+    }
+
+    /// <summary>Collects every line written until the returned handle is disposed ("INF text", "WRN text", "ERR text").</summary>
+    public static IDisposable Capture(out IReadOnlyList<string> lines)
+    {
+        var list = new List<string>();
+        lock (Gate)
+            capture = list;
+        lines = list;
+        return new CaptureScope(list);
+    }
+
+    private static void Write(LogEventLevel level, Exception? exception, string message)
+    {
+        lock (Gate)
+        {
+            capture?.Add($"{Short(level)} {message}");
+            // The template prints the message as given: game texts contain braces, never templates.
+            logger.Write(level, exception, "{Text:l}", message);
+        }
+    }
+
+    private static string Short(LogEventLevel level) => level switch
+    {
+        LogEventLevel.Warning => "WRN",
+        LogEventLevel.Error or LogEventLevel.Fatal => "ERR",
+        _ => "INF",
+    };
+
+    private sealed class CaptureScope(List<string> list) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                if (capture == list)
+                    capture = null;
+            }
+        }
+    }
+}

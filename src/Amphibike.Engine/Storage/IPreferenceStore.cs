@@ -1,0 +1,32 @@
+namespace Amphibike.Engine.Storage;
+
+/// <summary>
+/// A persistent key-value store of integer, float and string entries. Keys are case-sensitive;
+/// every read names the default returned for an absent key (or an entry of another type).
+/// </summary>
+public interface IPreferenceStore
+{
+    /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>Sets an integer entry.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    float GetFloat(string key, float defaultValue = 0f);
+
+    /// <summary>Sets a float entry.</summary>
+    void SetFloat(string key, float value);
+
+    /// <summary>The string at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    string GetString(string key, string defaultValue = "");
+
+    /// <summary>Sets a string entry.</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Whether any entry exists under <paramref name="key"/>.</summary>
+    bool HasKey(string key);
+
+    /// <summary>Writes pending changes (a no-op when nothing changed). The engine calls it at the end of every frame and on quit.</summary>
+    void Save();
+}

@@ -1,0 +1,65 @@
+using Amphibike.Engine.Storage;
+
+namespace Amphibike.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "amphibike-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Entries_SurviveAReopen_WithCaseSensitiveKeysAndDefaults()
+    {
+        var store = new FilePreferenceStore(dir);
+        store.SetInt("NewEarning", 250);
+        store.SetInt("Rateus", 1);
+        store.SetFloat("Volume", 0.25f);
+        store.SetString("Name", "a \"quoted\"\nline");
+        store.Save();
+
+        var reopened = new FilePreferenceStore(dir);
+
+        Assert.Equal(250, reopened.GetInt("NewEarning"));
+        Assert.Equal(1, reopened.GetInt("Rateus"));
+        Assert.Equal(0, reopened.GetInt("rateus"));
+        Assert.Equal(0.25f, reopened.GetFloat("Volume"));
+        Assert.Equal("a \"quoted\"\nline", reopened.GetString("Name"));
+        Assert.Equal("", reopened.GetString("Missing"));
+        Assert.Equal(5, reopened.GetInt("Missing", 5));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("{\"int\": {\"NewEarning\": \"lots\"}}")]
+    public void ACorruptFile_IsMovedAside_AndPlayStartsFromDefaults(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, FilePreferenceStore.FileName), content);
+
+        using var _ = Services.Log.Capture(out var lines);
+        var store = new FilePreferenceStore(dir);
+
+        Assert.Equal(0, store.GetInt("NewEarning"));
+        Assert.Contains(lines, l => l.StartsWith("WRN Preferences file", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        store.SetInt("NewEarning", 3);
+        store.Save();
+        Assert.Equal(3, new FilePreferenceStore(dir).GetInt("NewEarning"));
+    }
+
+    [Fact]
+    public void TheApp_SavesChangedPreferences_AtTheEndOfTheFrame()
+    {
+        var store = new FilePreferenceStore(dir);
+        using var app = new App(new AppOptions { Prefs = store });
+
+        store.SetInt("UnlockedMission", 4);
+        Assert.False(File.Exists(store.FilePath));
+        app.RunFrame(0.016f);
+
+        Assert.Equal(4, new FilePreferenceStore(dir).GetInt("UnlockedMission"));
+    }
+}
