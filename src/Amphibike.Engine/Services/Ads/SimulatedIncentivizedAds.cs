@@ -64,7 +64,8 @@ public sealed class SimulatedIncentivizedAds : SimulatedNetwork, IIncentivizedAd
     /// <inheritdoc />
     public void ShowInterstitial()
     {
-        if (!_interReady || !Present(AdFormat.Interstitial, _ => Send("HIDDENINTER")))
+        // Like the real SDK, the next interstitial is preloaded as soon as one is hidden.
+        if (!_interReady || !Present(AdFormat.Interstitial, _ => { Send("HIDDENINTER"); PreloadInterstitial(); }))
             return;
         _interReady = false;
         Send("DISPLAYEDINTER");
