@@ -145,7 +145,8 @@ public sealed class Animator : Behaviour
         var r = Rig();
         if (r is null)
             return;
-        r.BindBones(Transform, Warn);
+        if (!r.BonesBound)
+            r.BindBones(Transform, Warn);
         r.Evaluate(this, dt);
     }
 
