@@ -89,9 +89,12 @@ public sealed class AnimatorTests
 
         public float Weight { get; set; } = 1f;
 
+        /// <summary>The animator to drive; its own object's when unset.</summary>
+        public Animator? Rider { get; set; }
+
         public void OnAnimatorIK(int layerIndex)
         {
-            var animator = GetComponent<Animator>()!;
+            var animator = Rider ?? GetComponent<Animator>()!;
             animator.SetIKPosition(IKGoal.RightHand, Goal);
             animator.SetIKPositionWeight(IKGoal.RightHand, Weight);
             animator.SetIKRotation(IKGoal.RightHand, Rotations.Euler(0f, 90f, 0f));
@@ -125,21 +128,35 @@ public sealed class AnimatorTests
     [Fact]
     public void TwoBoneIK_StretchesTowardsAnUnreachableGoal_AndWeightZeroKeepsTheAnimation()
     {
+        // A rider template whose IK handler sits on another object, copied as bikes copy their rider.
         using var scene = new TestScene();
-        var animator = SpawnRider(scene, out var arm, out _, out var hand);
-        var placer = animator.GameObject.AddComponent<HandPlacer>();
+        var bike = scene.App.Templates.CreateObject("Bike");
+        var rider = bike.CreateChild("Rider");
+        var arm = rider.CreateChild("Arm").Transform;
+        var fore = arm.GameObject.CreateChild("Fore").Transform;
+        fore.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        fore.GameObject.CreateChild("Hand").Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        var animator = rider.AddComponent<Animator>();
+        animator.Controller = RiderController();
+        var placer = bike.AddComponent<HandPlacer>();
+        placer.Rider = animator;
         placer.Goal = new Vector3(2f, 0f, 0f);
+        animator.IKHandlers.Add(placer);
 
+        var copy = scene.App.Instantiate(bike, Vector3.Zero, Quaternion.Identity);
+        var hand = copy.Transform.Find("Rider/Arm/Fore/Hand")!;
         scene.RunFrame();
+
         Assert.True(float.IsFinite(hand.Position.X) && float.IsFinite(hand.Position.Y) && float.IsFinite(hand.Position.Z));
         Assert.True(Vector3.Distance(hand.Position, new Vector3(0.6f, 0f, 0f)) < 0.01f, $"hand at {hand.Position}");
+        Assert.Equal(Quaternion.Identity, arm.LocalRotation);   // the template never runs
 
-        placer.Weight = 0f;
+        copy.GetComponent<HandPlacer>()!.Weight = 0f;
         scene.RunFrame();
         // Back where the seated pose (arm pitched 10°) puts it.
         var seated = Vector3.Transform(new Vector3(0f, -0.6f, 0f), Rotations.Euler(10f, 0f, 0f));
         Assert.True(Vector3.Distance(hand.Position, seated) < 1e-4f, $"hand at {hand.Position}");
-        Assert.Equal(0f, animator.GetIKPositionWeight(IKGoal.RightHand));
+        Assert.Equal(0f, copy.Transform.Find("Rider")!.GameObject.GetComponent<Animator>()!.GetIKPositionWeight(IKGoal.RightHand));
     }
 
     private sealed class Director : Behaviour
