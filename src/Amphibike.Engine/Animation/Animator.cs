@@ -124,7 +124,7 @@ public sealed class Animator : Behaviour
     /// <summary>The goal's rotation weight for this frame.</summary>
     public float GetIKRotationWeight(IKGoal goal) => Rig()?.Goals[(int)goal].RotationWeight ?? 0f;
 
-    /// <summary>Finds the bones again and takes their current local pose as the rest pose (after the hierarchy or controller changed).</summary>
+    /// <summary>Finds the bones again and takes their current local pose as the rest pose (after the hierarchy or controller changed); parameters return to their defaults.</summary>
     public void Rebind() => rig = null;
 
     /// <inheritdoc />

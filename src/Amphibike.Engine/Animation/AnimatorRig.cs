@@ -122,6 +122,25 @@ internal sealed class AnimatorRig
             for (var e = 0; e < entries.Count; e++)
                 poseBones[p][e] = Bind(entries[e].Path);
         }
+        // Limb bones are posed every frame too (rest when no pose names them), so the IK of one
+        // frame never becomes the next frame's animation.
+        for (var g = 0; g < limbs.Length; g++)
+        {
+            if (limbs[g] is not { } limb)
+                continue;
+            var upper = Bind(limb.Upper);
+            var middle = Bind(limb.Middle);
+            var end = Bind(limb.End);
+            if (upper < 0 || middle < 0 || end < 0)
+            {
+                warn($"Animator on '{root.GameObject.Name}': the {(IKGoal)g} limb names a missing bone; it is left to the animation.");
+                continue;
+            }
+            limbBones[g * 3] = found[upper];
+            limbBones[g * 3 + 1] = found[middle];
+            limbBones[g * 3 + 2] = found[end];
+        }
+
         bones = [.. found];
         var n = bones.Length;
         restRotations = new Quaternion[n];
@@ -137,23 +156,6 @@ internal sealed class AnimatorRig
         sumPositions = new Vector3[n];
         rotationWeights = new float[n];
         positionWeights = new float[n];
-
-        for (var g = 0; g < limbs.Length; g++)
-        {
-            if (limbs[g] is not { } limb)
-                continue;
-            var upper = Find(root, limb.Upper);
-            var middle = Find(root, limb.Middle);
-            var end = Find(root, limb.End);
-            if (upper is null || middle is null || end is null)
-            {
-                warn($"Animator on '{root.GameObject.Name}': the {(IKGoal)g} limb names a missing bone; it is left to the animation.");
-                continue;
-            }
-            limbBones[g * 3] = upper;
-            limbBones[g * 3 + 1] = middle;
-            limbBones[g * 3 + 2] = end;
-        }
     }
 
     public void Evaluate(Animator animator, float dt)
@@ -195,8 +197,6 @@ internal sealed class AnimatorRig
         TwoBoneIK.Solve(limbBones[g * 3]!, limbBones[g * 3 + 1]!, end, goal.Position, goal.PositionWeight,
             goal.Rotation, goal.RotationWeight, bend);
     }
-
-    private static Transform? Find(Transform root, string path) => path.Length == 0 ? root : root.Find(path);
 
     /// <summary>Picks the layer's target state, moves the state weights towards it, and shares them out to poses.</summary>
     private void WeighLayer(Animator animator, int l, AnimatorLayer layer, float dt)
