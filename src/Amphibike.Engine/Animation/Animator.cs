@@ -65,20 +65,23 @@ public sealed class Animator : Behaviour
     public bool GetBool(string name) => Parameter(name, AnimatorParameterType.Bool) is { } i && rig!.Values[i] != 0f;
 
     /// <summary>The run-time weight of layer <paramref name="layer"/> (starts at the controller's).</summary>
-    public float GetLayerWeight(int layer) => Rig()?.LayerWeights[layer] ?? 0f;
+    /// <exception cref="ArgumentOutOfRangeException">For a layer the controller doesn't have.</exception>
+    public float GetLayerWeight(int layer) => Layer(layer)?.LayerWeights[layer] ?? 0f;
 
     /// <summary>Sets the run-time weight of layer <paramref name="layer"/>, clamped to 0..1.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a layer the controller doesn't have.</exception>
     public void SetLayerWeight(int layer, float weight)
     {
-        if (Rig() is { } r)
+        if (Layer(layer) is { } r)
             r.LayerWeights[layer] = Mathf.Clamp01(weight);
     }
 
     /// <summary>How much <paramref name="pose"/> counted in layer <paramref name="layer"/> at the last animation phase (0..1).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a layer the controller doesn't have.</exception>
     public float GetPoseWeight(int layer, Pose pose)
     {
         ArgumentNullException.ThrowIfNull(pose);
-        var r = Rig();
+        var r = Layer(layer);
         if (r is null || !r.PoseIndices.TryGetValue(pose, out var p))
             return 0f;
         return r.PoseWeights[layer * r.Poses.Length + p];
@@ -190,6 +193,14 @@ public sealed class Animator : Behaviour
         if (rig is null && controller is not null)
             rig = new AnimatorRig(controller);
         return rig;
+    }
+
+    private AnimatorRig? Layer(int layer)
+    {
+        var r = Rig();
+        if (r is not null && (uint)layer >= (uint)r.LayerWeights.Length)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"Use a layer index from 0 to {r.LayerWeights.Length - 1}.");
+        return r;
     }
 
     private int? Parameter(string name, AnimatorParameterType type)

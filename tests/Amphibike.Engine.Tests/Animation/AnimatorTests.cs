@@ -69,10 +69,14 @@ public sealed class AnimatorTests
     public void AnAdditiveLayer_LeansOnTopOfTheBase_AndADisabledAnimatorLeavesTheBones()
     {
         using var scene = new TestScene();
+        using var capture = Services.Log.Capture(out var lines);
         var animator = SpawnRider(scene, out var arm, out _, out _);
         animator.SetFloat("right", 0.5f);
+        for (var i = 0; i < 3; i++)
+            animator.SetFloat("Right", 1f);   // names are case-sensitive: a warning, once
         scene.RunFrame();
 
+        Assert.Single(lines, l => l == "WRN Animator on 'Rider': parameter 'Right' does not exist.");
         Assert.Equal(0.5f, animator.GetPoseWeight(1, LeanRight), 3);
         Assert.Equal(10f, arm.LocalEulerAngles.X, 1);
         Assert.Equal(10f, arm.LocalEulerAngles.Z, 1);
