@@ -1,3 +1,4 @@
+using Amphibike.Engine.Audio;
 using Amphibike.Engine.Mathematics;
 
 namespace Amphibike.Game.Bike;
@@ -13,6 +14,12 @@ public sealed partial class BikeControl
 
         /// <summary>The surface shows the rolling effect.</summary>
         public bool grounded;
+
+        /// <summary>Played while the wheel skids on this surface.</summary>
+        public AudioClip? brakeSound;
+
+        /// <summary>Played while the wheel rolls on this surface.</summary>
+        public AudioClip? groundSound;
 
         /// <summary>Colour of the effect particles.</summary>
         public Color brakeColor = new(0f, 0f, 0f, 0f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Physics;
 using Amphibike.Engine.Scenes;
 
 namespace Amphibike.Game.Bike;
@@ -21,6 +22,14 @@ public sealed partial class BikeControl : Behaviour
     public bool activeControl;
 
     public BikeWheels bikeWheels = new();
+    public BikeLights bikeLights = new();
+    public BikeSounds bikeSounds = new();
+    public BikeParticles bikeParticles = new();
+
+    /// <summary>Ground-effect object of each wheel, made on its first ground contact (slots 2 and 3 stay empty).</summary>
+    [NonSerialized]
+    public GameObject?[] Particle = new GameObject?[4];
+
     public BikeSetting bikeSetting = new();
 
     public Quaternion SteerRotation = Quaternion.Identity;
@@ -109,6 +118,13 @@ public sealed partial class BikeControl : Behaviour
 
     public float frontwheelV = 0.55f;
     public float backwheelV = 0.535f;
+
+    [NonSerialized]
+    public Rigidbody myRigidbody = null!;
+
+    /// <summary>[0] front wheel, [1] back wheel; built at set-up.</summary>
+    [NonSerialized]
+    public WheelComponent[] wheels = [];
 
     /// <summary>Forward throttle from the on-screen controls.</summary>
     public float accelFwd;
@@ -300,6 +316,5 @@ public sealed partial class BikeControl : Behaviour
         motorRPM = BikeRules.EngineRpm(motorRPM, wheelSpeedSum, bikeSetting.gears[currentGear]);
     }
 
-    private partial void PlayGearSound();
 }
 #pragma warning restore CA1707, IDE1006, CA2211
