@@ -463,7 +463,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
     }
 
-    /// <summary>Keeps trigger shapes out of the contact solver: triggers never push.</summary>
+    /// <summary>Keeps trigger shapes and ignored body pairs out of the contact solver: triggers never push.</summary>
     private sealed class TriggerPairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -472,7 +472,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             var b = owner.OwnerOf(proxyB);
             if (a is null || b is null)
                 return true;
-            return !a.IsTrigger && !b.IsTrigger;
+            return !a.IsTrigger && !b.IsTrigger && !owner.Ignores(a, b);
         }
     }
 }
