@@ -104,6 +104,14 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
         bikeRigidbody = myBike?.GetComponent<Rigidbody>();
     }
 
+    // Seats the rider before the first physics step, so the limbs freed at creation never fall or
+    // push against the bike for a step (and the animator binds to the seated rest pose).
+    protected override void Start()
+    {
+        if (BikeScript is { } bike && player is not null && timer == 0f)
+            Reseat(bike);
+    }
+
     protected override void Update()
     {
         if (BikeScript is not { } bike || player is null)
