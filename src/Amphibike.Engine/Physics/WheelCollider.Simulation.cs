@@ -84,8 +84,8 @@ public sealed partial class WheelCollider
     internal static void SubStep(BodyHandle body, float h)
     {
         var wheels = body.Wheels;
-        var g = body.Owner.UseGravity ? ((Vector3)body.Body.World.Gravity).Length() : 0f;
-        var gravity = body.Owner.UseGravity ? (Vector3)body.Body.World.Gravity : Vector3.Zero;
+        var gravity = body.Owner.UseGravity ? body.World.Gravity : Vector3.Zero;
+        var g = gravity.Length();
         var groundedCount = 0;
         for (var i = 0; i < wheels.Count; i++)
         {
