@@ -96,11 +96,24 @@ public sealed partial class WheelCollider
             if (w.state.Grounded)
                 groundedCount++;
         }
+        var bumping = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].IsActiveAndEnabled && wheels[i].state.Grounded && wheels[i].state.BumpImpulse > 0f)
+                bumping++;
+        }
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            if (w.IsActiveAndEnabled)
-                w.Tyre(body, h, Math.Max(1, groundedCount), gravity);
+            if (!w.IsActiveAndEnabled)
+                continue;
+            if (w.state.Grounded && w.state.BumpImpulse > 0f)
+            {
+                w.state.SuspensionImpulse += w.state.BumpImpulse / bumping;
+                w.state.SuspensionForce = w.state.SuspensionImpulse / h;
+                w.suspensionForce = w.state.SuspensionForce;
+            }
+            w.Tyre(body, h, Math.Max(1, groundedCount), gravity);
         }
         if (!body.IsDynamic)
             return;
@@ -172,12 +185,15 @@ public sealed partial class WheelCollider
         var target = Math.Clamp(spring.TargetPosition, 0f, 1f) * travel;
         var force = MathF.Max(0f, sprungMass * g + spring.Spring * (xc - target) + spring.Damper * xDot);
         var impulse = force * h;
-        // Bump stop: past full compression the suspension is solid; stop the approach and push out gently.
+        // Bump stop: past full compression the suspension is solid; stop the approach and push out
+        // at a gentle speed (capped, so a deep touch-down does not become a launch). Shared between the wheels
+        // that bottom out in the same sub-step.
+        s.BumpImpulse = 0f;
         if (x > travel)
         {
             var approach = -Vector3.Dot(vRel, n);
             var effective = EffectiveMass(body, point, n);
-            impulse += effective * (MathF.Max(0f, approach) + 0.2f * (x - travel) / h);
+            s.BumpImpulse = effective * MathF.Max(0f, approach + MathF.Min(0.2f * (x - travel) / h, 0.5f));
         }
         s.Grounded = true;
         s.Point = point;
@@ -318,6 +334,7 @@ public sealed partial class WheelCollider
         public BodyHandle? Ground;
         public float SuspensionImpulse;
         public float SuspensionForce;
+        public float BumpImpulse;
         public float Load;
         public float ForwardImpulse;
         public float SideImpulse;

@@ -43,11 +43,12 @@ internal static class PhysicsScene
     public static void StepSeconds(this TestScene scene, float seconds) => scene.Steps((int)MathF.Round(seconds / Step));
 
     /// <summary>
-    /// A 250 kg body on two in-line wheels 1.4 m apart with the bike's default wheel tuning (radius
-    /// 0.3, mass 1000, suspension 0.2, spring 35000, damper 4000, target 0.5), roll frozen. At rest
-    /// the root sits at <see cref="RigRestHeight"/> above the ground.
+    /// An 800 kg body on two in-line wheels 1.4 m apart with the bike's default wheel tuning (radius
+    /// 0.3, mass 1000, suspension 0.2, spring 35000, damper 4000, target 0.5), roll frozen, centre
+    /// of mass 0.1 m above the ground (the body the wheel notes found to ride well). At rest the
+    /// root sits at <see cref="RigRestHeight"/> above the ground.
     /// </summary>
-    public static Rig Rig(this TestScene scene, Vector3 position, float bodyMass = 250f)
+    public static Rig Rig(this TestScene scene, Vector3 position, float bodyMass = 800f)
     {
         var root = scene.CreateObject("Rig");
         root.SetActive(false);
@@ -58,7 +59,7 @@ internal static class PhysicsScene
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = bodyMass;
         rb.Drag = 0.02f;
-        rb.CenterOfMass = Vector3.Zero;
+        rb.CenterOfMass = new Vector3(0f, -0.3f, 0f);
         rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
         var front = Wheel(root, "Front", 0.7f);
         var back = Wheel(root, "Back", -0.7f);
