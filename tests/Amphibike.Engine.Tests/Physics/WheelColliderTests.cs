@@ -126,6 +126,28 @@ public sealed class WheelColliderTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void BrakedRig_HoldsOnASlope()
+    {
+        using var scene = new TestScene();
+        var slope = scene.CreateObject("Slope");
+        slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * MathF.PI / 180f);
+        slope.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        slope.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 100f);
+        var rig = scene.Rig(Vector3.Zero);
+        rig.Body.Transform.Rotation = slope.Transform.Rotation;
+        rig.Body.Transform.Position = Vector3.Transform(new Vector3(0f, 0.5f + PhysicsScene.RigRestHeight, 0f), slope.Transform.Rotation) + slope.Transform.Position;
+        rig.Drive(0f, 3000f);
+        scene.StepSeconds(2f);
+        var start = rig.Body.Transform.Position;
+
+        scene.StepSeconds(5f);
+
+        var creep = Vector3.Distance(start, rig.Body.Transform.Position) / 5f;
+        output.WriteLine($"creep {creep * 1000f:F3} mm/s");
+        Assert.True(creep < 0.0005f, $"crept {creep} m/s");
+    }
+
+    [Fact]
     public void DisabledWheel_PushesNothing_AndReportsNoHit()
     {
         using var scene = new TestScene();
