@@ -135,7 +135,7 @@ public sealed class ToastAndFillTests
         using var t = new TestScene();
         var canvas = Ui.CreateCanvas(t.Scene);
         var image = Ui.CreateImage(canvas.GameObject, "Icon", Color.White, new Vector2(400f, 100f));
-        image.Sprite = new Sprite(new Rendering.Texture2D(64, 32));
+        image.Sprite = new Sprite(new Engine.Rendering.Texture2D(64, 32));
         image.PreserveAspect = true;
         canvas.UpdateLayout(Vector2.Zero);
 
