@@ -2,6 +2,7 @@ using Amphibike.Engine.Device;
 using Amphibike.Engine.Media;
 using Amphibike.Engine.Net;
 using Amphibike.Engine.Services.Ads;
+using Amphibike.Engine.UI;
 
 namespace Amphibike.Engine.Services;
 
@@ -46,8 +47,8 @@ public static class PlatformServices
         var device = services.GetOrAdd<IDeviceInfo>(() => new DeviceInfo(app, platform, settings.GetString(PackageIdKey, DefaultPackageId)));
         services.GetOrAdd<IReachability>(() => new InterfaceReachability(settings.GetBool(ForceOfflineKey, false)));
         services.GetOrAdd<IUrlOpener>(() => new ProcessUrlOpener(settings.GetString(UrlOpenerKey, ProcessUrlOpener.DefaultOpener)));
-        var toasts = services.GetOrAdd(() => new ToastBoard());
-        services.GetOrAdd<IToastService>(() => toasts);
+        if (services.TryGet<IToast>() == null)
+            Toast.Install(app);
         var http = services.GetOrAdd<IHttpService>(() => new HttpService(HttpOptions.FromSettings(settings), mainThread));
         services.GetOrAdd<IAnalyticsService>(() => app.Options.DataDirectory is { } folder
             ? new AnalyticsLog(folder, onFailure: Log.Warning)
@@ -66,7 +67,7 @@ public static class PlatformServices
         services.GetOrAdd<IMobileAds>(() => Add(networks, new SimulatedMobileAds(Simulation(settings, "C"), stage, mainThread, random)));
         services.GetOrAdd<IZoneVideoAds>(() => Add(networks, new SimulatedZoneVideoAds(Simulation(settings, "D"), stage, mainThread, random, device.IsMobile)));
 
-        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, toasts, videos as VideoPlayerFactory));
+        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, videos as VideoPlayerFactory));
         foreach (var problem in settings.Problems)
             Log.Warning(problem);
     }
