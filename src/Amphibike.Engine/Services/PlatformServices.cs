@@ -1,6 +1,7 @@
 using Amphibike.Engine.Device;
 using Amphibike.Engine.Media;
 using Amphibike.Engine.Net;
+using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services.Ads;
 using Amphibike.Engine.UI;
 
@@ -67,7 +68,7 @@ public static class PlatformServices
         services.GetOrAdd<IMobileAds>(() => Add(networks, new SimulatedMobileAds(Simulation(settings, "C"), stage, mainThread, random)));
         services.GetOrAdd<IZoneVideoAds>(() => Add(networks, new SimulatedZoneVideoAds(Simulation(settings, "D"), stage, mainThread, random, device.IsMobile)));
 
-        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, videos as VideoPlayerFactory));
+        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, videos as VideoPlayerFactory, CreateAdBlocker(app)));
         foreach (var problem in settings.Problems)
             Log.Warning(problem);
     }
@@ -83,6 +84,19 @@ public static class PlatformServices
             return PlatformKind.IPhone;
         settings.Report($"Setting \"{PlatformKey}\" = \"{text}\" is not Desktop, Android or IPhone; using Desktop.");
         return PlatformKind.Desktop;
+    }
+
+    // A full-screen ad sits above the game as a phone's ad screen would: an invisible top canvas,
+    // active while an ad shows, takes every press so nothing underneath is clicked through it.
+    private static GameObject CreateAdBlocker(App app)
+    {
+        var canvas = Ui.CreateCanvas(app.Scenes.Kept, "AdBlocker");
+        canvas.SortOrder = 900;
+        canvas.KeyboardNavigation = false;
+        var shield = Ui.CreateImage(canvas.GameObject, "Shield", Mathematics.Color.Clear, new System.Numerics.Vector2(100f, 100f));
+        RectTransform.Of(shield.GameObject).Stretch();
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
     }
 
     private static AdNetworkSimulation Simulation(AppSettings settings, string network) =>

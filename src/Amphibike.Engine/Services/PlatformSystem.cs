@@ -16,9 +16,10 @@ public sealed class PlatformSystem : ISceneSystem
     private readonly IReadOnlyList<SimulatedNetwork> _networks;
     private readonly AdStage _stage;
     private readonly VideoPlayerFactory? _videos;
+    private readonly GameObject? _adBlocker;
 
     /// <summary>Creates the system over the services it steps.</summary>
-    public PlatformSystem(MainThreadDispatcher mainThread, IReadOnlyList<SimulatedNetwork> networks, AdStage stage, VideoPlayerFactory? videos)
+    public PlatformSystem(MainThreadDispatcher mainThread, IReadOnlyList<SimulatedNetwork> networks, AdStage stage, VideoPlayerFactory? videos, GameObject? adBlocker = null)
     {
         ArgumentNullException.ThrowIfNull(mainThread);
         ArgumentNullException.ThrowIfNull(networks);
@@ -27,6 +28,7 @@ public sealed class PlatformSystem : ISceneSystem
         _networks = networks;
         _stage = stage;
         _videos = videos;
+        _adBlocker = adBlocker;
     }
 
     /// <inheritdoc />
@@ -37,6 +39,9 @@ public sealed class PlatformSystem : ISceneSystem
             _networks[i].Tick(unscaledDt);
         _stage.Tick(unscaledDt);
         _videos?.Tick(unscaledDt);
+        var showing = _stage.Current != null;
+        if (_adBlocker != null && !_adBlocker.IsDestroyed && _adBlocker.ActiveSelf != showing)
+            _adBlocker.SetActive(showing);
         _mainThread.Drain(e => Log.Error(e, "A platform notification failed: " + e.Message));
     }
 }
