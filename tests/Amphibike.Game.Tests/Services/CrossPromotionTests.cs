@@ -247,6 +247,22 @@ public sealed class CrossPromotionTests : IDisposable
     }
 
     [Fact]
+    public void PromoVideoThatCannotPlay_FallsBackToTheItemsIcon_AndSaysSo()
+    {
+        _server.Serve("/desc.json", Descriptor(1, items: 1));
+        ServeMedia(1); // the "video" is nine bytes that no decoder accepts
+        using (Log.Capture(out var lines))
+        using (var world = new PromoWorld(_folder, _server.Url("/desc.json")))
+        {
+            Assert.True(world.RunUntil(() => lines.Any(l => l.StartsWith("INF Zentrio: promo video not played (Video cannot be prepared", StringComparison.Ordinal))));
+            var shown = world.Promo.HomeImage!.Texture;
+            Assert.NotNull(shown);
+            Assert.NotSame(world.Promo.HomeVideoPlayer!.TargetTexture, shown);
+            Assert.Equal((3, 2), (shown.Width, shown.Height)); // the icon
+        }
+    }
+
+    [Fact]
     public void LoadPNG_DecodesIntoATextureOfTheImagesSize()
     {
         CrossPromoUtils.PersistentDataPath = _folder;
