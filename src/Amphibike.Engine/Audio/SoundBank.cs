@@ -1,0 +1,191 @@
+using Amphibike.Engine.Audio.Synthesis;
+
+namespace Amphibike.Engine.Audio;
+
+/// <summary>
+/// The game's sound set, synthesised in code (no sound files). Each clip is made on first use and
+/// cached; <see cref="WarmUpInBackground"/> makes the rest on a worker thread while the first
+/// screen runs. Clips named as loops join seamlessly. One per app (<see cref="Of"/>), but any
+/// number may exist: clips are pure functions of their name.
+/// </summary>
+public sealed class SoundBank
+{
+    /// <summary>
+    /// Cycle rate of the <see cref="EngineLow"/> and <see cref="EngineHigh"/> layers at pitch 1, in Hz:
+    /// one turn of the twin's 720° cycle (two firings, 270° and 450° apart), the engine's fundamental.
+    /// Pitch p sounds a fundamental of p times this.
+    /// </summary>
+    public const float EngineCycleHz = EngineSynth.LayerCycleHz;
+
+    /// <summary>Cycle rate of <see cref="EngineIdle"/> in Hz (it plays at pitch 1).</summary>
+    public const float EngineIdleCycleHz = EngineSynth.IdleCycleHz;
+
+    private static readonly (string Name, Func<AudioClip> Make)[] Recipes =
+    [
+        (nameof(EngineIdle), EngineSynth.Idle),
+        (nameof(EngineLow), EngineSynth.Low),
+        (nameof(EngineHigh), EngineSynth.High),
+        (nameof(Crash), EffectSynth.Crash),
+        (nameof(Boost), EffectSynth.Boost),
+        (nameof(GearChange), EffectSynth.GearChange),
+        (nameof(RollStreet), SurfaceSynth.RollStreet),
+        (nameof(RollDirt), SurfaceSynth.RollDirt),
+        (nameof(RollSand), SurfaceSynth.RollSand),
+        (nameof(RollWater), SurfaceSynth.RollWater),
+        (nameof(SkidStreet), SurfaceSynth.SkidStreet),
+        (nameof(SkidDirt), SurfaceSynth.SkidDirt),
+        (nameof(SkidSand), SurfaceSynth.SkidSand),
+        (nameof(SkidWater), SurfaceSynth.SkidWater),
+        (nameof(Splash), EffectSynth.Splash),
+        (nameof(Coin), UiSynth.Coin),
+        (nameof(Click), UiSynth.Click),
+        (nameof(LevelComplete), UiSynth.LevelComplete),
+        (nameof(Fail), UiSynth.Fail),
+        (nameof(Siren), EffectSynth.SirenWail),
+        (nameof(SirenYelp), EffectSynth.SirenYelp),
+        (nameof(MenuMusic), MusicSynth.Menu),
+        (nameof(GameplayMusic), MusicSynth.Gameplay),
+    ];
+
+    private static readonly HashSet<string> LoopNames =
+    [
+        nameof(EngineIdle), nameof(EngineLow), nameof(EngineHigh), nameof(Boost),
+        nameof(RollStreet), nameof(RollDirt), nameof(RollSand), nameof(RollWater),
+        nameof(SkidStreet), nameof(SkidDirt), nameof(SkidSand), nameof(SkidWater),
+        nameof(Siren), nameof(SirenYelp), nameof(MenuMusic), nameof(GameplayMusic),
+    ];
+
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+
+    /// <summary>Makes an empty bank; nothing is synthesised until a clip is asked for.</summary>
+    public SoundBank()
+    {
+        foreach (var (name, make) in Recipes)
+            clips[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>Every clip name, in the order of the properties.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Recipes, r => r.Name);
+
+    /// <summary>Engine at idle, a lumpy twin tick-over; loop, played at pitch 1.</summary>
+    public AudioClip EngineIdle => Get(nameof(EngineIdle));
+
+    /// <summary>Engine off the throttle (overrun burble, softer, a few pops); loop, follows its pitch.</summary>
+    public AudioClip EngineLow => Get(nameof(EngineLow));
+
+    /// <summary>Engine under load (harder, brighter exhaust bark); loop, follows its pitch.</summary>
+    public AudioClip EngineHigh => Get(nameof(EngineHigh));
+
+    /// <summary>A crash: impact thump, metal clangs and scattering debris; one-shot, about 1.5 s.</summary>
+    public AudioClip Crash => Get(nameof(Crash));
+
+    /// <summary>Boost whoosh: rushing air with a turbine whine; loop.</summary>
+    public AudioClip Boost => Get(nameof(Boost));
+
+    /// <summary>Gear change: a gearbox clunk with a metallic click; one-shot, 0.3 s.</summary>
+    public AudioClip GearChange => Get(nameof(GearChange));
+
+    /// <summary>Tyres rolling on tarmac: a soft road roar; loop.</summary>
+    public AudioClip RollStreet => Get(nameof(RollStreet));
+
+    /// <summary>Tyres rolling on dirt: rumble and crunching grit; loop.</summary>
+    public AudioClip RollDirt => Get(nameof(RollDirt));
+
+    /// <summary>Tyres rolling in sand: a soft hiss; loop.</summary>
+    public AudioClip RollSand => Get(nameof(RollSand));
+
+    /// <summary>Riding through water: swish and bubbles; loop.</summary>
+    public AudioClip RollWater => Get(nameof(RollWater));
+
+    /// <summary>Skidding on tarmac: tyre squeal; loop.</summary>
+    public AudioClip SkidStreet => Get(nameof(SkidStreet));
+
+    /// <summary>Skidding on dirt: scraping and flung stones; loop.</summary>
+    public AudioClip SkidDirt => Get(nameof(SkidDirt));
+
+    /// <summary>Skidding in sand: a spray of sand; loop.</summary>
+    public AudioClip SkidSand => Get(nameof(SkidSand));
+
+    /// <summary>Skidding in water: a hissing spray; loop.</summary>
+    public AudioClip SkidWater => Get(nameof(SkidWater));
+
+    /// <summary>A splash into water; one-shot, about 1.2 s.</summary>
+    public AudioClip Splash => Get(nameof(Splash));
+
+    /// <summary>Coin pickup: a bright two-note chime; one-shot.</summary>
+    public AudioClip Coin => Get(nameof(Coin));
+
+    /// <summary>Button click: a short soft tick; one-shot.</summary>
+    public AudioClip Click => Get(nameof(Click));
+
+    /// <summary>Level complete: a rising major arpeggio into a ringing chord; one-shot, about 2.5 s.</summary>
+    public AudioClip LevelComplete => Get(nameof(LevelComplete));
+
+    /// <summary>Level failed: a falling "wah-wah" brass sting; one-shot, about 2 s.</summary>
+    public AudioClip Fail => Get(nameof(Fail));
+
+    /// <summary>Police siren, slow wail; loop.</summary>
+    public AudioClip Siren => Get(nameof(Siren));
+
+    /// <summary>Police siren, fast yelp; loop.</summary>
+    public AudioClip SirenYelp => Get(nameof(SirenYelp));
+
+    /// <summary>Menu music: a calm stereo tune (bass, electric-piano chords, melody); loop of 8 bars.</summary>
+    public AudioClip MenuMusic => Get(nameof(MenuMusic));
+
+    /// <summary>Gameplay music: an upbeat stereo tune with drums; loop of 16 bars.</summary>
+    public AudioClip GameplayMusic => Get(nameof(GameplayMusic));
+
+    /// <summary>The bank of <paramref name="app"/>, created on first use.</summary>
+    public static SoundBank Of(App app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return app.Services.GetOrAdd(static () => new SoundBank());
+    }
+
+    /// <summary>Whether the clip named <paramref name="name"/> is meant to loop.</summary>
+    public static bool IsLoop(string name) => LoopNames.Contains(name);
+
+    /// <summary>The clip named <paramref name="name"/> (one of <see cref="Names"/>), made on first use.</summary>
+    /// <exception cref="KeyNotFoundException">For an unknown name.</exception>
+    public AudioClip Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!clips.TryGetValue(name, out var lazy))
+            throw new KeyNotFoundException($"No sound named '{name}'; the bank has: {string.Join(", ", Names)}.");
+        return lazy.Value;
+    }
+
+    /// <summary>Whether <paramref name="name"/> was already made.</summary>
+    public bool IsReady(string name) => clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
+
+    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; anything else rolls as street).</summary>
+    public AudioClip Rolling(string surfaceTag) => Get("Roll" + SurfaceName(surfaceTag));
+
+    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; anything else skids as street).</summary>
+    public AudioClip Skidding(string surfaceTag) => Get("Skid" + SurfaceName(surfaceTag));
+
+    /// <summary>
+    /// Makes every clip not yet made on worker threads, so later first uses do not wait; a clip
+    /// asked for meanwhile is made once (the asker waits for it). Returns the task that finishes
+    /// when all are made.
+    /// </summary>
+    public Task WarmUpInBackground()
+    {
+        var tasks = new List<Task>();
+        foreach (var lazy in clips.Values)
+        {
+            if (!lazy.IsValueCreated)
+                tasks.Add(Task.Run(() => lazy.Value));
+        }
+        return Task.WhenAll(tasks);
+    }
+
+    private static string SurfaceName(string tag) => tag?.ToLowerInvariant() switch
+    {
+        "dirt" => "Dirt",
+        "sand" => "Sand",
+        "water" => "Water",
+        _ => "Street",
+    };
+}

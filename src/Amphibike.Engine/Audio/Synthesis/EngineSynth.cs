@@ -1,0 +1,157 @@
+namespace Amphibike.Engine.Audio.Synthesis;
+
+/// <summary>
+/// The three engine layers of a 90° V-twin: each 720° cycle fires twice, 270° then 450° apart,
+/// which gives the lumpy twin beat. Each firing is an exhaust pressure pulse with a small rebound,
+/// jittered in time and strength; a burst of exhaust noise rides on every pulse; the sum rings
+/// through the header and muffler resonances, is saturated a little and low-passed by the silencer.
+/// Everything is laid into a whole number of cycles and filtered round the loop, so the loops join
+/// without a seam and the fundamental at pitch 1 is exactly the cycle rate.
+/// </summary>
+internal static class EngineSynth
+{
+    public const float LayerCycleHz = 20f;
+    public const float IdleCycleHz = 14f;
+
+    // Where the second cylinder fires in the 720° cycle (270°).
+    private const float SecondFiring = 270f / 720f;
+
+    private readonly record struct Layer(
+        string Name,
+        float CycleHz,
+        int Cycles,
+        float TimingJitter,
+        float StrengthJitter,
+        float Misfire,
+        float PulseMs,
+        float NoiseGain,
+        float Drive,
+        float Silencer,
+        float Bark,
+        float Pops,
+        float Mechanical,
+        uint Seed);
+
+    public static AudioClip Idle() => Make(new Layer(
+        "EngineIdle", IdleCycleHz, Cycles: 35, TimingJitter: 0.035f, StrengthJitter: 0.3f, Misfire: 0.04f,
+        PulseMs: 6f, NoiseGain: 0.25f, Drive: 1.6f, Silencer: 1500f, Bark: 0.5f, Pops: 0f, Mechanical: 0.06f, Seed: 11));
+
+    public static AudioClip Low() => Make(new Layer(
+        "EngineLow", LayerCycleHz, Cycles: 60, TimingJitter: 0.02f, StrengthJitter: 0.35f, Misfire: 0.06f,
+        PulseMs: 4.5f, NoiseGain: 0.3f, Drive: 1.4f, Silencer: 1800f, Bark: 0.45f, Pops: 0.06f, Mechanical: 0.05f, Seed: 23));
+
+    public static AudioClip High() => Make(new Layer(
+        "EngineHigh", LayerCycleHz, Cycles: 60, TimingJitter: 0.012f, StrengthJitter: 0.12f, Misfire: 0f,
+        PulseMs: 3.5f, NoiseGain: 0.45f, Drive: 2.6f, Silencer: 4200f, Bark: 1f, Pops: 0f, Mechanical: 0.04f, Seed: 37));
+
+    private static AudioClip Make(Layer p)
+    {
+        var frames = (int)MathF.Round(p.Cycles * Dsp.Rate / p.CycleHz);
+        var cycle = (float)frames / p.Cycles;
+        var rng = new Rng(p.Seed);
+
+        // Pressure pulses, one per firing, into a loop buffer.
+        var pulses = new float[frames];
+        var pulse = PulseShape(p.PulseMs);
+        var pops = new float[frames];
+        var pop = PopShape(p.Seed);
+        for (var c = 0; c < p.Cycles; c++)
+        {
+            for (var cyl = 0; cyl < 2; cyl++)
+            {
+                var phase = cyl == 0 ? 0f : SecondFiring;
+                var at = (c + phase + (p.TimingJitter * rng.NextSigned())) * cycle;
+                var strength = 1f + (p.StrengthJitter * rng.NextSigned());
+                if (rng.Next01() < p.Misfire)
+                    strength *= 0.25f;
+                // The rear cylinder breathes through a slightly longer pipe: a touch weaker.
+                if (cyl == 1)
+                    strength *= 0.85f;
+                Dsp.AddWrapped(pulses, (int)at, pulse, strength);
+                if (rng.Next01() < p.Pops)
+                    Dsp.AddWrapped(pops, (int)(at + (cycle * 0.12f)), pop, rng.Range(0.4f, 1f));
+            }
+        }
+
+        // Exhaust noise gated by the pulses: turbulence rides on each blast.
+        var gate = (float[])pulses.Clone();
+        for (var i = 0; i < frames; i++)
+            gate[i] = MathF.Max(gate[i], 0f);
+        Biquad.LowPass(90f).RunLoop(gate);
+        var noise = Dsp.Noise(frames, p.Seed * 7919u);
+        for (var i = 0; i < frames; i++)
+            noise[i] *= 0.12f + (3f * gate[i]);
+        Biquad.BandPass(1100f, 0.8f).RunLoop(noise);
+
+        // Header and muffler resonances give the exhaust its voice; the low body gives the thump.
+        var body = (float[])pulses.Clone();
+        Biquad.LowPass(160f, 0.9f).RunLoop(body);
+        var r1 = (float[])pulses.Clone();
+        Biquad.BandPass(p.CycleHz * 4.5f, 2.5f).RunLoop(r1);
+        var r2 = (float[])pulses.Clone();
+        Biquad.BandPass(240f, 3f).RunLoop(r2);
+        var r3 = (float[])pulses.Clone();
+        Biquad.BandPass(620f, 4f).RunLoop(r3);
+
+        // Valve-train tick: a faint metallic patter once per firing.
+        var tick = Dsp.Noise(frames, p.Seed * 104729u);
+        var tickGate = new float[frames];
+        var tickShape = Decay(0.004f);
+        for (var c = 0; c < p.Cycles * 2; c++)
+            Dsp.AddWrapped(tickGate, (int)((c * cycle * 0.5f) + (cycle * 0.2f)), tickShape, 1f);
+        for (var i = 0; i < frames; i++)
+            tick[i] *= tickGate[i];
+        Biquad.BandPass(3800f, 1.5f).RunLoop(tick);
+        Biquad.BandPass(2400f, 4f).RunLoop(pops);
+
+        var mix = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            mix[i] = (1.2f * body[i]) + (0.9f * r1[i]) + (p.Bark * 0.7f * r2[i]) + (p.Bark * 0.45f * r3[i])
+                + (p.NoiseGain * noise[i]) + (p.Mechanical * tick[i]) + (0.5f * pops[i]);
+        }
+        Dsp.Normalize(mix, 1f);
+        Dsp.Saturate(mix, p.Drive);
+        Biquad.LowPass(p.Silencer, 0.8f).RunLoop(mix);
+        Biquad.HighPass(28f).RunLoop(mix);
+        return Dsp.LoopClip(p.Name, mix, 0.85f);
+    }
+
+    /// <summary>A positive pressure blast with a smaller, longer suction rebound: net area near zero.</summary>
+    private static float[] PulseShape(float ms)
+    {
+        var w = Math.Max(8, Dsp.Frames(ms / 1000f));
+        var shape = new float[w * 4];
+        for (var n = 0; n < w; n++)
+        {
+            var s = MathF.Sin(MathF.PI * n / w);
+            shape[n] = s * s;
+        }
+        for (var n = 0; n < w * 3; n++)
+        {
+            var s = MathF.Sin(MathF.PI * n / (w * 3));
+            shape[w + n] = -0.33f * s * s;
+        }
+        return shape;
+    }
+
+    /// <summary>An overrun pop: a short crackle of noise.</summary>
+    private static float[] PopShape(uint seed)
+    {
+        var n = Dsp.Frames(0.012f);
+        var rng = new Rng(seed ^ 0xA5A5u);
+        var shape = new float[n];
+        for (var i = 0; i < n; i++)
+            shape[i] = rng.NextSigned() * MathF.Exp(-i / (n * 0.25f));
+        return shape;
+    }
+
+    private static float[] Decay(float seconds)
+    {
+        var n = Dsp.Frames(seconds * 4f);
+        var shape = new float[n];
+        for (var i = 0; i < n; i++)
+            shape[i] = MathF.Exp(-i / (seconds * Dsp.Rate));
+        return shape;
+    }
+}

@@ -1,0 +1,172 @@
+namespace Amphibike.Engine.Audio.Synthesis;
+
+/// <summary>
+/// Simple instruments for the jingles and tunes, written into stereo loop buffers (notes that
+/// run past the end wrap to the start, so a tune loops without a gap). Additive voices use
+/// rotating phasors rather than a sine call per sample: the tunes are made in a few tens of ms.
+/// </summary>
+internal sealed class Instruments(int frames, bool wrap)
+{
+    public float[] Left { get; } = new float[frames];
+
+    public float[] Right { get; } = new float[frames];
+
+    /// <summary>Electric-piano-like tone: a warm fundamental, a soft octave and a quickly fading bright tine.</summary>
+    public void Keys(double start, double length, float midi, float gain, float pan) =>
+        Additive(start, length, Tone.Midi(midi), [1f, 0.35f, 0.12f, 0.05f, 0.03f], [1.6f, 0.8f, 0.35f, 0.2f, 0.12f], 0.004f, 0.25f, gain, pan, 0.3f);
+
+    /// <summary>Plucked bell-like lead.</summary>
+    public void Pluck(double start, double length, float midi, float gain, float pan) =>
+        Additive(start, length, Tone.Midi(midi), [1f, 0.5f, 0.3f, 0.15f, 0.08f, 0.05f], [0.9f, 0.5f, 0.3f, 0.2f, 0.12f, 0.08f], 0.003f, 0.12f, gain, pan, 0f);
+
+    /// <summary>A rounder sustained lead (triangle-ish) with a little vibrato.</summary>
+    public void Lead(double start, double length, float midi, float gain, float pan) =>
+        Additive(start, length, Tone.Midi(midi), [1f, 0f, 0.12f, 0f, 0.04f, 0.02f], [3f, 3f, 2f, 2f, 1f, 1f], 0.012f, 0.09f, gain, pan, 0f, vibrato: 0.004f);
+
+    /// <summary>Synth bass: a fundamental with a few harmonics, decaying to a sustain.</summary>
+    public void Bass(double start, double length, float midi, float gain) =>
+        Additive(start, length, Tone.Midi(midi), [1f, 0.45f, 0.22f, 0.12f, 0.06f], [1.2f, 0.5f, 0.25f, 0.15f, 0.1f], 0.005f, 0.05f, gain, 0f, 0f);
+
+    /// <summary>A short chord stab (offbeat comping).</summary>
+    public void Stab(double start, double length, float midi, float gain, float pan) =>
+        Additive(start, length, Tone.Midi(midi), [1f, 0.45f, 0.3f, 0.2f, 0.12f, 0.08f, 0.05f], [0.25f, 0.18f, 0.12f, 0.09f, 0.07f, 0.05f, 0.04f], 0.003f, 0.04f, gain, pan, 0f);
+
+    public void Kick(double start, float gain)
+    {
+        var n = Dsp.Frames(0.35f);
+        var s = new float[n];
+        Tone.Sweep(s, 0, 160f, 48f, 1f, 0.18f, 0.06f);
+        var click = Dsp.Noise(Dsp.Frames(0.004f), 1201);
+        for (var i = 0; i < click.Length; i++)
+            s[i] += 0.3f * click[i] * (1f - ((float)i / click.Length));
+        Add(start, s, gain, 0f);
+    }
+
+    public void Snare(double start, float gain, uint seed)
+    {
+        var n = Dsp.Frames(0.25f);
+        var s = Dsp.Noise(n, seed);
+        for (var i = 0; i < n; i++)
+            s[i] *= MathF.Exp(-i / (0.07f * Dsp.Rate));
+        Biquad.BandPass(2000f, 0.7f).Run(s);
+        Tone.Partial(s, 0, 190f, 0.5f, 0.06f, 0.001f);
+        Tone.Partial(s, 0, 330f, 0.25f, 0.04f, 0.001f);
+        Add(start, s, gain, 0.05f);
+    }
+
+    public void Hat(double start, float gain, float decay, uint seed, float pan)
+    {
+        var n = Dsp.Frames(decay * 6f);
+        var s = Dsp.Noise(n, seed);
+        for (var i = 0; i < n; i++)
+            s[i] *= MathF.Exp(-i / (decay * Dsp.Rate));
+        Biquad.HighPass(7000f).Run(s);
+        Biquad.HighPass(7000f).Run(s);
+        Add(start, s, gain, pan);
+    }
+
+    public void Shaker(double start, float gain, uint seed, float pan)
+    {
+        var n = Dsp.Frames(0.09f);
+        var s = Dsp.Noise(n, seed);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / Dsp.Rate;
+            s[i] *= (t < 0.012f ? t / 0.012f : 1f) * MathF.Exp(-t / 0.025f);
+        }
+        Biquad.BandPass(6500f, 1f).Run(s);
+        Add(start, s, gain, pan);
+    }
+
+    /// <summary>Adds a mono sound at <paramref name="start"/> seconds, panned (-1 left … 1 right).</summary>
+    public void Add(double start, float[] sound, float gain, float pan)
+    {
+        var (gl, gr) = Pan(pan);
+        var at = (int)Math.Round(start * Dsp.Rate);
+        for (var i = 0; i < sound.Length; i++)
+        {
+            var k = at + i;
+            if (k >= frames)
+            {
+                if (!wrap)
+                    break;
+                k %= frames;
+            }
+            Left[k] += sound[i] * gain * gl;
+            Right[k] += sound[i] * gain * gr;
+        }
+    }
+
+    /// <summary>
+    /// One additive note: harmonic h has amplitude <paramref name="amps"/>[h] and decays with time
+    /// constant <paramref name="decays"/>[h] seconds; held for <paramref name="length"/> seconds, then released.
+    /// <paramref name="chorus"/> adds a copy detuned by 6 cents on the other side.
+    /// </summary>
+    private void Additive(double start, double length, float hz, float[] amps, float[] decays, float attack, float release, float gain, float pan, float chorus, float vibrato = 0f)
+    {
+        if (chorus > 0f)
+        {
+            AdditiveVoice(start, length, hz * 1.0035f, amps, decays, attack, release, gain * chorus, Math.Clamp(pan - 0.5f, -1f, 1f), vibrato);
+            AdditiveVoice(start, length, hz * 0.9965f, amps, decays, attack, release, gain * chorus, Math.Clamp(pan + 0.5f, -1f, 1f), vibrato);
+        }
+        AdditiveVoice(start, length, hz, amps, decays, attack, release, gain, pan, vibrato);
+    }
+
+    private void AdditiveVoice(double start, double length, float hz, float[] amps, float[] decays, float attack, float release, float gain, float pan, float vibrato)
+    {
+        var (gl, gr) = Pan(pan);
+        var at = (int)Math.Round(start * Dsp.Rate);
+        var hold = (int)(length * Dsp.Rate);
+        var total = hold + Dsp.Frames(release * 5f);
+        var attackN = Math.Max(1, Dsp.Frames(attack));
+        var releaseK = MathF.Exp(-1f / (release * Dsp.Rate));
+        var temp = new float[total];
+        for (var h = 0; h < amps.Length; h++)
+        {
+            var f = hz * (h + 1);
+            if (amps[h] == 0f || f > 16000f)
+                continue;
+            var w = 2.0 * Math.PI * f / Dsp.Rate;
+            double c = 1, s = 0;
+            var cw = Math.Cos(w);
+            var sw = Math.Sin(w);
+            var k = MathF.Exp(-1f / (decays[h] * Dsp.Rate));
+            var env = amps[h];
+            for (var i = 0; i < total; i++)
+            {
+                if (vibrato > 0f && (i & 255) == 0)
+                {
+                    // Vibrato sets in after 150 ms, as a player would add it.
+                    var depth = i > Dsp.Frames(0.15f) ? vibrato : 0f;
+                    var wv = w * (1.0 + (depth * Math.Sin(2 * Math.PI * 5.5 * i / Dsp.Rate)));
+                    cw = Math.Cos(wv);
+                    sw = Math.Sin(wv);
+                }
+                var nc = (c * cw) - (s * sw);
+                s = (s * cw) + (c * sw);
+                c = nc;
+                var a = i < attackN ? (float)i / attackN : 1f;
+                temp[i] += (float)s * env * a;
+                env *= i < hold ? k : releaseK;
+            }
+        }
+        for (var i = 0; i < total; i++)
+        {
+            var idx = at + i;
+            if (idx >= frames)
+            {
+                if (!wrap)
+                    break;
+                idx %= frames;
+            }
+            Left[idx] += temp[i] * gain * gl;
+            Right[idx] += temp[i] * gain * gr;
+        }
+    }
+
+    private static (float Left, float Right) Pan(float pan)
+    {
+        var a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(a) * 1.4142f, MathF.Sin(a) * 1.4142f);
+    }
+}
