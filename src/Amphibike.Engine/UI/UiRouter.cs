@@ -117,8 +117,9 @@ public sealed class UiRouter
         Layout(input.ScreenSize);
         foreach (var c in canvases)
         {
-            foreach (var s in c.Selectables)
-                s.Tick(unscaledDt);
+            var controls = c.Selectables;
+            for (var i = 0; i < controls.Count; i++)
+                controls[i].Tick(unscaledDt);
         }
         RoutePointer(input);
         RouteKeys(input);
@@ -188,8 +189,10 @@ public sealed class UiRouter
             if (!c.KeyboardNavigation)
                 continue;
             keysWanted = true;
-            foreach (var s in c.Selectables)
+            var controls = c.Selectables;
+            for (var i = 0; i < controls.Count; i++)
             {
+                var s = controls[i];
                 if (s.Navigable && s.IsEffectivelyInteractable)
                     navigable.Add(s);
             }
