@@ -7,7 +7,7 @@ using Amphibike.Engine.Scenes;
 namespace Amphibike.Bench;
 
 /// <summary>
-/// One physics fixed step of a level-sized scene: a 20 000-triangle terrain, 200 static boxes, a
+/// One physics fixed step of a level-sized scene: a 20 000-triangle terrain, 200 static boxes, 100 static triggers, a
 /// riding two-wheel rig with the bike's wheel tuning and 10 ray casts per step.
 /// </summary>
 internal sealed class PhysicsStepBench : IBench
@@ -16,7 +16,7 @@ internal sealed class PhysicsStepBench : IBench
 
     public string Name => "physics";
 
-    public string Description => "one fixed step: 20k-triangle terrain, 200 boxes, two-wheel rig, 10 ray casts (median / p99 µs)";
+    public string Description => "one fixed step: 20k-triangle terrain, 200 boxes, 100 triggers, two-wheel rig, 10 ray casts (median / p99 µs)";
 
     public int Run(string[] args)
     {
@@ -30,6 +30,15 @@ internal sealed class PhysicsStepBench : IBench
             var box = scene.CreateObject("Box" + i);
             box.Transform.Position = new Vector3(random.Next(-190, 190), 1f, random.Next(-190, 190));
             box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        }
+        // A level's coins and volumes: 100 static triggers around the rig's circle.
+        for (var i = 0; i < 100; i++)
+        {
+            var coin = scene.CreateObject("Coin" + i);
+            var a = i * MathF.Tau / 100f;
+            coin.Transform.Position = new Vector3(18f * MathF.Cos(a), Height(0f, 0f) + 1f, 18f * MathF.Sin(a));
+            var sphere = coin.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
         }
         var (rb, front, back) = Rig(scene, new Vector3(0f, Height(0f, 0f) + 0.6f, 0f));
         if (args.Contains("nowheels"))
@@ -63,6 +72,7 @@ internal sealed class PhysicsStepBench : IBench
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         times.Sort();
         Console.WriteLine($"physics step median: {times[times.Count / 2]:F1} µs");
+        Console.WriteLine($"physics step p90: {times[(int)(times.Count * 0.9)]:F1} µs");
         Console.WriteLine($"physics step p90: {times[(int)(times.Count * 0.9)]:F1} µs");
         Console.WriteLine($"physics step p99: {times[(int)(times.Count * 0.99)]:F1} µs");
         Console.WriteLine($"bytes allocated per step: {bytes / (double)steps:F1}");
