@@ -31,7 +31,7 @@ public sealed class DemoScene : ISceneBuilder
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(48f, -35f, 0f);
+        sun.Transform.Rotation = Rotations.Euler(50f, 60f, 0f);
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.05f;
         light.Shadows = LightShadows.Soft;

@@ -31,12 +31,17 @@ public sealed class TrackStart : Behaviour
     protected override void Start()
     {
         var found = Scene.FindWithTag("Player");
-        if (found is null || cameraObject?.GetComponent<BikeCamera>() is not { } camera)
+        if (found is null)
             return;
-        camera.target = found.Transform;
-        camera.Switch = 0;
+        var camera = cameraObject?.GetComponent<BikeCamera>();
+        if (camera is not null)
+        {
+            camera.target = found.Transform;
+            camera.Switch = 0;
+        }
         if (BikeControl.instance is { } control)
             control.activeControl = true;
-        BikeCamera.instance?.FunctionCall();
+        if (camera is not null)
+            BikeCamera.instance?.FunctionCall();
     }
 }

@@ -36,7 +36,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         Scene = scene;
         world = new World
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
+            // Jitter2 adds gravity as a force that shows a step late; we add it per sub-step instead.
+            Gravity = JVector.Zero,
             SubstepCount = 4,
             BroadPhaseFilter = new TriggerPairFilter(this),
         };
@@ -51,11 +52,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     public Scene Scene { get; }
 
     /// <summary>Gravity in m/s², world axes. Default (0, −9.81, 0).</summary>
-    public Vector3 Gravity
-    {
-        get => world.Gravity;
-        set => world.Gravity = value;
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Sub-steps per fixed step (wheels and the solver run in each). Default 4; 1 to 16.</summary>
     public int SubSteps
@@ -199,7 +196,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         var handle = new BodyHandle(this, rb, body);
         body.Tag = handle;
         rb.Handle = handle;
-        body.AffectedByGravity = rb.UseGravity;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Orientation = rb.Transform.Rotation;
         body.Position = rb.Transform.Position;
@@ -447,6 +443,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void OnPreSubStep(TimeStep step)
     {
         var h = step.SubstepDt;
+        var dv = Gravity * h;
+        foreach (var b in bodies)
+        {
+            if (b.IsDynamic && b.Owner.UseGravity && b.Body.IsActive)
+                b.Body.Velocity = (Vector3)b.Body.Velocity + dv;
+        }
         foreach (var b in bodies)
         {
             if (b.Wheels.Count > 0)

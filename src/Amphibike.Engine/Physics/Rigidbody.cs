@@ -71,8 +71,7 @@ public sealed class Rigidbody : Scenes.Behaviour
         set
         {
             useGravity = value;
-            if (Handle?.Body is { } b)
-                b.AffectedByGravity = value;
+            Handle?.Body.SetActivationState(true);
         }
     }
 

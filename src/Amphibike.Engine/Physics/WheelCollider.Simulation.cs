@@ -9,7 +9,10 @@ public sealed partial class WheelCollider
     /// <summary>Below this speed (m/s) slip ratios are noise; friction holds the contact instead.</summary>
     private const float SlipSpeedFloor = 1f;
 
-    [NonSerialized] private float brakeTorque;
+    /// <summary>Passes of the hold solve; two wheels on one body converge in a few.</summary>
+    private const int HoldIterations = 6;
+
+    private float brakeTorque;
     [NonSerialized] private float spin;
     [NonSerialized] private float spinAngle;
     [NonSerialized] private bool locked;
@@ -84,8 +87,8 @@ public sealed partial class WheelCollider
     internal static void SubStep(BodyHandle body, float h)
     {
         var wheels = body.Wheels;
-        var g = body.Owner.UseGravity ? ((Vector3)body.Body.World.Gravity).Length() : 0f;
-        var gravity = body.Owner.UseGravity ? (Vector3)body.Body.World.Gravity : Vector3.Zero;
+        var gravity = body.Owner.UseGravity ? body.World.Gravity : Vector3.Zero;
+        var g = gravity.Length();
         var groundedCount = 0;
         for (var i = 0; i < wheels.Count; i++)
         {
@@ -96,11 +99,24 @@ public sealed partial class WheelCollider
             if (w.state.Grounded)
                 groundedCount++;
         }
+        var bumping = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].IsActiveAndEnabled && wheels[i].state.Grounded && wheels[i].state.BumpImpulse > 0f)
+                bumping++;
+        }
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            if (w.IsActiveAndEnabled)
-                w.Tyre(body, h, Math.Max(1, groundedCount), gravity);
+            if (!w.IsActiveAndEnabled)
+                continue;
+            if (w.state.Grounded && w.state.BumpImpulse > 0f)
+            {
+                w.state.SuspensionImpulse += w.state.BumpImpulse / bumping;
+                w.state.SuspensionForce = w.state.SuspensionImpulse / h;
+                w.suspensionForce = w.state.SuspensionForce;
+            }
+            w.Tyre(body, h, Math.Max(1, groundedCount));
         }
         if (!body.IsDynamic)
             return;
@@ -121,6 +137,62 @@ public sealed partial class WheelCollider
                 var back = -(suspension + friction);
                 ground.Body.ApplyImpulse(back, at, wakeup: true);
             }
+        }
+        SolveHold(body, wheels);
+    }
+
+    /// <summary>
+    /// Holds slow contacts still: a few Gauss-Seidel passes over the wheels, each cancelling what
+    /// its contact still slides, with the accumulated impulse kept inside the tyre's grip. Solving
+    /// the wheels together (not one shared guess each) leaves no creep on a slope.
+    /// </summary>
+    private static void SolveHold(BodyHandle body, List<WheelCollider> wheels)
+    {
+        var any = false;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            ref var s = ref wheels[i].state;
+            s.HeldX = s.HeldY = 0f;
+            any |= wheels[i].IsActiveAndEnabled && s.Grounded && s.Hold > 0f;
+        }
+        if (!any)
+            return;
+        for (var pass = 0; pass < HoldIterations; pass++)
+        {
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                var w = wheels[i];
+                ref var s = ref w.state;
+                if (!w.IsActiveAndEnabled || !s.Grounded || s.Hold <= 0f)
+                    continue;
+                var inertia = 0.5f * w.mass * w.radius * w.radius;
+                var v = PointVelocity(body, s.ApplyPoint) - (s.Ground is not null ? PointVelocity(s.Ground, s.ApplyPoint) : Vector3.Zero);
+                var slide = Vector3.Dot(v, s.Forward) - (w.locked ? 0f : w.spin * w.radius);
+                var vy = Vector3.Dot(v, s.Side);
+                var mx = EffectiveMass(body, s.ApplyPoint, s.Forward);
+                var my = EffectiveMass(body, s.ApplyPoint, s.Side);
+                var dx = -slide / (w.locked ? 1f / mx : 1f / mx + w.radius * w.radius / inertia);
+                var dy = -vy * my;
+                var heldX = Math.Clamp(s.HeldX + dx, -s.Hold * s.LimitX, s.Hold * s.LimitX);
+                var heldY = Math.Clamp(s.HeldY + dy, -s.Hold * s.LimitY, s.Hold * s.LimitY);
+                dx = heldX - s.HeldX;
+                dy = heldY - s.HeldY;
+                s.HeldX = heldX;
+                s.HeldY = heldY;
+                JVector impulse = s.Forward * dx + s.Side * dy;
+                JVector at = s.ApplyPoint;
+                body.Body.ApplyImpulse(impulse, at, wakeup: true);
+                if (s.Ground is { IsDynamic: true } ground)
+                    ground.Body.ApplyImpulse(-impulse, at, wakeup: true);
+                if (!w.locked)
+                    w.spin -= dx * w.radius / inertia;
+            }
+        }
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            ref var s = ref wheels[i].state;
+            s.ForwardImpulse += s.HeldX;
+            s.SideImpulse += s.HeldY;
         }
     }
 
@@ -172,12 +244,15 @@ public sealed partial class WheelCollider
         var target = Math.Clamp(spring.TargetPosition, 0f, 1f) * travel;
         var force = MathF.Max(0f, sprungMass * g + spring.Spring * (xc - target) + spring.Damper * xDot);
         var impulse = force * h;
-        // Bump stop: past full compression the suspension is solid; stop the approach and push out gently.
+        // Bump stop: past full compression the suspension is solid; stop the approach and push out
+        // at a gentle speed (capped, so a deep touch-down does not become a launch). Shared between the wheels
+        // that bottom out in the same sub-step.
+        s.BumpImpulse = 0f;
         if (x > travel)
         {
             var approach = -Vector3.Dot(vRel, n);
             var effective = EffectiveMass(body, point, n);
-            impulse += effective * (MathF.Max(0f, approach) + 0.2f * (x - travel) / h);
+            s.BumpImpulse = effective * MathF.Max(0f, approach + MathF.Min(0.2f * (x - travel) / h, 0.5f));
         }
         s.Grounded = true;
         s.Point = point;
@@ -195,7 +270,7 @@ public sealed partial class WheelCollider
         s.Load = MathF.Min(s.SuspensionForce + mass * g, 3f * MathF.Max(rest, 1f));
     }
 
-    private void Tyre(BodyHandle body, float h, int groundedCount, Vector3 gravity)
+    private void Tyre(BodyHandle body, float h, int groundedCount)
     {
         ref var s = ref state;
         var inertia = 0.5f * mass * radius * radius;
@@ -241,17 +316,24 @@ public sealed partial class WheelCollider
         var jy = -MathF.Sign(sy) * SidewaysFriction.Evaluate(sy) * s.Load * h;
         if (body.IsDynamic)
         {
-            // Never push further than what stops the slide in this sub-step (gravity's share included),
-            // shared between the grounded wheels: a larger impulse overshoots and jitters at rest.
+            // Never push further than what stops the slide in this sub-step (this sub-step's gravity is
+            // already in the velocity), shared between the grounded wheels: a larger impulse
+            // overshoots and jitters at rest.
             var mx = EffectiveMass(body, s.ApplyPoint, fwd) / groundedCount;
             var my = EffectiveMass(body, s.ApplyPoint, side) / groundedCount;
-            var gx = Vector3.Dot(gravity, fwd) * h;
-            var gy = Vector3.Dot(gravity, side) * h;
-            var cancelX = locked ? -(vx + gx) * mx : -(slipVelocity + gx) / (1f / mx + radius * radius / inertia);
-            var cancelY = -(vy + gy) * my;
-            jx = Cap(jx, cancelX, ForwardFriction.Evaluate(ForwardFriction.ExtremumSlip) * s.Load * h);
-            jy = Cap(jy, cancelY, SidewaysFriction.Evaluate(SidewaysFriction.ExtremumSlip) * s.Load * h);
+            var slide = locked ? vx : slipVelocity;
+            var cancelX = -slide / (locked ? 1f / mx : 1f / mx + radius * radius / inertia);
+            var cancelY = -vy * my;
+            s.LimitX = ForwardFriction.Evaluate(ForwardFriction.ExtremumSlip) * s.Load * h;
+            s.LimitY = SidewaysFriction.Evaluate(SidewaysFriction.ExtremumSlip) * s.Load * h;
+            // Below about 1 m/s the curve gives way to holding the contact still (solved for all
+            // wheels together after the curve impulses are in).
+            s.Hold = 1f - Math.Clamp(MathF.Sqrt(vx * vx + vy * vy) / SlipSpeedFloor, 0f, 1f);
+            jx = (1f - s.Hold) * Cap(jx, cancelX, s.LimitX);
+            jy = (1f - s.Hold) * Cap(jy, cancelY, s.LimitY);
         }
+        else
+            s.Hold = 0f;
         s.ForwardImpulse = jx;
         s.SideImpulse = jy;
         s.Forward = fwd;
@@ -318,8 +400,14 @@ public sealed partial class WheelCollider
         public BodyHandle? Ground;
         public float SuspensionImpulse;
         public float SuspensionForce;
+        public float BumpImpulse;
         public float Load;
         public float ForwardImpulse;
         public float SideImpulse;
+        public float Hold;
+        public float LimitX;
+        public float LimitY;
+        public float HeldX;
+        public float HeldY;
     }
 }

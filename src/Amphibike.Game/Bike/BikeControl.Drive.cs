@@ -11,6 +11,10 @@ public sealed partial class BikeControl
     private static readonly Vector3 AirborneCentre = new(0f, 0.2f, 0f);
     private static readonly Vector3 AirborneForce = new(0f, -10000f, 0f);
 
+    // The wheels are heavy (their weight is the tyres' grip), so the physics' default spin damping
+    // of a quarter per second would brake a rolling wheel with over 1000 N·m at speed.
+    private const float WheelSpinDamping = 0.01f;
+
     protected override void Awake()
     {
         instance = this;
@@ -42,6 +46,7 @@ public sealed partial class BikeControl
             c.SuspensionSpring = c.SuspensionSpring with { Spring = bikeSetting.springs, Damper = bikeSetting.dampers };
             c.Radius = bikeWheels.setting.Radius;
             c.Mass = bikeWheels.setting.Weight;
+            c.WheelDampingRate = WheelSpinDamping;
             c.ForwardFriction = c.ForwardFriction with
             {
                 AsymptoteValue = 0.5f,
