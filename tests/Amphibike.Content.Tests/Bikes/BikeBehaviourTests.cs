@@ -171,7 +171,7 @@ public sealed class BikeBehaviourTests
         var red = lights.RedLights[0];
         var blue = lights.BlueLights[0];
         var pattern = "";
-        for (var i = 0; i < 72; i++)
+        for (var i = 0; i < 100; i++)
         {
             scene.RunFrame(1f / 60f);
             pattern += red.Intensity > 0f ? "r" : blue.Intensity > 0f ? "b" : "-";
