@@ -81,11 +81,10 @@ public static class RiderModel
             rightFoot = Target(main, "PegR", new Vector3(0.25f, 0.12f, 0.44f), Quaternion.Identity),
         };
 
-        // The probe looks ahead from the front of the front tyre at axle height, outside the bike's
-        // own box (a ray starting inside a solid would not see it, nor a wall the tyre touches).
+        // The probe looks ahead from the nose of the frame at the height of a hurdle's bar or a low
+        // wall; it starts just ahead of the bike's own box, so against the bar it starts inside the bar (a hit at 0 m).
         var probe = bike.CreateChild("eventPoint").Transform;
-        var axle = bike.Transform.InverseTransformPoint(parts.AxleFront.Position);
-        probe.LocalPosition = new Vector3(0f, axle.Y - def.Wheels.Distance * 0.5f, axle.Z + def.Wheels.Radius - 0.05f);
+        probe.LocalPosition = new Vector3(0f, 0.16f, shape.Wheelbase * 0.5f + 0.12f);
 
         var sound = bike.CreateChild("CrashSound").AddComponent<AudioSource>();
         sound.Clip = crash;

@@ -37,8 +37,8 @@ public sealed class TestTrack : ISceneBuilder
     /// <summary>The wall across the return straight: centre and size.</summary>
     public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.4f, -10f), new Vector3(16f, 0.8f, 0.6f));
 
-    /// <summary>The hurdle across the left half of the main straight: centre and size.</summary>
-    public static readonly (Vector3 Centre, Vector3 Size) Hurdle = (new Vector3(-2.5f, 0.55f, 255f), new Vector3(4.5f, 1.1f, 0.3f));
+    /// <summary>The hurdle's bar across the left half of the main straight: centre and size (the wheels pass under it).</summary>
+    public static readonly (Vector3 Centre, Vector3 Size) Hurdle = (new Vector3(-2.5f, 0.95f, 255f), new Vector3(4.5f, 0.4f, 0.12f));
 
     public string Name => SceneName;
 
@@ -108,23 +108,33 @@ public sealed class TestTrack : ISceneBuilder
         start.AddComponent<CrashKey>();
     }
 
-    // A striped board on two posts across the left half of the main straight, after the high jump.
+    // A striped bar on two posts across the left half of the main straight, after the high jump.
+    // The wheels pass under the bar, so the frame hits it and the bike stops dead.
     private static void BuildHurdle(Scene scene, Material material)
     {
         var (centre, size) = Hurdle;
         var go = scene.CreateObject("Hurdle");
-        go.Transform.Position = centre;
-        go.AddComponent<BoxCollider>().Size = size;
+        go.Transform.Position = centre with { Y = 0f };
+        var bar = go.AddComponent<BoxCollider>();
+        bar.Size = size;
+        bar.Center = new Vector3(0f, centre.Y, 0f);
         var b = new MeshBuilder();
         for (var i = 0; i < 8; i++)
         {
             b.Color = i % 2 == 0 ? Color.FromHex(0xd8262a) : Color.FromHex(0xf4f4f4);
             var w = size.X / 8f;
-            b.AddBox(new Vector3(-size.X * 0.5f + w * (i + 0.5f), size.Y * 0.25f, 0f), new Vector3(w, size.Y * 0.5f, size.Z));
+            b.AddBox(new Vector3(-size.X * 0.5f + w * (i + 0.5f), centre.Y, 0f), new Vector3(w, size.Y, size.Z));
         }
         b.Color = Color.FromHex(0x3a3c42);
-        b.AddBox(new Vector3(-size.X * 0.5f + 0.1f, -size.Y * 0.25f, 0f), new Vector3(0.14f, size.Y * 0.5f, size.Z * 0.8f));
-        b.AddBox(new Vector3(size.X * 0.5f - 0.1f, -size.Y * 0.25f, 0f), new Vector3(0.14f, size.Y * 0.5f, size.Z * 0.8f));
+        var postHeight = centre.Y + size.Y * 0.5f;
+        foreach (var x in new[] { -size.X * 0.5f - 0.08f, size.X * 0.5f + 0.08f })
+        {
+            b.AddBox(new Vector3(x, postHeight * 0.5f, 0f), new Vector3(0.16f, postHeight, 0.16f));
+            b.AddBox(new Vector3(x, 0.03f, 0f), new Vector3(0.24f, 0.06f, 0.5f));
+            var post = go.CreateChild("Post");
+            post.Transform.LocalPosition = new Vector3(x, postHeight * 0.5f, 0f);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.16f, postHeight, 0.16f);
+        }
         MeshRenderer.Attach(go, b.ToMesh("Hurdle"), material);
     }
 

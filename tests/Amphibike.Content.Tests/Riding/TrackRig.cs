@@ -5,7 +5,7 @@ using Amphibike.Engine.Scenes;
 using Amphibike.Game.Bike;
 using Amphibike.Testing;
 
-namespace Amphibike.Content.Tests.Scenes;
+namespace Amphibike.Content.Tests.Riding;
 
 /// <summary>The test track loaded in a headless scene, with its bike and rider at hand.</summary>
 internal sealed class TrackRig : IDisposable
