@@ -91,6 +91,10 @@ public static class RiderModel
         sound.PlayOnAwake = false;
         sound.Volume = 0.9f;
 
+        // Lean the rider as far forward as this bike's bars ask: low clip-ons need a deeper crouch.
+        var grip = rider.Transform.InverseTransformPoint(points.leftHand.Position);
+        rider.GetComponent<Animator>()!.Controller = Controller(LeanFor(grip));
+
         var animation = bike.AddComponent<BikeAnimation>();
         animation.ikActive = true;
         animation.IKPoints = points;
@@ -214,7 +218,7 @@ public static class RiderModel
         }
 
         var animator = rider.AddComponent<Animator>();
-        animator.Controller = Controller();
+        animator.Controller = Controller(38f);
         rider.AddComponent<RiderRagdoll>();
         return rider;
     }
@@ -224,24 +228,26 @@ public static class RiderModel
     /// tuck at speed, "grounded" false stands the rider on the pegs, reversing puts both feet down and
     /// turns him to look back, and "right" leans him into a turn on an additive layer.
     /// </summary>
-    public static AnimatorController Controller()
+    /// <param name="lean">Forward lean of the torso when seated, degrees (the tuck leans further).</param>
+    public static AnimatorController Controller(float lean)
     {
         var seated = Legs(Arms(new Pose("seated"), shoulder: -55f, elbow: -35f), hip: -85f, knee: 100f)
-            .Set(Torso, new Vector3(38f, 0f, 0f)).Set(Head, new Vector3(-28f, 0f, 0f));
+            .Set(Torso, new Vector3(lean, 0f, 0f)).Set(Head, new Vector3(-lean * 0.75f, 0f, 0f));
+        var tuck = MathF.Min(lean + 22f, 75f);
         var tucked = Legs(Arms(new Pose("tucked"), shoulder: -80f, elbow: -30f), hip: -92f, knee: 115f)
-            .Set(Torso, new Vector3(62f, 0f, 0f)).Set(Head, new Vector3(-52f, 0f, 0f));
+            .Set(Torso, new Vector3(tuck, 0f, 0f)).Set(Head, new Vector3(-tuck * 0.8f, 0f, 0f));
         // At a stop the left foot reaches for the ground; the right stays on its peg.
         var footDown = Legs(Arms(new Pose("footDown"), shoulder: -50f, elbow: -35f), hip: -85f, knee: 100f)
-            .Set(Torso, new Vector3(30f, 0f, 0f)).Set(Head, new Vector3(-22f, 0f, 0f))
+            .Set(Torso, new Vector3(lean - 4f, 0f, 0f)).Set(Head, new Vector3(-lean * 0.7f, 0f, 0f))
             .Set(Leg("L", 0), new Vector3(-25f, 0f, -16f)).Set(Leg("L", 1), new Vector3(20f, 0f, 0f))
             .Set(Leg("L", 2), new Vector3(-10f, 0f, 0f));
         var standing = Legs(Arms(new Pose("standing"), shoulder: -60f, elbow: -40f), hip: -40f, knee: 60f)
             .Set(Pelvis, Rotations.Euler(10f, 0f, 0f), new Vector3(0f, 0.32f, -0.06f))
-            .Set(Torso, new Vector3(30f, 0f, 0f)).Set(Head, new Vector3(-25f, 0f, 0f));
+            .Set(Torso, new Vector3(lean - 8f, 0f, 0f)).Set(Head, new Vector3(-lean * 0.7f, 0f, 0f));
         // Reversing: both feet paddle on the ground, the rider looks back over his right shoulder with
         // his right hand on his thigh.
         var reverse = Arms(new Pose("reverse"), shoulder: -45f, elbow: -35f)
-            .Set(Torso, new Vector3(12f, 28f, 0f)).Set(Head, new Vector3(-5f, 55f, 0f))
+            .Set(Torso, new Vector3(lean - 2f, 12f, 0f)).Set(Head, new Vector3(-lean * 0.6f, 60f, 0f))
             .Set(Arm("R", 0), new Vector3(-25f, 0f, 12f)).Set(Arm("R", 1), new Vector3(-45f, 0f, 0f))
             .Set(Leg("L", 0), new Vector3(-35f, 0f, -14f)).Set(Leg("L", 1), new Vector3(25f, 0f, 0f))
             .Set(Leg("R", 0), new Vector3(-35f, 0f, 14f)).Set(Leg("R", 1), new Vector3(25f, 0f, 0f))
@@ -258,8 +264,8 @@ public static class RiderModel
         body.AddState("Air", standing).When("grounded", ConditionMode.IfNot);
         body.AddState("Reverse", reverse).When("speed", ConditionMode.Less, -1f);
         body.AddState("Ride", new BlendTree1D("speed").Add(0f, footDown).Add(12f, seated).Add(70f, seated).Add(150f, tucked));
-        var lean = controller.AddLayer("Lean", LayerBlendMode.Additive);
-        lean.AddState("Lean", new BlendTree1D("right").Add(-1f, leanLeft).Add(0f, new Pose("upright")).Add(1f, leanRight));
+        var leaning = controller.AddLayer("Lean", LayerBlendMode.Additive);
+        leaning.AddState("Lean", new BlendTree1D("right").Add(-1f, leanLeft).Add(0f, new Pose("upright")).Add(1f, leanRight));
 
         // Elbows bend back and out, knees forward and a little out, when a limb is too straight to say.
         foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
@@ -270,6 +276,26 @@ public static class RiderModel
             controller.SetLimb(goalFoot, new IKLimb(Leg(side, 0), Leg(side, 1), Leg(side, 2), new Vector3(0.25f * x, 0f, 1f)));
         }
         return controller;
+    }
+
+    // The seated lean (degrees) that brings the left shoulder to about 85 % of the arm's reach from
+    // a grip at rider-local position grip.
+    private static float LeanFor(Vector3 grip)
+    {
+        var reach = (UpperArm + LowerArm) * 0.85f;
+        var best = 38f;
+        var bestError = float.MaxValue;
+        for (var lean = 20f; lean <= 65f; lean += 1f)
+        {
+            var shoulder = new Vector3(0f, 0.18f, 0f) + Vector3.Transform(new Vector3(-0.225f, 0.43f, 0f), Rotations.Euler(lean, 0f, 0f));
+            var error = MathF.Abs(Vector3.Distance(shoulder, grip) - reach);
+            if (error < bestError)
+            {
+                best = lean;
+                bestError = error;
+            }
+        }
+        return best;
     }
 
     private static Pose Arms(Pose pose, float shoulder, float elbow) => pose
