@@ -87,6 +87,9 @@ public sealed class CharacterJoint : Behaviour
             Disconnect();
             return;
         }
+        // Cheap check first: the world is only synced when the joint has to be (re)built.
+        if (!dirty && IsCurrent(body.Handle, other.Handle))
+            return;
         var world = PhysicsWorld.Of(Scene);
         world.Sync();
         if (body.Handle is not { } h1 || other.Handle is not { } h2)
@@ -94,8 +97,7 @@ public sealed class CharacterJoint : Behaviour
             Disconnect();
             return;
         }
-        if (!dirty && constraints.Length > 0 && constraints[0].IsValid && builtBody == h1.Body && builtConnected == h2.Body
-            && builtCentre == h1.CenterOfMass && builtConnectedCentre == h2.CenterOfMass)
+        if (!dirty && IsCurrent(h1, h2))
             return;
         Disconnect();
         dirty = false;
@@ -127,6 +129,11 @@ public sealed class CharacterJoint : Behaviour
         twist.Initialize(bone, bone, AngularLimit.FromDegree(-t, t));
         constraints = [socket, cone, twist];
     }
+
+    private bool IsCurrent(BodyHandle? h1, BodyHandle? h2) =>
+        h1 is not null && h2 is not null && constraints.Length > 0 && constraints[0].IsValid
+        && builtBody == h1.Body && builtConnected == h2.Body && !h1.ShapesDirty && !h2.ShapesDirty
+        && builtCentre == h1.CenterOfMass && builtConnectedCentre == h2.CenterOfMass;
 
     private static AngularLimit Limit(float degrees)
     {

@@ -112,7 +112,10 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
             Reseat(bike);
     }
 
-    protected override void Update()
+    protected override void Update() => FrameStep();
+
+    /// <summary>The frame step: rest timer, obstacle probe and throw-off, re-seat, animator feed.</summary>
+    internal void FrameStep()
     {
         if (BikeScript is not { } bike || player is null)
             return;
