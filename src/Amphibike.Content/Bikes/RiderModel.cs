@@ -95,6 +95,10 @@ public static class RiderModel
         var grip = rider.Transform.InverseTransformPoint(points.leftHand.Position);
         rider.GetComponent<Animator>()!.Controller = Controller(LeanFor(grip));
 
+        // The camera looks at the pelvis after a crash: it is the body that lies where the rider fell.
+        if (bike.GetComponent<BikeControl>() is { } control)
+            control.bikeSetting.bikerMan = rider.Transform.Find(Pelvis);
+
         var animation = bike.AddComponent<BikeAnimation>();
         animation.ikActive = true;
         animation.IKPoints = points;

@@ -20,6 +20,9 @@ public sealed class RiderRagdoll : Behaviour
     /// <summary>Forward tumble given to the limbs when thrown, radians per second.</summary>
     public float Tumble = 4f;
 
+    /// <summary>Least forward speed of a throw, metres per second: even from a standstill he goes over the bars.</summary>
+    public float MinThrow = 2.5f;
+
     /// <summary>Seconds the bike's fastest recent velocity is remembered (the stop takes a few steps).</summary>
     public float Memory = 0.5f;
 
@@ -72,11 +75,14 @@ public sealed class RiderRagdoll : Behaviour
 
     private void Throw()
     {
-        var velocity = recent * Carry + Vector3.UnitY * ThrowUp;
         var heading = recent with { Y = 0f };
         if (heading.LengthSquared() < 0.01f)
             heading = Transform.Forward with { Y = 0f };
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+        var carried = recent * Carry;
+        if (Vector3.Dot(carried, heading) < MinThrow)
+            carried += heading * (MinThrow - Vector3.Dot(carried, heading));
+        var velocity = carried + Vector3.UnitY * ThrowUp;
         // A positive turn about the rider's right axis noses him down, over the bars.
         var right = Vector3.Cross(Vector3.UnitY, heading);
         foreach (var limb in limbs)
