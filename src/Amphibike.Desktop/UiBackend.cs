@@ -115,7 +115,7 @@ internal sealed class UiBackend : IBackendPart
         if (shape is not RawImage || id != 0)
         {
             mesh.Clear();
-            tessellator.AppendFill(mesh, shape);
+            tessellator.AppendFill(mesh, shape, texture is not null && Rendering.GpuTextures.IsFlipped(texture));
             Submit(id);
         }
 

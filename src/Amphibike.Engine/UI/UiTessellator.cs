@@ -42,8 +42,12 @@ public sealed class UiTessellator
         Emit(mesh, contour, m, r, color, color, new UiRect(0f, 0f, 1f, 1f), soft * scale);
     }
 
-    /// <summary>Appends the shape's fill: the whole shape, or the part its fill amount shows. Textured by the sprite's or raw image's coordinates.</summary>
-    public void AppendFill(UiMesh mesh, ShapeGraphic g)
+    /// <summary>
+    /// Appends the shape's fill: the whole shape, or the part its fill amount shows. Textured by the
+    /// sprite's or raw image's coordinates; <paramref name="flipV"/> for a texture stored bottom row
+    /// first (a camera's render target).
+    /// </summary>
+    public void AppendFill(UiMesh mesh, ShapeGraphic g, bool flipV = false)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(g);
@@ -60,6 +64,8 @@ public sealed class UiTessellator
             RawImage raw => raw.UvRect,
             _ => new UiRect(0f, 0f, 1f, 1f),
         };
+        if (flipV)
+            uv = new UiRect(uv.X, 1f - uv.Y, uv.Width, -uv.Height);
         if (g is Image { Type: ImageType.Filled } image)
         {
             var amount = image.FillAmount;
