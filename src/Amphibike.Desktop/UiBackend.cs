@@ -59,6 +59,8 @@ internal sealed class UiBackend : IBackendPart
                 {
                     case ShapeGraphic shape:
                         DrawShape(shape);
+                        if (item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject)
+                            DrawFocusRing(shape);
                         break;
                     case Text text:
                         DrawText(text);
@@ -121,6 +123,13 @@ internal sealed class UiBackend : IBackendPart
 
         mesh.Clear();
         tessellator.AppendOutline(mesh, shape);
+        Submit(0);
+    }
+
+    private void DrawFocusRing(ShapeGraphic shape)
+    {
+        mesh.Clear();
+        tessellator.AppendFocusRing(mesh, shape, new EngineColor(1f, 1f, 1f, 0.95f));
         Submit(0);
     }
 

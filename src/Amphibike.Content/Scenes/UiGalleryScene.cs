@@ -42,6 +42,7 @@ public sealed class UiGalleryScene : ISceneBuilder
         var demo = root.AddComponent<GalleryDemo>();
         demo.Boost = settings.Transform.Find("Boost/Fill")!.GameObject.GetComponent<Image>();
         demo.BoostText = settings.Transform.Find("Boost/Value")!.GameObject.GetComponent<Text>();
+        demo.Focused = menu.Transform.Find("Garage")!.GameObject.GetComponent<Button>();
     }
 
     private static void TopBar(GameObject root)
@@ -249,8 +250,13 @@ public sealed class UiGalleryScene : ISceneBuilder
 
         public Text? BoostText { get; set; }
 
+        public Button? Focused { get; set; }
+
         private float nextToast;
         private int shownPercent = -1;
+
+        // Shows the keyboard focus look, as after an arrow key.
+        protected override void Start() => UiRouter.For(App).Focus(Focused);
 
         protected override void Update()
         {
