@@ -152,7 +152,7 @@ public sealed class UiTessellator
     private static float Scale(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
     private static int Segments(float radius, float scale) =>
-        radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * scale / 4f), 2, 16);
+        radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * scale / 6f), 2, 12);
 
     private static void Contour(UiRect r, float radius, float scale, List<Vector2> points) =>
         Contour(r, radius, Segments(radius, scale), points);
@@ -300,8 +300,16 @@ public sealed class UiTessellator
             return;
         ToScreen(local, m, screen);
         var first = Vertex(local[0], screen[0], rect, top, bottom, uv, 255);
-        for (var i = 1; i + 1 < local.Count; i++)
-            mesh.AddTriangle(first, Vertex(local[i], screen[i], rect, top, bottom, uv, 255), Vertex(local[i + 1], screen[i + 1], rect, top, bottom, uv, 255));
+        // Two fan triangles make one quad.
+        for (var i = 1; i + 1 < local.Count; i += 2)
+        {
+            var b = Vertex(local[i], screen[i], rect, top, bottom, uv, 255);
+            var c = Vertex(local[i + 1], screen[i + 1], rect, top, bottom, uv, 255);
+            if (i + 2 < local.Count)
+                mesh.AddQuad(first, b, c, Vertex(local[i + 2], screen[i + 2], rect, top, bottom, uv, 255));
+            else
+                mesh.AddTriangle(first, b, c);
+        }
         Rim(mesh, screen, local, rect, top, bottom, uv, soft);
     }
 
