@@ -62,6 +62,19 @@ public sealed class ControlTests
         Assert.Equal([m.Play], hooked);
     }
 
+    [Theory]
+    [InlineData("Canvas/Menu/Nope", "No object at")]
+    [InlineData("Canvas/Menu/Quit", "hidden")]
+    public void ClickByPath_NamesTheProblem_WhenThereIsNothingToPress(string path, string message)
+    {
+        using var m = new Menu();
+        m.Quit.GameObject.SetActive(false);
+
+        var error = Assert.Throws<InvalidOperationException>(() => UiTesting.Click(m.Scene.App, path));
+
+        Assert.Contains(message, error.Message);
+    }
+
     [Fact]
     public void NonInteractableButton_IgnoresPressAndClick_ButStillKeepsThePressFromTheWorld()
     {
