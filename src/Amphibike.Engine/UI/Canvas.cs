@@ -14,9 +14,17 @@ public sealed class Canvas : Behaviour
     [NonSerialized] private readonly List<Selectable> selectables = [];
     [NonSerialized] private readonly List<UiRect> clips = [];
     [NonSerialized] private int stamp;
+    private Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>The resolution the layout is designed at, pixels. Default 1280 × 720.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    /// <exception cref="ArgumentOutOfRangeException">For a size that is not finite and above 0 both ways.</exception>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => referenceResolution = float.IsFinite(value.X) && float.IsFinite(value.Y) && value.X > 0f && value.Y > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite resolution above 0 in both directions, such as 1280 × 720.");
+    }
 
     /// <summary>How the reference resolution is scaled to the window. Default <see cref="CanvasScaleMode.MatchWidthOrHeight"/>.</summary>
     public CanvasScaleMode ScaleMode { get; set; }
@@ -71,7 +79,7 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public void UpdateLayout(Vector2 screen)
     {
-        if (screen.X <= 0f || screen.Y <= 0f)
+        if (!(screen.X > 0f && screen.Y > 0f && float.IsFinite(screen.X) && float.IsFinite(screen.Y)))
             screen = ReferenceResolution;
         ScreenSize = screen;
         ScaleFactor = ScaleFor(screen);
