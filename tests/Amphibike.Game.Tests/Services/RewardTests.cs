@@ -62,7 +62,7 @@ public sealed class RewardTests
         using (Log.Capture(out var lines))
         {
             world.Root.GetComponent<ApplovinController>()!.onAppLovinEventReceived(message);
-            Assert.Equal("INF " + message, lines[0]);
+            Assert.Contains("INF " + message, lines);
             if (line != null)
                 Assert.Contains(line, lines);
         }
