@@ -26,6 +26,17 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void FreeCash_OnNetworkA_PaysToo()
+    {
+        // Only network A has a video: the whole rewarded chain runs down to it.
+        using var world = new AdsWorld(fills: "always,never,never,never");
+        world.Ads.FreeCash();
+        Assert.Equal("A", world.Showing);
+        world.FinishAd();
+        Assert.Equal(100, world.Cash);
+    }
+
+    [Fact]
     public void SkippedVideo_PaysNothing()
     {
         using var world = new AdsWorld(extra: ("Ads:Simulation:C:VideoOutcome", "skip"));
