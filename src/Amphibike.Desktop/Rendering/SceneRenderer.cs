@@ -138,6 +138,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var aspect = width / (float)height;
         var view = GlMath.View(eye, rotation);
         var projection = GlMath.Perspective(fov, aspect, near, far);
+        // Targets are drawn upside down so their rows come out top first, like every other texture:
+        // materials and UI raw images then sample them the same way.
+        var flip = target is not null;
+        if (flip)
+            projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         var frustum = new Frustum(eye, rotation, fov, aspect, near, far);
 
         var lightViewProjection = Matrix4x4.Identity;
@@ -150,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(textures.Target(target));
 
         Clear(camera, settings);
-        Begin3D(projection, view);
+        Begin3D(projection, view, flip);
         SetFrameUniforms(settings, light, shadows, eye, lightViewProjection, shadowBias, shadowTexelWorld);
 
         var mask = camera.CullingMask;
@@ -264,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(RlColor.White);
-        Begin3D(projection, view);
+        Begin3D(projection, view, flipped: false);
         Rlgl.DisableBackfaceCulling();
         var mask = camera.CullingMask;
         var scenes = app.Scenes.Loaded;
@@ -400,7 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = frustum;
     }
 
-    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view, bool flipped)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -411,7 +416,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
         Rlgl.EnableDepthTest();
         // Engine triangles are clockwise on screen from their front; GL calls clockwise "back".
-        Rlgl.SetCullFace(CullFront);
+        // A flipped picture turns them counter-clockwise.
+        Rlgl.SetCullFace(flipped ? CullBack : CullFront);
     }
 
     private static void End3D()
