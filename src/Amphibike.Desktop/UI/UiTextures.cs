@@ -13,6 +13,9 @@ internal sealed unsafe class UiTextures : IDisposable
     /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be shown yet.</summary>
     public uint Get(Texture texture)
     {
+        // Camera targets live with the 3D renderer, which draws them before the UI.
+        if (texture is RenderTexture target)
+            return Rendering.GpuTextures.Current?.Get(target).Id ?? 0;
         if (texture is not EngineTexture2D pixels)
             return 0;
         if (!entries.TryGetValue(texture, out var entry))

@@ -27,7 +27,7 @@ public sealed class Material : ISharedAsset
     /// <summary>Texture sampled with the mesh's uvs; null draws the plain colour.</summary>
     public Texture? Texture { get; set; }
 
-    /// <summary>Light the surface gives off by itself, added after lighting (not fogged away). Default black (none).</summary>
+    /// <summary>Light the surface gives off by itself, added after lighting (fog still covers it). Default black (none).</summary>
     public Color Emission { get; set; } = Color.Black;
 
     /// <summary>Multiply by the mesh's vertex colours (when it has them). Default true.</summary>
