@@ -37,6 +37,22 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void FreeCash_OnNetworkB_PaysThroughTheSdksTextMessage()
+    {
+        using var world = new AdsWorld(fills: "never,always,never,never");
+        world.Scene.App.Services.Set<Engine.Device.IReachability>(new Online());
+        using (Log.Capture(out var lines))
+        {
+            world.Ads.FreeCash();
+            Assert.Equal("B", world.Showing);
+            world.FinishAd();
+            Assert.Contains("INF REWARDAPPROVEDINFO|100|coins", lines);
+            Assert.Contains("INF Rewarded 100 coins", lines);
+        }
+        Assert.Equal(100, world.Cash);
+    }
+
+    [Fact]
     public void SkippedVideo_PaysNothing()
     {
         using var world = new AdsWorld(extra: ("Ads:Simulation:C:VideoOutcome", "skip"));
