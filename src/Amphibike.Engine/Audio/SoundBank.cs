@@ -166,19 +166,34 @@ public sealed class SoundBank
     public AudioClip Skidding(string surfaceTag) => Get("Skid" + SurfaceName(surfaceTag));
 
     /// <summary>
-    /// Makes every clip not yet made on worker threads, so later first uses do not wait; a clip
-    /// asked for meanwhile is made once (the asker waits for it). Returns the task that finishes
-    /// when all are made.
+    /// Makes every clip not yet made on one background thread of below-normal priority (so the
+    /// game's frames and the audio feed keep their cores), in the order of <see cref="Names"/>. A
+    /// clip asked for meanwhile is made once: the asker makes it or waits for it. Returns a task
+    /// that finishes when all are made.
     /// </summary>
     public Task WarmUpInBackground()
     {
-        var tasks = new List<Task>();
-        foreach (var lazy in clips.Values)
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
         {
-            if (!lazy.IsValueCreated)
-                tasks.Add(Task.Run(() => lazy.Value));
-        }
-        return Task.WhenAll(tasks);
+            try
+            {
+                foreach (var name in Names)
+                    _ = clips[name].Value;
+                done.SetResult();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                done.SetException(ex);
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Sound bank warm-up",
+        };
+        thread.Start();
+        return done.Task;
     }
 
     private static string SurfaceName(string tag) => tag?.ToLowerInvariant() switch

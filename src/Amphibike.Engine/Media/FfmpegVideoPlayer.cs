@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Services;
 
 namespace Amphibike.Engine.Media;
@@ -18,9 +21,10 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     private bool _playWhenPrepared;
     private bool _preparing;
 
-    internal FfmpegVideoPlayer(MainThreadDispatcher mainThread, Action<FfmpegVideoPlayer> disposed)
+    internal FfmpegVideoPlayer(MainThreadDispatcher mainThread, Texture2D target, Action<FfmpegVideoPlayer> disposed)
     {
         _mainThread = mainThread;
+        TargetTexture = target;
         _disposed = disposed;
     }
 
@@ -43,10 +47,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     public bool IsPlaying { get; private set; }
 
     /// <inheritdoc />
-    public DecodedImage? Frame { get; private set; }
-
-    /// <inheritdoc />
-    public int FrameVersion { get; private set; }
+    public Texture2D TargetTexture { get; }
 
     /// <inheritdoc />
     public void Prepare()
@@ -55,6 +56,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         var generation = ++_generation;
         var file = Url;
         var (ffmpeg, ffprobe) = (FfmpegTools.Ffmpeg, FfmpegTools.Ffprobe);
+        var (width, height) = (TargetTexture.Width, TargetTexture.Height);
         if (ffmpeg == null || ffprobe == null)
         {
             Fail(generation, "Video cannot be prepared: ffmpeg is not installed on this machine.");
@@ -78,11 +80,9 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
             }
             else
             {
-                var (w, h) = FfmpegTools.FrameSize(info.Value.Width, info.Value.Height);
-                info = info.Value with { Width = w, Height = h };
                 try
                 {
-                    reader = FfmpegFrameReader.Start(ffmpeg, file, w, h);
+                    reader = FfmpegFrameReader.Start(ffmpeg, file, width, height);
                 }
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
                 {
@@ -138,11 +138,10 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         }
         if (latest != null)
         {
-            if (Frame == null || Frame.Width != reader.Width || Frame.Height != reader.Height)
-                Frame = new DecodedImage(reader.Width, reader.Height, new byte[reader.FrameBytes]);
-            latest.CopyTo(Frame.Rgba, 0);
+            // The reader decodes at the texture's size, four bytes per pixel in Color32's order.
+            MemoryMarshal.Cast<byte, Color32>(latest).CopyTo(TargetTexture.Pixels);
             reader.Recycle(latest);
-            FrameVersion++;
+            TargetTexture.MarkModified();
         }
         else if (reader.IsFinished)
         {

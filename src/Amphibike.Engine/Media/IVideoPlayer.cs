@@ -1,7 +1,9 @@
+using Amphibike.Engine.Rendering;
+
 namespace Amphibike.Engine.Media;
 
 /// <summary>
-/// Plays a video file into a frame buffer that a texture shows. Preparing opens the file; the
+/// Plays a video file into its <see cref="TargetTexture"/>. Preparing opens the file; the
 /// player reports <see cref="Prepared"/> or <see cref="ErrorReceived"/> on the main thread and
 /// <see cref="LoopPointReached"/> when it reaches the end.
 /// </summary>
@@ -25,11 +27,8 @@ public interface IVideoPlayer : IDisposable
     /// <summary>Whether frames are advancing.</summary>
     bool IsPlaying { get; }
 
-    /// <summary>The latest frame, or null before the first one; the same object is refilled frame after frame.</summary>
-    DecodedImage? Frame { get; }
-
-    /// <summary>Bumped whenever <see cref="Frame"/> changes.</summary>
-    int FrameVersion { get; }
+    /// <summary>The texture the frames are drawn into (scaled to its size); the same object for the player's whole life.</summary>
+    Texture2D TargetTexture { get; }
 
     /// <summary>Opens <see cref="Url"/> in the background.</summary>
     void Prepare();

@@ -1,3 +1,4 @@
+using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Services;
 
 namespace Amphibike.Engine.Media;
@@ -11,9 +12,13 @@ public sealed class VideoPlayerFactory(MainThreadDispatcher mainThread) : IVideo
     public bool CanDecode => FfmpegTools.Ffmpeg != null && FfmpegTools.Ffprobe != null;
 
     /// <inheritdoc />
-    public IVideoPlayer Create()
+    public IVideoPlayer Create(int width = 640, int height = 360)
     {
-        var player = new FfmpegVideoPlayer(mainThread, p => _players.Remove(p));
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 2);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 2);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, 1920);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, 1920);
+        var player = new FfmpegVideoPlayer(mainThread, new Texture2D(width & ~1, height & ~1, "Video"), p => _players.Remove(p));
         _players.Add(player);
         return player;
     }

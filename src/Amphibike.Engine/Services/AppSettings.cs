@@ -86,5 +86,12 @@ public sealed class AppSettings
 
     private void Problem(string key, string text, string expected, object fallback) =>
         _problems.Add(string.Create(CultureInfo.InvariantCulture,
-            $"Setting \"{key}\" = \"{text}\" is not {expected}; using {fallback}."));
+            $"Setting \"{key}\" = \"{(IsSecret(key) ? "(hidden)" : text)}\" is not {expected}; using {fallback}."));
+
+    /// <summary>Whether the key names a secret (a key, token or password), whose text is never written to the log.</summary>
+    public static bool IsSecret(string key) =>
+        key != null && (key.EndsWith("Key", StringComparison.OrdinalIgnoreCase)
+            || key.Contains("Secret", StringComparison.OrdinalIgnoreCase)
+            || key.Contains("Token", StringComparison.OrdinalIgnoreCase)
+            || key.Contains("Password", StringComparison.OrdinalIgnoreCase));
 }

@@ -1,7 +1,9 @@
 using Amphibike.Engine.Device;
 using Amphibike.Engine.Media;
 using Amphibike.Engine.Net;
+using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services.Ads;
+using Amphibike.Engine.UI;
 
 namespace Amphibike.Engine.Services;
 
@@ -46,8 +48,8 @@ public static class PlatformServices
         var device = services.GetOrAdd<IDeviceInfo>(() => new DeviceInfo(app, platform, settings.GetString(PackageIdKey, DefaultPackageId)));
         services.GetOrAdd<IReachability>(() => new InterfaceReachability(settings.GetBool(ForceOfflineKey, false)));
         services.GetOrAdd<IUrlOpener>(() => new ProcessUrlOpener(settings.GetString(UrlOpenerKey, ProcessUrlOpener.DefaultOpener)));
-        var toasts = services.GetOrAdd(() => new ToastBoard());
-        services.GetOrAdd<IToastService>(() => toasts);
+        if (services.TryGet<IToast>() == null)
+            Toast.Install(app);
         var http = services.GetOrAdd<IHttpService>(() => new HttpService(HttpOptions.FromSettings(settings), mainThread));
         services.GetOrAdd<IAnalyticsService>(() => app.Options.DataDirectory is { } folder
             ? new AnalyticsLog(folder, onFailure: Log.Warning)
@@ -66,7 +68,7 @@ public static class PlatformServices
         services.GetOrAdd<IMobileAds>(() => Add(networks, new SimulatedMobileAds(Simulation(settings, "C"), stage, mainThread, random)));
         services.GetOrAdd<IZoneVideoAds>(() => Add(networks, new SimulatedZoneVideoAds(Simulation(settings, "D"), stage, mainThread, random, device.IsMobile)));
 
-        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, toasts, videos as VideoPlayerFactory));
+        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, videos as VideoPlayerFactory, CreateAdBlocker(app)));
         foreach (var problem in settings.Problems)
             Log.Warning(problem);
     }
@@ -82,6 +84,19 @@ public static class PlatformServices
             return PlatformKind.IPhone;
         settings.Report($"Setting \"{PlatformKey}\" = \"{text}\" is not Desktop, Android or IPhone; using Desktop.");
         return PlatformKind.Desktop;
+    }
+
+    // A full-screen ad sits above the game as a phone's ad screen would: an invisible top canvas,
+    // active while an ad shows, takes every press so nothing underneath is clicked through it.
+    private static GameObject CreateAdBlocker(App app)
+    {
+        var canvas = Ui.CreateCanvas(app.Scenes.Kept, "AdBlocker");
+        canvas.SortOrder = 900;
+        canvas.KeyboardNavigation = false;
+        var shield = Ui.CreateImage(canvas.GameObject, "Shield", Mathematics.Color.Clear, new System.Numerics.Vector2(100f, 100f));
+        RectTransform.Of(shield.GameObject).Stretch();
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
     }
 
     private static AdNetworkSimulation Simulation(AppSettings settings, string network) =>

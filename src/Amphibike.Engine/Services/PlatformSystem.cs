@@ -1,4 +1,3 @@
-using Amphibike.Engine.Device;
 using Amphibike.Engine.Media;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services.Ads;
@@ -7,7 +6,7 @@ namespace Amphibike.Engine.Services;
 
 /// <summary>
 /// Steps the platform layer once a frame, before the update hooks: the simulated ad networks and
-/// their stage advance in real time, the toast's clock runs, and everything posted to the main
+/// their stage and the video players advance in real time, and everything posted to the main
 /// thread (HTTP results, SDK notifications) is delivered. It lives in the kept scene, so scene
 /// loads never stop it.
 /// </summary>
@@ -16,11 +15,11 @@ public sealed class PlatformSystem : ISceneSystem
     private readonly MainThreadDispatcher _mainThread;
     private readonly IReadOnlyList<SimulatedNetwork> _networks;
     private readonly AdStage _stage;
-    private readonly ToastBoard? _toasts;
     private readonly VideoPlayerFactory? _videos;
+    private readonly GameObject? _adBlocker;
 
     /// <summary>Creates the system over the services it steps.</summary>
-    public PlatformSystem(MainThreadDispatcher mainThread, IReadOnlyList<SimulatedNetwork> networks, AdStage stage, ToastBoard? toasts, VideoPlayerFactory? videos)
+    public PlatformSystem(MainThreadDispatcher mainThread, IReadOnlyList<SimulatedNetwork> networks, AdStage stage, VideoPlayerFactory? videos, GameObject? adBlocker = null)
     {
         ArgumentNullException.ThrowIfNull(mainThread);
         ArgumentNullException.ThrowIfNull(networks);
@@ -28,8 +27,8 @@ public sealed class PlatformSystem : ISceneSystem
         _mainThread = mainThread;
         _networks = networks;
         _stage = stage;
-        _toasts = toasts;
         _videos = videos;
+        _adBlocker = adBlocker;
     }
 
     /// <inheritdoc />
@@ -39,8 +38,10 @@ public sealed class PlatformSystem : ISceneSystem
         for (var i = 0; i < _networks.Count; i++)
             _networks[i].Tick(unscaledDt);
         _stage.Tick(unscaledDt);
-        _toasts?.Tick(unscaledDt);
         _videos?.Tick(unscaledDt);
+        var showing = _stage.Current != null;
+        if (_adBlocker != null && !_adBlocker.IsDestroyed && _adBlocker.ActiveSelf != showing)
+            _adBlocker.SetActive(showing);
         _mainThread.Drain(e => Log.Error(e, "A platform notification failed: " + e.Message));
     }
 }

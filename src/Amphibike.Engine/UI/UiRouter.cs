@@ -145,7 +145,11 @@ public sealed class UiRouter
         {
             var lost = pressed;
             pressed = null;
-            lost.PressCancelled();
+            // A control unloaded with its scene gets no more calls.
+            if (!lost.IsDestroyed)
+                lost.PressCancelled();
+            else
+                lost.IsPressed = false;
         }
 
         if (input.RawPointerPressed)
@@ -203,7 +207,10 @@ public sealed class UiRouter
         {
             var lost = submitting;
             submitting = null;
-            lost.PressCancelled();
+            if (!lost.IsDestroyed)
+                lost.PressCancelled();
+            else
+                lost.IsPressed = false;
         }
         if (!keysWanted)
             return;

@@ -1,6 +1,7 @@
 using Amphibike.Engine;
 using Amphibike.Engine.Device;
 using Amphibike.Engine.Services;
+using Amphibike.Engine.UI;
 
 namespace Amphibike.Game.Services;
 
@@ -21,7 +22,7 @@ internal static class Platform
     public static AppSettings Settings(App app) => app.Services.TryGet<AppSettings>() ?? Empty;
 
     /// <summary>Shows a short toast when the platform has a toast service.</summary>
-    public static void Toast(App app, string text) => app.Services.TryGet<IToastService>()?.Show(text);
+    public static void Toast(App app, string text) => app.Services.TryGet<IToast>()?.Show(text);
 
     private static readonly AppSettings Empty = new();
 }

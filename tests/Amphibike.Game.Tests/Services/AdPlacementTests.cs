@@ -105,7 +105,7 @@ public sealed class AdPlacementTests
             Assert.Contains("INF FilesAdsManager --> showRewardedVideoAdPlovar() no rewarded available", lines);
         }
         Assert.Equal("No", world.Scene.Prefs.GetString("IsFreeCash"));
-        Assert.Null(world.Scene.App.Services.Get<Engine.Device.ToastBoard>().Text);
+        Assert.Null(((Engine.UI.Toast)world.Scene.App.Services.Get<Engine.UI.IToast>()).Message);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class AdPlacementTests
     {
         using var world = new AdsWorld(fills: "never,never,never,never");
         world.Ads.FreeCash();
-        Assert.Equal("Sorry! No Video Available.", world.Scene.App.Services.Get<Engine.Device.ToastBoard>().Text);
+        Assert.Equal("Sorry! No Video Available.", ((Engine.UI.Toast)world.Scene.App.Services.Get<Engine.UI.IToast>()).Message);
     }
 
     [Fact]

@@ -34,11 +34,11 @@ internal static class EngineSynth
 
     public static AudioClip Idle() => Make(new Layer(
         "EngineIdle", IdleCycleHz, Cycles: 35, TimingJitter: 0.035f, StrengthJitter: 0.3f, Misfire: 0.04f,
-        PulseMs: 6f, NoiseGain: 0.25f, Drive: 1.6f, Silencer: 1500f, Bark: 0.5f, Pops: 0f, Mechanical: 0.06f, Seed: 11));
+        PulseMs: 6f, NoiseGain: 0.25f, Drive: 1.6f, Silencer: 2200f, Bark: 0.75f, Pops: 0f, Mechanical: 0.06f, Seed: 11));
 
     public static AudioClip Low() => Make(new Layer(
         "EngineLow", LayerCycleHz, Cycles: 60, TimingJitter: 0.02f, StrengthJitter: 0.35f, Misfire: 0.06f,
-        PulseMs: 4.5f, NoiseGain: 0.3f, Drive: 1.4f, Silencer: 1800f, Bark: 0.45f, Pops: 0.06f, Mechanical: 0.05f, Seed: 23));
+        PulseMs: 4.5f, NoiseGain: 0.3f, Drive: 1.4f, Silencer: 2400f, Bark: 0.7f, Pops: 0.06f, Mechanical: 0.05f, Seed: 23));
 
     public static AudioClip High() => Make(new Layer(
         "EngineHigh", LayerCycleHz, Cycles: 60, TimingJitter: 0.012f, StrengthJitter: 0.12f, Misfire: 0f,
@@ -104,10 +104,13 @@ internal static class EngineSynth
         Biquad.BandPass(3800f, 1.5f).RunLoop(tick);
         Biquad.BandPass(2400f, 4f).RunLoop(pops);
 
+        var r4 = (float[])pulses.Clone();
+        Biquad.BandPass(1350f, 3f).RunLoop(r4);
+
         var mix = new float[frames];
         for (var i = 0; i < frames; i++)
         {
-            mix[i] = (1.2f * body[i]) + (0.9f * r1[i]) + (p.Bark * 0.7f * r2[i]) + (p.Bark * 0.45f * r3[i])
+            mix[i] = (0.45f * body[i]) + (0.5f * r1[i]) + (p.Bark * 1.3f * r2[i]) + (p.Bark * 1.1f * r3[i]) + (p.Bark * 0.5f * r4[i])
                 + (p.NoiseGain * noise[i]) + (p.Mechanical * tick[i]) + (0.5f * pops[i]);
         }
         Dsp.Normalize(mix, 1f);
@@ -117,20 +120,25 @@ internal static class EngineSynth
         return Dsp.LoopClip(p.Name, mix, 0.85f);
     }
 
-    /// <summary>A positive pressure blast with a smaller, longer suction rebound: net area near zero.</summary>
+    /// <summary>
+    /// A pressure blast as the exhaust valve cracks open: a steep rise (broadband, the bark) and a
+    /// decay over <paramref name="ms"/>, then a smaller, longer suction rebound: net area near zero.
+    /// </summary>
     private static float[] PulseShape(float ms)
     {
         var w = Math.Max(8, Dsp.Frames(ms / 1000f));
+        var rise = Math.Max(2, Dsp.Frames(0.0003f));
         var shape = new float[w * 4];
         for (var n = 0; n < w; n++)
         {
-            var s = MathF.Sin(MathF.PI * n / w);
-            shape[n] = s * s;
+            var up = n < rise ? (float)n / rise : 1f;
+            var down = MathF.Exp(-(float)Math.Max(0, n - rise) / (w * 0.3f));
+            shape[n] = up * down * (1f - ((float)n / w));
         }
         for (var n = 0; n < w * 3; n++)
         {
             var s = MathF.Sin(MathF.PI * n / (w * 3));
-            shape[w + n] = -0.33f * s * s;
+            shape[w + n] = -0.12f * s * s;
         }
         return shape;
     }

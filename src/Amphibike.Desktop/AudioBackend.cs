@@ -1,0 +1,144 @@
+using System.Runtime.InteropServices;
+using Amphibike.Engine;
+using Amphibike.Engine.Audio;
+using Amphibike.Engine.Services;
+using Raylib_cs;
+
+namespace Amphibike.Desktop;
+
+/// <summary>
+/// Plays the engine's mix through Raylib's audio: one 44.1 kHz float stereo stream. The main
+/// thread mixes at the end of every frame (the <see cref="Mixer"/> and the sources are not
+/// thread-safe) and tops a ring up to <see cref="TargetFrames"/>; the device's thread drains it
+/// through the stream's callback. So the sound lags the game by about 60 ms, and a frame may take
+/// up to ~45 ms before the device runs dry. With no audio device the game runs silent after one
+/// information line.
+/// </summary>
+internal sealed class AudioBackend : IBackendPart
+{
+    /// <summary>Frames kept queued for the device: 59 ms.</summary>
+    public const int TargetFrames = 2600;
+
+    // The device's callback is a static native entry point: it reaches the live ring through here.
+    private static AudioRing? playing;
+
+    private readonly float[] block = new float[Mixer.MaxBlockFrames * 2];
+    private readonly AudioRing ring = new(8192);
+    private Mixer? mixer;
+    private AudioStream stream;
+    private bool deviceOpen;
+    private bool streaming;
+
+    public int Order => 50;
+
+    /// <summary>Device underruns so far (each heard as a short gap).</summary>
+    public int Underruns => ring.Underruns;
+
+    public unsafe void Start(App app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        AlsaQuiet.Install();
+        // Raylib reports a missing device as a handful of warnings; we say it once ourselves.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        deviceOpen = Raylib.IsAudioDeviceReady();
+        if (deviceOpen)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(512);
+            stream = Raylib.LoadAudioStream(Mixer.SampleRate, 32, 2);
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!deviceOpen || !Raylib.IsAudioStreamValid(stream))
+        {
+            Log.Info("No audio output device: the game runs silent.");
+            return;
+        }
+        mixer = Mixer.Of(app);
+        mixer.AttachOutput();
+        // Queue the first stretch before the device starts asking, so it never starts dry.
+        TopUp();
+        playing = ring;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        streaming = true;
+        _ = SoundBank.Of(app).WarmUpInBackground();
+        Log.Info($"Audio out: {Mixer.SampleRate} Hz stereo, {1000 * TargetFrames / Mixer.SampleRate} ms queued.");
+    }
+
+    public void Draw(App app)
+    {
+    }
+
+    public void EndFrame(App app)
+    {
+        if (streaming)
+            TopUp();
+    }
+
+    public void Dispose()
+    {
+        if (streaming)
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            streaming = false;
+        }
+        if (ReferenceEquals(playing, ring))
+            playing = null;
+        mixer?.DetachOutput();
+        if (deviceOpen)
+        {
+            Raylib.CloseAudioDevice();
+            deviceOpen = false;
+        }
+    }
+
+    // Mixes just enough to bring the queue back to the target.
+    private void TopUp()
+    {
+        var missing = TargetFrames - ring.Queued;
+        while (missing > 0)
+        {
+            var n = Math.Min(missing, Mixer.MaxBlockFrames);
+            var span = block.AsSpan(0, n * 2);
+            mixer!.Render(span);
+            ring.Write(span);
+            missing -= n;
+        }
+    }
+
+    // Runs on the audio device's thread: copy only, no allocation, no engine state.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        if (playing is { } r)
+            r.Read(output);
+        else
+            output.Clear();
+    }
+
+    /// <summary>Silences libasound's own error printing (dozens of stderr lines on a machine without a sound card).</summary>
+    private static unsafe class AlsaQuiet
+    {
+        private static bool installed;
+
+        public static void Install()
+        {
+            if (installed || !OperatingSystem.IsLinux())
+                return;
+            installed = true;
+            if (!NativeLibrary.TryLoad("libasound.so.2", out var lib) || !NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set))
+                return;
+            var setHandler = (delegate* unmanaged[Cdecl]<IntPtr, int>)set;
+            delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler = &Ignore;
+            _ = setHandler((IntPtr)handler);
+        }
+
+        // ALSA calls this variadically; ignoring every argument is safe with the C calling convention.
+        [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+        private static void Ignore(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+        {
+        }
+    }
+}
