@@ -23,6 +23,7 @@ internal sealed class RenderBench : IBench
         {
             var times = new List<double>(frames);
             long allocatedAfterWarmUp = 0;
+
             long allocatedAtEnd = 0;
             var meshes = 0;
             var triangles = 0;
@@ -58,7 +59,10 @@ internal sealed class RenderBench : IBench
                 $"{meshes} meshes / {triangles} triangles, {perFrame:F0} bytes allocated per frame");
         }
         using var self = Process.GetCurrentProcess();
-        Console.WriteLine($"peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB");
+        Console.WriteLine($"peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB, {Environment.ProcessorCount} processors, load {LoadAverage()}");
         return 0;
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

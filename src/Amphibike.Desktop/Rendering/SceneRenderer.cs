@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitLocations loc;
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
+    private FrameShadow frameShadow;
 
     public SceneRenderer()
     {
@@ -85,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectCameras(app);
         if (cameras.Count == 0)
             Raylib.ClearBackground(RlColor.Black);
+        PrepareShadows(app);
         foreach (var camera in cameras)
             RenderCamera(app, camera);
         meshes.EndFrame();
@@ -114,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < tracked.Count; i++)
                 cameras.Add(tracked[i]);
         }
-        cameras.Sort(CameraOrder.Instance);
+        SmallSort.Sort(cameras, CameraOrder.Instance);
     }
 
     private void RenderCamera(App app, EngineCamera camera)
@@ -145,11 +147,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         var frustum = new Frustum(eye, rotation, fov, aspect, near, far);
 
-        var lightViewProjection = Matrix4x4.Identity;
-        var shadowBias = 0f;
-        var shadowTexelWorld = 0f;
-        if (shadows != LightShadows.None)
-            ShadowPass(app, camera, light!, settings, eye, Vector3.Transform(Vector3.UnitZ, rotation), out lightViewProjection, out shadowBias, out shadowTexelWorld);
+        // One shadow map a frame, fitted to the window's main view; other views of the same light share it.
+        if (!ReferenceEquals(light, frameShadow.Light))
+            shadows = LightShadows.None;
+        var lightViewProjection = frameShadow.LightViewProjection;
+        var shadowBias = frameShadow.Bias;
+        var shadowTexelWorld = frameShadow.TexelWorld;
 
         if (target is not null)
             Raylib.BeginTextureMode(textures.Target(target));
@@ -187,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(TransparentItem.FarFirst.Instance);
+            SmallSort.Sort(transparent, TransparentItem.FarFirst.Instance);
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -238,6 +241,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The shadow map follows the last window camera (the highest depth: the main view), or the only camera.
+    private void PrepareShadows(App app)
+    {
+        frameShadow = default;
+        EngineCamera? main = null;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is null || main is null)
+                main = camera;
+        }
+        if (main is null)
+            return;
+        var light = FindLight(app, main.Scene);
+        if (light is null || (ShadowOverride ?? light.Shadows) == LightShadows.None)
+            return;
+        var transform = main.Transform;
+        ShadowPass(app, main, light, RenderSettings.Of(main.Scene), transform.Position, transform.Forward,
+            out var lightViewProjection, out var bias, out var texelWorld);
+        frameShadow = new FrameShadow(light, lightViewProjection, bias, texelWorld);
     }
 
     private void ShadowPass(App app, EngineCamera camera, Light light, RenderSettings settings, Vector3 eye, Vector3 forward,
@@ -498,6 +522,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Unlit, DoubleSided, ReceiveShadows, Emission);
     }
+
+    private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {
