@@ -25,10 +25,7 @@ internal sealed class AdOverlayBench : IBench
     {
         var folder = Path.GetFullPath(args.Length > 0 ? args[0] : ".");
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
-        {
-            Console.Error.WriteLine("No display: run under xvfb-run.");
-            return 1;
-        }
+            return XvfbRelaunch.Run(Name, args);
         const int width = 1280, height = 720;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
