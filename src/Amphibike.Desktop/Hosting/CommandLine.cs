@@ -22,6 +22,7 @@ internal static class CommandLine
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
           --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
+          --physics-debug     draw colliders, triggers, wheel casts and contacts (F3 toggles)
           -h, --help          show this text
         """;
 
@@ -51,6 +52,9 @@ internal static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ShowFps = true };
+                    break;
+                case "--physics-debug":
+                    options = options with { PhysicsDebug = true };
                     break;
                 case "-h" or "--help":
                     options = options with { Help = true };
@@ -100,7 +104,7 @@ internal static class CommandLine
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;
