@@ -21,6 +21,7 @@ internal static class CommandLine
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
+          --set KEY=VALUE     override one appsettings.json entry (repeatable)
           -h, --help          show this text
         """;
 
@@ -68,6 +69,17 @@ internal static class CommandLine
                     if (!TakeValue(args, ref i, word, inlineValue, out var dir, out error))
                         return false;
                     options = options with { DataDirectory = Path.GetFullPath(dir) };
+                    break;
+                case "--set":
+                    if (!TakeValue(args, ref i, word, inlineValue, out var setting, out error))
+                        return false;
+                    var equalsAt = setting.IndexOf('=', StringComparison.Ordinal);
+                    if (equalsAt <= 0 || setting[..equalsAt].Trim().Length == 0)
+                    {
+                        error = $"Option '--set' needs KEY=VALUE, not '{setting}'.";
+                        return false;
+                    }
+                    options = options with { Settings = [.. options.Settings, setting] };
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, word, inlineValue, 1, int.MaxValue, out var frames, out error))
