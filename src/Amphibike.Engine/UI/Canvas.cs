@@ -18,7 +18,10 @@ public sealed class Canvas : Behaviour
     /// <summary>The resolution the layout is designed at, pixels. Default 1280 × 720.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
 
-    /// <summary>0 scales by the window's width, 1 by its height, in between blends them (logarithmically). Default 0.5.</summary>
+    /// <summary>How the reference resolution is scaled to the window. Default <see cref="CanvasScaleMode.MatchWidthOrHeight"/>.</summary>
+    public CanvasScaleMode ScaleMode { get; set; }
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales by the window's width, 1 by its height, in between blends them (logarithmically). Default 0.5.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases with a higher order draw on top and get the pointer first. Default 0.</summary>
@@ -56,6 +59,8 @@ public sealed class Canvas : Behaviour
     {
         var w = screen.X / MathF.Max(1f, ReferenceResolution.X);
         var h = screen.Y / MathF.Max(1f, ReferenceResolution.Y);
+        if (ScaleMode == CanvasScaleMode.Expand)
+            return MathF.Min(w, h);
         var t = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Exp(MathF.Log(w) * (1f - t) + MathF.Log(h) * t);
     }
@@ -96,6 +101,8 @@ public sealed class Canvas : Behaviour
 
     private void VisitChildren(GameObject go, UiRect rect, Matrix3x2 toScreen, Visit state)
     {
+        if (go.GetComponent<GridLayout>() is { Enabled: true } grid)
+            grid.Arrange(rect);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
