@@ -162,7 +162,7 @@ internal sealed class Instruments(int frames, bool wrap)
 
     private static float[] MakeNote(int hold, float hz, float[] amps, float[] decays, float attack, float release, float vibrato)
     {
-        var total = hold + Dsp.Frames(release * 4f);
+        var total = hold + Dsp.Frames(release * 6f);
         var attackN = Math.Max(1, Dsp.Frames(attack));
         var releaseK = MathF.Exp(-1f / (release * Dsp.Rate));
         var temp = new float[total];
@@ -198,6 +198,8 @@ internal sealed class Instruments(int frames, bool wrap)
                 env *= i < hold ? k : releaseK;
             }
         }
+        // The release has all but died away: close it to exactly zero so the cut does not tick.
+        Dsp.FadeOut(temp, 0.01f);
         return temp;
     }
 

@@ -105,7 +105,7 @@ internal static class MusicSynth
         ];
         foreach (var (b, len, midi) in melody)
             ins.Lead(b * beat, len * beat * 0.92, midi, 0.2f, 0.1f);
-        return Master("GameplayMusic", ins, 0.8f);
+        return Master("GameplayMusic", ins, 0.62f);
     }
 
     private static AudioClip Master(string name, Instruments ins, float peak)

@@ -101,7 +101,7 @@ internal static class SurfaceSynth
             b[i] = (grip * (float)squeal * 0.5f) + (hiss[i] * 0.6f);
         }
         Dsp.Saturate(b, 1.3f);
-        return Dsp.LoopClip("SkidStreet", b, 0.7f);
+        return Dsp.LoopClip("SkidStreet", b, 0.5f);
     }
 
     public static AudioClip SkidDirt()
