@@ -1,10 +1,90 @@
-using Amphibike.Engine.Scenes;
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Amphibike.Engine.Physics;
 
-/// <summary>A physics shape on an object; the physics world gives it substance.</summary>
-public abstract class Collider : Behaviour
+/// <summary>
+/// A physics shape on an object. It belongs to the nearest <see cref="Rigidbody"/> on its object or
+/// an ancestor (a compound body); without one it is static. Enabling, disabling, moving and
+/// resizing take effect at the next fixed step or query.
+/// </summary>
+public abstract class Collider : Scenes.Behaviour
 {
-    /// <summary>A trigger reports overlaps and never pushes anything. Default false.</summary>
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+
+    /// <summary>A trigger reports overlaps (enter / stay / exit) and never pushes anything. Default false.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+                return;
+            isTrigger = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space, metres (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The rigid body this collider belongs to, or null while static or not in a running scene.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
+
+    [field: NonSerialized]
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>Order of registration in the world; orders trigger pairs deterministically.</summary>
+    [field: NonSerialized]
+    internal int Id { get; set; }
+
+    [field: NonSerialized]
+    internal Rigidbody? Attached { get; set; }
+
+    [field: NonSerialized]
+    internal RigidBody? StaticBody { get; set; }
+
+    [NonSerialized] internal readonly List<RigidBodyShape> Shapes = [];
+
+    [field: NonSerialized]
+    internal int SeenVersion { get; set; } = -1;
+
+    [field: NonSerialized]
+    internal Vector3 SeenScale { get; set; }
+
+    /// <summary>Pose relative to the attached body's transform when its shapes were built.</summary>
+    [field: NonSerialized]
+    internal (Vector3 Position, Quaternion Rotation) BuiltLocalPose { get; set; }
+
+    /// <summary>Whether the collider can hold triangle shapes directly (a static mesh); others are convex.</summary>
+    internal virtual bool IsTriangleMesh => false;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => PhysicsWorld.Of(Scene).AddCollider(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    /// <summary>
+    /// The convex shape in the collider's own frame, centred on <see cref="Center"/>'s origin (the
+    /// world adds the centre offset), sized for the object's world <paramref name="scale"/>; null
+    /// when it has no volume.
+    /// </summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale);
+
+    /// <summary>Rotation of the shape's own axis inside the collider frame (capsules and cylinders along x or z).</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    /// <summary>Rebuilds the shape after a size change.</summary>
+    protected void Changed() => World?.MarkChanged(this);
 }

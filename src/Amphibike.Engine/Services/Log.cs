@@ -12,7 +12,8 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static Logger logger = new LoggerConfiguration().MinimumLevel.Information().WriteTo.Console(outputTemplate: Template).CreateLogger();
-    private static List<string>? capture;
+    // Several tests may capture at once (they run in parallel); each sees every line.
+    private static readonly List<CapturedLines> Captures = [];
 
     private const string Template = "[{Timestamp:HH:mm:ss} {Level:u3}] {Message:l}{NewLine}{Exception}";
 
@@ -63,9 +64,9 @@ public static class Log
     /// <summary>Collects every line written until the returned handle is disposed ("INF text", "WRN text", "ERR text").</summary>
     public static IDisposable Capture(out IReadOnlyList<string> lines)
     {
-        var list = new List<string>();
+        var list = new CapturedLines();
         lock (Gate)
-            capture = list;
+            Captures.Add(list);
         lines = list;
         return new CaptureScope(list);
     }
@@ -74,7 +75,8 @@ public static class Log
     {
         lock (Gate)
         {
-            capture?.Add($"{Short(level)} {message}");
+            foreach (var c in Captures)
+                c.Lines.Add($"{Short(level)} {message}");
             // The template prints the message as given: game texts contain braces, never templates.
             logger.Write(level, exception, "{Text:l}", message);
         }
@@ -87,15 +89,46 @@ public static class Log
         _ => "INF",
     };
 
-    private sealed class CaptureScope(List<string> list) : IDisposable
+    private sealed class CaptureScope(CapturedLines list) : IDisposable
     {
         public void Dispose()
         {
             lock (Gate)
             {
-                if (capture == list)
-                    capture = null;
+                Captures.Remove(list);
             }
         }
+    }
+
+    /// <summary>Captured lines, readable while other threads log: reads take the log's lock and enumerate a copy.</summary>
+    private sealed class CapturedLines : IReadOnlyList<string>
+    {
+        public List<string> Lines { get; } = [];
+
+        public int Count
+        {
+            get
+            {
+                lock (Gate)
+                    return Lines.Count;
+            }
+        }
+
+        public string this[int index]
+        {
+            get
+            {
+                lock (Gate)
+                    return Lines[index];
+            }
+        }
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            lock (Gate)
+                return Lines.ToList().GetEnumerator();
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

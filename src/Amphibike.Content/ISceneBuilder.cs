@@ -1,0 +1,17 @@
+using Amphibike.Engine.Scenes;
+
+namespace Amphibike.Content;
+
+/// <summary>
+/// Builds one scene. Every implementation in this assembly is found by <see cref="GameContent.Register"/>
+/// and registered under its <see cref="Name"/>: add a scene by adding a class, not by editing a list.
+/// Implementations need a parameterless constructor.
+/// </summary>
+public interface ISceneBuilder
+{
+    /// <summary>The scene's registered name (what <c>--scene</c> and scene loads use).</summary>
+    string Name { get; }
+
+    /// <summary>Creates the scene's objects and systems in <paramref name="scene"/>.</summary>
+    void Build(Scene scene);
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Amphibike.Content.Bikes;
+using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Physics;
+using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Scenes;
+using Amphibike.Game.Bike;
+
+namespace Amphibike.Content.Scenes;
+
+/// <summary>
+/// A place to ride and tune the bikes: a straight with a cone slalom and two jumps, a banked
+/// hairpin, a return straight over dirt and sand, and a low wall to crash into.
+/// </summary>
+public sealed class TestTrack : ISceneBuilder
+{
+    public const string SceneName = "TestTrack";
+
+    /// <summary>Road width, metres.</summary>
+    public const float RoadWidth = 10f;
+
+    /// <summary>Start of the bike, on the main straight facing +z.</summary>
+    public static readonly Vector3 StartPoint = new(0f, BikeTemplates.RootHeight + 0.02f, 0f);
+
+    /// <summary>Cone positions of the slalom.</summary>
+    public static readonly Vector3[] Cones = BuildConeLine();
+
+    /// <summary>The low jump: front edge z, length, height.</summary>
+    public static readonly (float Z, float Length, float Height) LowRamp = (150f, 6f, 0.7f);
+
+    /// <summary>The high jump: front edge z, length, height.</summary>
+    public static readonly (float Z, float Length, float Height) HighRamp = (215f, 9f, 1.6f);
+
+    /// <summary>Centre and radius of the banked hairpin.</summary>
+    public static readonly (Vector3 Centre, float Radius) Hairpin = (new Vector3(30f, 0f, 290f), 30f);
+
+    /// <summary>The wall across the return straight: centre and size.</summary>
+    public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.4f, -10f), new Vector3(16f, 0.8f, 0.6f));
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var settings = RenderSettings.Of(scene);
+        settings.FogStart = 80f;
+        settings.FogEnd = 320f;
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+        light.Shadows = LightShadows.Soft;
+
+        var grass = new Material(Color.White, "Grass")
+        {
+            Texture = Texture2D.Noise(128, 128, 16, Color.FromHex(0x74B248), Color.FromHex(0x8CC456), seed: 5, name: "Grass"),
+        };
+        var ground = Static(scene, "Ground", "grass", new Vector3(40f, -0.5f, 130f), new Vector3(700f, 1f, 700f), Quaternion.Identity, null);
+        var groundMesh = MeshBuilder.Plane(700f, 700f, Color.White, 10, 10);
+        var uv = groundMesh.Uv;
+        for (var i = 0; i < uv.Length; i++)
+            uv[i] *= 120f;
+        groundMesh.MarkModified();
+        var groundVisual = ground.CreateChild("Grass");
+        groundVisual.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        MeshRenderer.Attach(groundVisual, groundMesh, grass).CastShadows = false;
+
+        var vertex = new Material(Color.White, "Track");
+        var asphalt = Color.FromHex(0x4d5058);
+
+        // Main straight and return straight: 1 cm above the grass so the tag under a wheel is plain.
+        Road(scene, "Main straight", "street", new Vector3(0f, 0f, 125f), 310f, asphalt, vertex);
+        Road(scene, "Return straight", "street", new Vector3(60f, 0f, 125f), 310f, asphalt, vertex);
+        Road(scene, "Dirt stretch", "dirt", new Vector3(60f, 0.004f, 175f), 50f, Color.FromHex(0x8a6a44), vertex);
+        Road(scene, "Sand stretch", "sand", new Vector3(60f, 0.004f, 100f), 40f, Color.FromHex(0xdcc58e), vertex);
+        LaneMarks(scene, new Vector3(0f, 0f, 125f), 300f, vertex);
+        LaneMarks(scene, new Vector3(60f, 0f, 70f), 120f, vertex);
+
+        foreach (var cone in Cones)
+            Cone(scene, cone, vertex);
+
+        Ramp(scene, "Low ramp", LowRamp, Color.FromHex(0xd98a3a), vertex);
+        Ramp(scene, "High ramp", HighRamp, Color.FromHex(0xd0552e), vertex);
+        BankedHairpin(scene, asphalt, vertex);
+
+        var wall = Static(scene, "Low wall", "Untagged", Wall.Centre, Wall.Size, Quaternion.Identity, vertex, Color.FromHex(0xb9b4aa));
+        _ = wall;
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = StartPoint + new Vector3(0f, 2.7f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FarClipPlane = 600f;
+        var bikeCamera = cameraObject.AddComponent<BikeCamera>();
+        cameraObject.AddComponent<BikeCameraKeys>();
+        BikeHud.Build(scene, bikeCamera);
+
+        var start = scene.CreateObject("Start");
+        var track = start.AddComponent<TrackStart>();
+        track.startPoint = StartPoint;
+        track.cameraObject = cameraObject;
+    }
+
+    private static Vector3[] BuildConeLine()
+    {
+        var cones = new Vector3[8];
+        for (var i = 0; i < cones.Length; i++)
+            cones[i] = new Vector3(i % 2 == 0 ? -2.2f : 2.2f, 0.35f, 40f + i * 13f);
+        return cones;
+    }
+
+    private static GameObject Static(Scene scene, string name, string tag, Vector3 centre, Vector3 size, Quaternion rotation, Material? material, Color? colour = null)
+    {
+        var go = scene.CreateObject(name);
+        go.Tag = tag;
+        go.Transform.Position = centre;
+        go.Transform.Rotation = rotation;
+        go.AddComponent<BoxCollider>().Size = size;
+        if (material is not null)
+            MeshRenderer.Attach(go, MeshBuilder.Box(size, colour ?? Color.White), material);
+        return go;
+    }
+
+    private static void Road(Scene scene, string name, string tag, Vector3 centre, float length, Color colour, Material material)
+    {
+        var go = Static(scene, name, tag, centre + new Vector3(0f, -0.24f, 0f), new Vector3(RoadWidth, 0.5f, length), Quaternion.Identity, null);
+        var visual = go.CreateChild("Surface");
+        visual.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        MeshRenderer.Attach(visual, MeshBuilder.Plane(RoadWidth, length, colour), material).CastShadows = false;
+    }
+
+    private static void LaneMarks(Scene scene, Vector3 centre, float length, Material material)
+    {
+        var marks = new MeshBuilder { Color = Color.FromHex(0xf2f0e6) };
+        for (var z = -length * 0.5f; z < length * 0.5f; z += 8f)
+            marks.AddBox(new Vector3(0f, 0.012f, z), new Vector3(0.18f, 0.004f, 3.5f));
+        marks.AddBox(new Vector3(RoadWidth * 0.5f - 0.3f, 0.012f, 0f), new Vector3(0.15f, 0.004f, length));
+        marks.AddBox(new Vector3(-RoadWidth * 0.5f + 0.3f, 0.012f, 0f), new Vector3(0.15f, 0.004f, length));
+        var go = scene.CreateObject("Lane marks");
+        go.Transform.Position = centre;
+        MeshRenderer.Attach(go, marks.ToMesh("Lane marks"), material).CastShadows = false;
+    }
+
+    private static void Cone(Scene scene, Vector3 at, Material material)
+    {
+        var go = scene.CreateObject("Cone");
+        go.Transform.Position = at;
+        var b = new MeshBuilder { Color = Color.FromHex(0xff6a13) };
+        b.Placement = Matrix4x4.CreateTranslation(0f, 0.02f, 0f);
+        b.AddCone(0.2f, 0.66f, 10);
+        b.Color = Color.FromHex(0xf4f4f4);
+        b.Placement = Matrix4x4.CreateTranslation(0f, 0.06f, 0f);
+        b.AddFrustum(0.13f, 0.1f, 0.1f, 10);
+        b.Color = Color.FromHex(0x2a2a2a);
+        b.Placement = Matrix4x4.CreateTranslation(0f, -0.33f, 0f);
+        b.AddBox(new Vector3(0.44f, 0.04f, 0.44f));
+        b.Placement = Matrix4x4.Identity;
+        MeshRenderer.Attach(go, b.ToMesh("Cone"), material);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 3f;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.36f, 0.7f, 0.36f);
+    }
+
+    // A kicker: the collider is a slab whose top is the slope, the look a solid wedge.
+    private static void Ramp(Scene scene, string name, (float Z, float Length, float Height) ramp, Color colour, Material material)
+    {
+        var (z, length, height) = ramp;
+        const float width = 5f;
+        const float thickness = 0.6f;
+        var slope = MathF.Atan2(height, length);
+        var rotation = Rotations.Euler(-slope * Mathf.Rad2Deg, 0f, 0f);
+        var top = new Vector3(0f, height * 0.5f, z + length * 0.5f);
+        var normal = Vector3.Transform(Vector3.UnitY, rotation);
+        var slab = MathF.Sqrt(length * length + height * height);
+        Static(scene, name, "street", top - normal * (thickness * 0.5f), new Vector3(width, thickness, slab), rotation, null);
+
+        var look = new MeshBuilder { Color = colour };
+        look.AddWedge(new Vector3(width, height, length));
+        look.Color = Color.FromHex(0xf2f0e6);
+        for (var i = 1; i < 4; i++)
+        {
+            var t = i / 4f;
+            look.Placement = Matrix4x4.CreateRotationX(slope) * Matrix4x4.CreateTranslation(0f, -height * 0.5f + t * height + 0.01f, -length * 0.5f + t * length);
+            look.AddBox(new Vector3(width * 0.9f, 0.01f, 0.25f));
+        }
+        var go = scene.CreateObject(name + " look");
+        go.Transform.Position = new Vector3(0f, height * 0.5f, z + length * 0.5f);
+        MeshRenderer.Attach(go, look.ToMesh(name), material);
+        // Its high end stands on a block so the slab's top edge is a kick, not a lip.
+        Static(scene, name + " deck", "street", new Vector3(0f, height * 0.5f - 0.01f, z + length + 0.5f), new Vector3(width, height, 1f), Quaternion.Identity, material, colour);
+    }
+
+    // A right-hand hairpin from the main straight to the return straight, banked up to 16 degrees
+    // in the middle with its inner edge on the ground.
+    private static void BankedHairpin(Scene scene, Color colour, Material material)
+    {
+        const int segments = 30;
+        const float width = RoadWidth;
+        const float thickness = 0.5f;
+        var (centre, radius) = Hairpin;
+        var arc = MathF.PI * radius / segments;
+        for (var i = 0; i < segments; i++)
+        {
+            var theta = MathF.PI - (i + 0.5f) * MathF.PI / segments;
+            var point = centre + new Vector3(radius * MathF.Cos(theta), 0f, radius * MathF.Sin(theta));
+            var direction = new Vector3(MathF.Sin(theta), 0f, -MathF.Cos(theta));
+            var yaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
+            // The bank grows in over the first and last sixth so the road runs in flat.
+            var ease = Mathf.Clamp01(MathF.Min(i + 0.5f, segments - i - 0.5f) / (segments / 6f));
+            var bank = 16f * ease;
+            var rotation = Rotations.Euler(0f, yaw, -bank);
+            var lift = width * 0.5f * MathF.Sin(bank * Mathf.Deg2Rad);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var centreOfTop = point + new Vector3(0f, lift + 0.01f, 0f);
+            var size = new Vector3(width, thickness, arc * 1.04f);
+            var go = Static(scene, "Banked curve " + i, "street", centreOfTop - up * (thickness * 0.5f), size, rotation, null);
+            var visual = go.CreateChild("Surface");
+            visual.Transform.LocalPosition = new Vector3(0f, thickness * 0.5f, 0f);
+            var face = new MeshBuilder { Color = i % 2 == 0 ? colour : colour.Scaled(1.06f) };
+            face.AddBox(new Vector3(0f, -0.2f, 0f), new Vector3(width, 0.4f, arc * 1.04f));
+            face.Color = i % 2 == 0 ? Color.FromHex(0xd83a2a) : Color.FromHex(0xf4f4f4);
+            face.AddBox(new Vector3(-width * 0.5f - 0.3f, -0.15f, 0f), new Vector3(0.6f, 0.3f, arc * 1.04f));
+            MeshRenderer.Attach(visual, face.ToMesh("Banked curve"), material);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Amphibike.Desktop.Hosting;
+
+/// <summary>What the player asked for on the command line; defaults are a 1280 × 720 window.</summary>
+internal sealed record CommandLineOptions
+{
+    /// <summary>No window and no audio: the game loop runs as fast as it will go.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The scene to start in; null starts the default scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of the PNG the last frame is written to; null writes none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder for preferences and logs; null uses the platform's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start in full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Show the frame rate in the window's corner.</summary>
+    public bool ShowFps { get; init; }
+
+    /// <summary>The player asked for the usage text.</summary>
+    public bool Help { get; init; }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Amphibike.Engine.Rendering.Mesh;
+
+namespace Amphibike.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes: uploaded on first draw, uploaded again only when the mesh's version
+/// changes (dynamic meshes rewrite their buffers in place while they fit), released when unused for a while.
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private const int SweepEveryFrames = 600;
+    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> stale = [];
+    private long frame;
+
+    /// <summary>Uploads done so far (for benchmarks and checks).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The drawable copy of <paramref name="mesh"/>; false for an empty or invalid mesh.</summary>
+    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu)
+    {
+        gpu = default;
+        if (mesh.TriangleCount == 0 || !mesh.IsValid)
+            return false;
+        if (!entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry();
+            entries.Add(mesh, entry);
+        }
+        entry.LastUsed = frame;
+        if (entry.Version != mesh.Version)
+            Upload(mesh, entry);
+        gpu = entry.Mesh;
+        return true;
+    }
+
+    /// <summary>Marks the end of a drawn frame; now and then releases meshes nobody drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SweepEveryFrames != 0)
+            return;
+        foreach (var (mesh, entry) in entries)
+        {
+            if (frame - entry.LastUsed > SweepEveryFrames)
+                stale.Add(mesh);
+        }
+        foreach (var mesh in stale)
+        {
+            Raylib.UnloadMesh(entries[mesh].Mesh);
+            entries.Remove(mesh);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            if (entry.Mesh.VaoId != 0)
+                Raylib.UnloadMesh(entry.Mesh);
+        }
+        entries.Clear();
+    }
+
+    private void Upload(EngineMesh mesh, Entry entry)
+    {
+        entry.Version = mesh.Version;
+        Uploads++;
+        var vertices = mesh.VertexCount;
+        var indices = mesh.Triangles.Length;
+        if (entry.Mesh.VaoId != 0 && mesh.IsDynamic && vertices <= entry.VertexCapacity && indices <= entry.IndexCapacity)
+        {
+            Fill(mesh, ref entry.Mesh);
+            var m = entry.Mesh;
+            Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, vertices * 12, 0);
+            Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, vertices * 8, 0);
+            Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, vertices * 12, 0);
+            Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * 2, 0);
+            return;
+        }
+
+        if (entry.Mesh.VaoId != 0)
+            Raylib.UnloadMesh(entry.Mesh);
+        // Dynamic meshes get room to grow so a growing skid mark does not re-create buffers every frame.
+        var vertexCapacity = mesh.IsDynamic ? Math.Max(64, vertices + vertices / 2) : vertices;
+        var indexCapacity = mesh.IsDynamic ? Math.Max(96, (indices + indices / 2) / 3 * 3 + 3) : indices;
+        vertexCapacity = Math.Min(vertexCapacity, ushort.MaxValue);
+        var gpu = new Raylib_cs.Mesh(vertexCapacity, indexCapacity / 3);
+        gpu.AllocVertices();
+        gpu.AllocTexCoords();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        new Span<byte>(gpu.Vertices, vertexCapacity * 12).Clear();
+        new Span<byte>(gpu.Indices, indexCapacity * 2).Clear();
+        Fill(mesh, ref gpu);
+        Raylib.UploadMesh(ref gpu, mesh.IsDynamic);
+        gpu.TriangleCount = indices / 3;
+        entry.Mesh = gpu;
+        entry.VertexCapacity = vertexCapacity;
+        entry.IndexCapacity = indexCapacity;
+    }
+
+    private static void Fill(EngineMesh mesh, ref Raylib_cs.Mesh gpu)
+    {
+        var n = mesh.VertexCount;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uv;
+        var colors = mesh.Colors;
+        var v = (Vector3*)gpu.Vertices;
+        var nn = (Vector3*)gpu.Normals;
+        var t = (Vector2*)gpu.TexCoords;
+        var c = gpu.Colors;
+        for (var i = 0; i < n; i++)
+        {
+            v[i] = positions[i];
+            nn[i] = normals.Length == n ? normals[i] : Vector3.UnitY;
+            // Engine uvs start at the bottom-left; GL textures here start at the image's top row.
+            t[i] = uvs.Length == n ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
+            var color = colors.Length == n ? colors[i] : Amphibike.Engine.Mathematics.Color.White;
+            c[i * 4] = ToByte(color.R);
+            c[i * 4 + 1] = ToByte(color.G);
+            c[i * 4 + 2] = ToByte(color.B);
+            c[i * 4 + 3] = ToByte(color.A);
+        }
+        var triangles = mesh.Triangles;
+        var indices = gpu.Indices;
+        for (var i = 0; i < triangles.Length; i++)
+            indices[i] = (ushort)triangles[i];
+        gpu.TriangleCount = triangles.Length / 3;
+    }
+
+    private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
+
+    private sealed class Entry
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int Version = -1;
+        public int VertexCapacity;
+        public int IndexCapacity;
+        public long LastUsed;
+    }
+}

@@ -1,0 +1,107 @@
+using Amphibike.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Amphibike.Engine.Rendering.Texture;
+using EngineTexture2D = Amphibike.Engine.Rendering.Texture2D;
+using RlTexture2D = Raylib_cs.Texture2D;
+
+namespace Amphibike.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures and camera targets. Other backend parts (UI raw images) draw engine
+/// textures through <see cref="Get"/>; a <see cref="RenderTexture"/>'s image is stored bottom row
+/// first, so draw it with a negative source height (<see cref="IsFlipped"/>).
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The window's texture cache, set while the window is open; null headless.</summary>
+    public static GpuTextures? Current { get; set; }
+
+    /// <summary>A plain white 1 × 1 texture (raylib's default).</summary>
+    public static RlTexture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Whether <paramref name="texture"/>'s GPU image is upside down (camera targets).</summary>
+    public static bool IsFlipped(EngineTexture texture) => texture is RenderTexture;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
+    public RlTexture2D Get(EngineTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = Create(texture);
+            entries.Add(texture, entry);
+        }
+        if (texture is EngineTexture2D pixels && pixels.Version != entry.Version)
+        {
+            fixed (void* data = pixels.Pixels)
+                Raylib.UpdateTexture(entry.Texture, data);
+            Raylib.GenTextureMipmaps(ref entry.Texture);
+            entry.Version = pixels.Version;
+        }
+        if (entry.Filter != texture.Filter || entry.Wrap != texture.Wrap)
+            ApplySampling(texture, entry);
+        return entry.Texture;
+    }
+
+    /// <summary>The framebuffer a camera with <paramref name="target"/> draws into.</summary>
+    public RenderTexture2D Target(RenderTexture target)
+    {
+        Get(target);
+        return entries[target].Target;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            if (entry.Target.Id != 0)
+                Raylib.UnloadRenderTexture(entry.Target);
+            else
+                Raylib.UnloadTexture(entry.Texture);
+        }
+        entries.Clear();
+    }
+
+    private static Entry Create(EngineTexture texture)
+    {
+        var entry = new Entry { Filter = (FilterMode)(-1) };
+        if (texture is RenderTexture)
+        {
+            entry.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            entry.Texture = entry.Target.Texture;
+            return entry;
+        }
+
+        var pixels = (EngineTexture2D)texture;
+        fixed (void* data = pixels.Pixels)
+        {
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            entry.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref entry.Texture);
+        entry.Version = pixels.Version;
+        return entry;
+    }
+
+    private static void ApplySampling(EngineTexture texture, Entry entry)
+    {
+        // Trilinear, never anisotropic: anisotropic filtering stalls software GL.
+        var filter = texture.Filter == FilterMode.Point ? TextureFilter.Point
+            : entry.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        Raylib.SetTextureFilter(entry.Texture, filter);
+        Raylib.SetTextureWrap(entry.Texture, texture.Wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        entry.Filter = texture.Filter;
+        entry.Wrap = texture.Wrap;
+    }
+
+    private sealed class Entry
+    {
+        public RlTexture2D Texture;
+        public RenderTexture2D Target;
+        public int Version;
+        public FilterMode Filter;
+        public TextureWrapMode Wrap;
+    }
+}

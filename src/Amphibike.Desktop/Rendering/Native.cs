@@ -1,0 +1,21 @@
+using System.Runtime.InteropServices;
+
+namespace Amphibike.Desktop.Rendering;
+
+/// <summary>The few GL entry points the packaged binding lacks or binds without parameters.</summary>
+internal static partial class Native
+{
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    public const int Framebuffer = 0x8D40;
+    public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
+
+    /// <summary>Copies (and resolves, when multisampled) the bound read framebuffer into the bound draw framebuffer.</summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Clears the given buffers of the bound framebuffer (depth only, for overlay cameras).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    public static partial void GlClear(uint mask);
+}

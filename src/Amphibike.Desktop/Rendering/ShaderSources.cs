@@ -1,0 +1,197 @@
+namespace Amphibike.Desktop.Rendering;
+
+/// <summary>GLSL 3.30 sources of the forward renderer. Vectors arrive in the engine's world space.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform float normalOffset;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLightPosition;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Pushing the lookup out along the normal keeps lit faces free of acne.
+            fragLightPosition = lightViewProjection * vec4(world.xyz + normal * normalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragLightPosition;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D shadowMap;
+
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform int shadowMode;
+        uniform float shadowStrength;
+        uniform vec2 shadowTexel;
+        uniform float receiveShadows;
+        uniform float useVertexColor;
+        uniform float unlit;
+        uniform float doubleSided;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 emission;
+        uniform float shadowBias;
+
+        out vec4 finalColor;
+
+        float lightVisibility(float facing)
+        {
+            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0)
+                return 1.0;
+
+            // Steep faces need more bias than faces turned to the light.
+            float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
+            if (shadowMode == 1)
+                return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+
+            // A 3 x 3 box of bilinear comparisons (16 taps with edge weights): soft edges that
+            // slide smoothly instead of stepping texel by texel.
+            vec2 texelPosition = p.xy / shadowTexel - 0.5;
+            vec2 base = floor(texelPosition);
+            vec2 f = texelPosition - base;
+            // Most pixels are wholly lit or wholly shadowed: when the footprint's corners agree,
+            // skip the other twelve taps.
+            float c00 = depth > texture(shadowMap, (base + vec2(-0.5, -0.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float c30 = depth > texture(shadowMap, (base + vec2(2.5, -0.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float c03 = depth > texture(shadowMap, (base + vec2(-0.5, 2.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float c33 = depth > texture(shadowMap, (base + vec2(2.5, 2.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float corners = c00 + c30 + c03 + c33;
+            if (corners == 0.0 || corners == 4.0)
+                return corners * 0.25;
+            float lit = 0.0;
+            for (int y = -1; y <= 2; y++)
+            {
+                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                for (int x = -1; x <= 2; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    vec2 uv = (base + vec2(x, y) + 0.5) * shadowTexel;
+                    lit += (depth > texture(shadowMap, uv).r ? 0.0 : 1.0) * wx * wy;
+                }
+            }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = texel * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 normal = normalize(fragNormal);
+                if (doubleSided > 0.5 && dot(normal, cameraPosition - fragPosition) < 0.0)
+                    normal = -normal;
+                float facing = max(dot(normal, -lightDirection), 0.0);
+                float visible = 1.0;
+                if (shadowMode > 0 && receiveShadows > 0.5 && facing > 0.0)
+                    visible = mix(1.0, lightVisibility(facing), shadowStrength);
+                vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
+                rgb = base.rgb * (ambient + lightColor * facing * visible);
+            }
+            rgb += emission;
+
+            if (fogColor.a > 0.5)
+            {
+                float distanceToEye = distance(fragPosition, cameraPosition);
+                float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor.rgb, fog);
+            }
+
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    // The sky is a screen rectangle (window pixels, top-left origin) pushed to the far plane and
+    // drawn after opaque meshes, so it only fills the pixels they left.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec4 viewport;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 0.999999, 1.0);
+        }
+        """;
+
+    // The view ray is rebuilt from the inverse of the engine-to-clip matrix, so it is in engine space.
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 clipToWorld;
+        uniform vec4 viewport;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
+            vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
+            vec3 ray = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
+            vec3 color = ray.y >= 0.0
+                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
+                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
+            float sun = max(dot(ray, -sunDirection), 0.0);
+            color += sunColor * (pow(sun, 600.0) * 1.5 + pow(sun, 12.0) * 0.18);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,38 @@
+using Raylib_cs;
+
+namespace Amphibike.Desktop.Rendering;
+
+/// <summary>A depth-only framebuffer the light's view is drawn into.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public ShadowMap(int size)
+    {
+        Size = size;
+        var fbo = Rlgl.LoadFramebuffer();
+        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+            throw new InvalidOperationException("The shadow-map framebuffer is incomplete on this GL driver.");
+        // BeginTextureMode takes its viewport from the colour texture's size, which this target lacks.
+        Target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+    }
+
+    /// <summary>Width and height in texels.</summary>
+    public int Size { get; }
+
+    public RenderTexture2D Target { get; }
+
+    /// <summary>The depth texture, for the lit shader's lookups.</summary>
+    public Texture2D Depth => Target.Depth;
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(Target.Id);
+        Rlgl.UnloadTexture(Target.Depth.Id);
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Amphibike.Engine.Physics;
+
+/// <summary>
+/// The world's side of a <see cref="Rigidbody"/>: its Jitter2 body, its colliders, the forces
+/// waiting for the next step and pending kinematic moves. Jitter2's body position is the centre of
+/// mass; the object's origin sits at −<see cref="CenterOfMass"/> from it in body axes.
+/// </summary>
+internal sealed class BodyHandle
+{
+    private Vector3 pendingLinear;
+    private Vector3 pendingAngularImpulse;
+    private Vector3 pendingTorque;
+    private Vector3? movePosition;
+    private Quaternion? moveRotation;
+    private bool kinematicMoved;
+
+    public BodyHandle(PhysicsWorld world, Rigidbody owner, RigidBody body)
+    {
+        World = world;
+        Owner = owner;
+        Body = body;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public Rigidbody Owner { get; }
+
+    public RigidBody Body { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    public List<WheelCollider> Wheels { get; } = [];
+
+    /// <summary>Centre of mass in the object's local frame (metres, unscaled world lengths).</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    public bool ShapesDirty { get; set; } = true;
+
+    public int SeenVersion { get; set; } = -1;
+
+    /// <summary>Velocity and angular velocity when the step began (for contact reports).</summary>
+    public (Vector3 Linear, Vector3 Angular) StepStartVelocity { get; set; }
+
+    public Vector3 Velocity => Body.Velocity;
+
+    public Vector3 AngularVelocity => Body.AngularVelocity;
+
+    public Quaternion Rotation => Body.Orientation;
+
+    public Vector3 WorldCenterOfMass => Body.Position;
+
+    public Vector3 OriginPosition => (Vector3)Body.Position - Vector3.Transform(CenterOfMass, Rotation);
+
+    public bool IsDynamic => !Owner.IsKinematic;
+
+    public void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        World.MarkDirty();
+    }
+
+    public void SetVelocity(Vector3 v)
+    {
+        Body.Velocity = v;
+        Body.SetActivationState(true);
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        Body.AngularVelocity = w;
+        Body.SetActivationState(true);
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode)
+    {
+        if (!IsDynamic || !float.IsFinite(force.X + force.Y + force.Z))
+            return;
+        var dt = World.StepLength;
+        var invMass = 1f / Owner.Mass;
+        pendingLinear += mode switch
+        {
+            ForceMode.Force => force * (invMass * dt),
+            ForceMode.Acceleration => force * dt,
+            ForceMode.Impulse => force * invMass,
+            _ => force,
+        };
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode)
+    {
+        if (!IsDynamic || !float.IsFinite(torque.X + torque.Y + torque.Z))
+            return;
+        var dt = World.StepLength;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                pendingAngularImpulse += torque * dt;
+                break;
+            case ForceMode.Impulse:
+                pendingAngularImpulse += torque;
+                break;
+            case ForceMode.Acceleration:
+                pendingTorque += torque * dt;
+                break;
+            default:
+                pendingTorque += torque;
+                break;
+        }
+    }
+
+    /// <summary>Applies the forces gathered since the last step as velocity changes, so they act in this step.</summary>
+    public void ApplyPendingForces()
+    {
+        if (pendingLinear == Vector3.Zero && pendingAngularImpulse == Vector3.Zero && pendingTorque == Vector3.Zero)
+            return;
+        if (IsDynamic)
+        {
+            var invInertia = Body.Data.InverseInertiaWorld;
+            JVector angularImpulse = pendingAngularImpulse;
+            Vector3 dw = JVector.Transform(angularImpulse, invInertia);
+            Body.Velocity = (Vector3)Body.Velocity + pendingLinear;
+            Body.AngularVelocity = (Vector3)Body.AngularVelocity + dw + pendingTorque;
+            Body.SetActivationState(true);
+        }
+        pendingLinear = pendingAngularImpulse = pendingTorque = Vector3.Zero;
+    }
+
+    public void ClearPendingForces() => pendingLinear = pendingAngularImpulse = pendingTorque = Vector3.Zero;
+
+    /// <summary>Puts the body at an origin pose at once (contacts are lost, nothing is pushed).</summary>
+    public void Teleport(Vector3 origin, Quaternion rotation)
+    {
+        Body.Orientation = rotation;
+        Body.Position = origin + Vector3.Transform(CenterOfMass, rotation);
+        Body.SetActivationState(true);
+        WriteTransform();
+    }
+
+    public void MoveTo(Vector3? position, Quaternion? rotation)
+    {
+        if (IsDynamic)
+        {
+            Teleport(position ?? OriginPosition, rotation ?? Rotation);
+            return;
+        }
+        if (position is { } p)
+            movePosition = p;
+        if (rotation is { } r)
+            moveRotation = r;
+    }
+
+    /// <summary>Gives a kinematic body the velocity that carries it to its move target in one step.</summary>
+    public void BeginKinematicMove(float dt)
+    {
+        kinematicMoved = false;
+        if (IsDynamic || (movePosition is null && moveRotation is null))
+            return;
+        var targetRot = moveRotation ?? Rotation;
+        var targetOrigin = movePosition ?? OriginPosition;
+        var targetCom = targetOrigin + Vector3.Transform(CenterOfMass, targetRot);
+        Body.Velocity = (targetCom - (Vector3)Body.Position) / dt;
+        var delta = targetRot * Quaternion.Inverse(Rotation);
+        if (delta.W < 0f)
+            delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sin = axis.Length();
+        var angle = 2f * MathF.Atan2(sin, delta.W);
+        Body.AngularVelocity = sin > 1e-7f ? axis / sin * (angle / dt) : Vector3.Zero;
+        Body.SetActivationState(true);
+        kinematicMoved = true;
+    }
+
+    /// <summary>Lands a kinematic move exactly on its target and stops the body again.</summary>
+    public void EndKinematicMove()
+    {
+        if (!kinematicMoved)
+            return;
+        var targetRot = moveRotation ?? Rotation;
+        var targetOrigin = movePosition ?? OriginPosition;
+        movePosition = null;
+        moveRotation = null;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.Orientation = targetRot;
+        Body.Position = targetOrigin + Vector3.Transform(CenterOfMass, targetRot);
+        kinematicMoved = false;
+    }
+
+    public void Sleep()
+    {
+        if (Body.World.AllowDeactivation && Wheels.Count == 0)
+            Body.SetActivationState(false);
+    }
+
+    public void ApplyMotionType()
+    {
+        Body.MotionType = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Owner.IsKinematic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        MarkShapesDirty();
+    }
+
+    /// <summary>Changes the centre of mass, keeping the object's pose.</summary>
+    public void SetCenterOfMass(Vector3 com)
+    {
+        if (com == CenterOfMass)
+            return;
+        MarkShapesDirty();
+    }
+
+    /// <summary>
+    /// Builds the body's shapes from its colliders (each wrapped at its pose relative to the centre of
+    /// mass), then its mass, inertia and rotation locks.
+    /// </summary>
+    public void Rebuild()
+    {
+        ShapesDirty = false;
+        var origin = OriginPosition;
+        var rotation = Rotation;
+        var velocity = (Vector3)Body.Velocity;
+        var angular = (Vector3)Body.AngularVelocity;
+
+        foreach (var c in Colliders)
+            World.ForgetShapes(c);
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var transform = Owner.Transform;
+        var invRot = Quaternion.Inverse(transform.Rotation);
+        var parts = new List<(Collider Collider, RigidBodyShape Core, Vector3 Offset, Quaternion Rot)>();
+        foreach (var c in Colliders)
+        {
+            var ct = c.Transform;
+            var localPos = Vector3.Transform(ct.Position - transform.Position, invRot);
+            var localRot = Quaternion.Normalize(invRot * ct.Rotation);
+            c.BuiltLocalPose = (localPos, localRot);
+            c.SeenVersion = ct.Version;
+            c.SeenScale = ct.LossyScale;
+            var core = c.CreateShape(ct.LossyScale);
+            if (core is null)
+                continue;
+            var offset = localPos + Vector3.Transform(c.Center * ct.LossyScale, localRot);
+            parts.Add((c, core, offset, Quaternion.Normalize(localRot * c.ShapeRotation)));
+        }
+
+        // The centre of mass: as set, or the volume-weighted centre of the solid colliders.
+        var com = Owner.CenterOfMassSet ? Owner.StoredCenterOfMass : Vector3.Zero;
+        if (!Owner.CenterOfMassSet)
+        {
+            var total = 0f;
+            var sum = Vector3.Zero;
+            foreach (var p in parts)
+            {
+                if (p.Collider.IsTrigger)
+                    continue;
+                var shape = new TransformedShape(p.Core, p.Offset, JMatrix.CreateFromQuaternion(p.Rot));
+                shape.CalculateMassInertia(out _, out var c, out var m);
+                sum += (Vector3)c * m;
+                total += m;
+            }
+            if (total > 0f)
+                com = sum / total;
+        }
+        CenterOfMass = com;
+
+        var shapes = new List<RigidBodyShape>(parts.Count);
+        var solids = new List<RigidBodyShape>(parts.Count);
+        foreach (var p in parts)
+        {
+            var shape = new TransformedShape(p.Core, p.Offset - com, JMatrix.CreateFromQuaternion(p.Rot));
+            shapes.Add(shape);
+            if (!p.Collider.IsTrigger)
+                solids.Add(shape);
+            World.Remember(shape, p.Collider);
+            p.Collider.Shapes.Add(shape);
+        }
+        if (shapes.Count > 0)
+            Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+
+        SetMassAndInertia(solids);
+
+        Body.Orientation = rotation;
+        Body.Position = origin + Vector3.Transform(com, rotation);
+        if (IsDynamic)
+        {
+            Body.Velocity = velocity;
+            Body.AngularVelocity = angular;
+        }
+    }
+
+    /// <summary>Writes the body's pose to the object, so the engine's transforms follow the physics.</summary>
+    public void WriteTransform()
+    {
+        var t = Owner.Transform;
+        t.SetPositionAndRotation(OriginPosition, Rotation);
+        SeenVersion = t.Version;
+        foreach (var c in Colliders)
+            c.SeenVersion = c.Transform.Version;
+    }
+
+    /// <summary>Removes angular velocity about frozen body axes (they also have no inverse inertia).</summary>
+    public void EnforceRotationLocks()
+    {
+        var locks = Owner.Constraints & RigidbodyConstraints.FreezeRotation;
+        if (locks == 0 || !IsDynamic)
+            return;
+        var q = Rotation;
+        var w = (Vector3)Body.AngularVelocity;
+        if ((locks & RigidbodyConstraints.FreezeRotationX) != 0)
+            w -= Vector3.Transform(Vector3.UnitX, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitX, q));
+        if ((locks & RigidbodyConstraints.FreezeRotationY) != 0)
+            w -= Vector3.Transform(Vector3.UnitY, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitY, q));
+        if ((locks & RigidbodyConstraints.FreezeRotationZ) != 0)
+            w -= Vector3.Transform(Vector3.UnitZ, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitZ, q));
+        Body.AngularVelocity = w;
+    }
+
+    public void LimitAngularVelocity()
+    {
+        var w = (Vector3)Body.AngularVelocity;
+        var max = Owner.MaxAngularVelocity;
+        if (max > 0f && w.LengthSquared() > max * max)
+            Body.AngularVelocity = w * (max / w.Length());
+    }
+
+    private void SetMassAndInertia(List<RigidBodyShape> solids)
+    {
+        var mass = Owner.Mass;
+        JSymmetricMatrix inertia;
+        var total = 0f;
+        var sum = default(JSymmetricMatrix);
+        foreach (var s in solids)
+        {
+            s.CalculateMassInertia(out var i, out _, out var m);
+            sum = Add(sum, i);
+            total += m;
+        }
+        if (total > 0f)
+            inertia = Scale(sum, mass / total);
+        else
+        {
+            // No solid shape: inertia of a 1 m ball of the body's mass.
+            var d = 0.1f * mass;
+            inertia = new JSymmetricMatrix(d, 0f, 0f, d, 0f, d);
+        }
+        var inv = Invert(inertia);
+        var locks = Owner.Constraints;
+        // Zeroing a body axis of the inverse inertia locks rotation about that axis of the body itself.
+        if ((locks & RigidbodyConstraints.FreezeRotationX) != 0)
+            inv = new JSymmetricMatrix(0f, 0f, 0f, inv.M22, inv.M23, inv.M33);
+        if ((locks & RigidbodyConstraints.FreezeRotationY) != 0)
+            inv = new JSymmetricMatrix(inv.M11, 0f, inv.M13, 0f, 0f, inv.M33);
+        if ((locks & RigidbodyConstraints.FreezeRotationZ) != 0)
+            inv = new JSymmetricMatrix(inv.M11, inv.M12, 0f, inv.M22, 0f, 0f);
+        Body.SetMassInertia(inv, 1f / mass, setAsInverse: true);
+
+        var allowed = Jitter2.Dynamics.MotionAxes.All;
+        if ((locks & RigidbodyConstraints.FreezePositionX) != 0)
+            allowed &= ~Jitter2.Dynamics.MotionAxes.LinearX;
+        if ((locks & RigidbodyConstraints.FreezePositionY) != 0)
+            allowed &= ~Jitter2.Dynamics.MotionAxes.LinearY;
+        if ((locks & RigidbodyConstraints.FreezePositionZ) != 0)
+            allowed &= ~Jitter2.Dynamics.MotionAxes.LinearZ;
+        if (Body.AllowedMotion != allowed)
+            Body.AllowedMotion = allowed;
+    }
+
+    private static JSymmetricMatrix Add(in JSymmetricMatrix a, in JSymmetricMatrix b) =>
+        new(a.M11 + b.M11, a.M12 + b.M12, a.M13 + b.M13, a.M22 + b.M22, a.M23 + b.M23, a.M33 + b.M33);
+
+    private static JSymmetricMatrix Scale(in JSymmetricMatrix a, float s) =>
+        new(a.M11 * s, a.M12 * s, a.M13 * s, a.M22 * s, a.M23 * s, a.M33 * s);
+
+    private static JSymmetricMatrix Invert(in JSymmetricMatrix m)
+    {
+        var full = new Matrix4x4(m.M11, m.M12, m.M13, 0f, m.M12, m.M22, m.M23, 0f, m.M13, m.M23, m.M33, 0f, 0f, 0f, 0f, 1f);
+        if (!Matrix4x4.Invert(full, out var inv))
+            return new JSymmetricMatrix(1f, 0f, 0f, 1f, 0f, 1f);
+        return new JSymmetricMatrix(inv.M11, inv.M12, inv.M13, inv.M22, inv.M23, inv.M33);
+    }
+}

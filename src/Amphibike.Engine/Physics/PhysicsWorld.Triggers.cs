@@ -1,0 +1,279 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Amphibike.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, TriggerPair> activePairs = [];
+    private readonly List<TriggerPair> activeOrder = [];
+    private readonly List<TriggerPair> foundPairs = [];
+    private readonly HashSet<long> foundKeys = [];
+    private readonly List<IDynamicTreeProxy> queryHits = [];
+    private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
+    private readonly Dictionary<long, int> contactCounts = [];
+    private readonly List<(Arbiter Arbiter, Collider A, Collider B)> begunContacts = [];
+    private readonly HashSet<Arbiter> seenBegins = [];
+    private readonly HashSet<Arbiter> endedThisStep = [];
+    private readonly List<ContactPoint> contactScratch = [];
+
+    private enum TriggerEvent
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Finds this step's trigger overlaps by hand (sleeping, kinematic and static partners included) and reports the differences.</summary>
+    private void UpdateTriggers()
+    {
+        foundPairs.Clear();
+        foundKeys.Clear();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (t.World != this)
+                continue;
+            foreach (var shape in t.Shapes)
+                FindOverlaps(t, shape);
+        }
+
+        triggerEvents.Clear();
+        foreach (var p in foundPairs)
+            triggerEvents.Add((p, activePairs.ContainsKey(p.Key) ? TriggerEvent.Stay : TriggerEvent.Enter));
+        foreach (var p in activeOrder)
+        {
+            if (!foundKeys.Contains(p.Key))
+                triggerEvents.Add((p, TriggerEvent.Exit));
+        }
+        activePairs.Clear();
+        activeOrder.Clear();
+        foreach (var p in foundPairs)
+        {
+            activePairs[p.Key] = p;
+            activeOrder.Add(p);
+        }
+
+        foreach (var (pair, kind) in triggerEvents)
+        {
+            // A callback may have disabled one side; its exit was sent then.
+            if (kind != TriggerEvent.Exit && !activePairs.ContainsKey(pair.Key))
+                continue;
+            Send(pair, kind);
+        }
+    }
+
+    private void FindOverlaps(Collider trigger, RigidBodyShape shape)
+    {
+        queryHits.Clear();
+        var box = shape.WorldBoundingBox;
+        world.DynamicTree.Query(queryHits, box);
+        foreach (var proxy in queryHits)
+        {
+            if (proxy is not RigidBodyShape other || other == shape || other.RigidBody == shape.RigidBody)
+                continue;
+            if (!owners.TryGetValue(other.ShapeId, out var oc) || oc == trigger)
+                continue;
+            // Two static colliders never meet.
+            if (trigger.Attached is null && oc.Attached is null)
+                continue;
+            var key = PairKey(trigger, oc);
+            if (foundKeys.Contains(key))
+                continue;
+            if (!Overlap(shape, other))
+                continue;
+            foundKeys.Add(key);
+            foundPairs.Add(trigger.Id < oc.Id ? new TriggerPair(key, trigger, oc) : new TriggerPair(key, oc, trigger));
+        }
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody!;
+        var bb = b.RigidBody!;
+        var qa = ba.Orientation;
+        var qb = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.Id, b.Id);
+        var hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private static void Send(TriggerPair pair, TriggerEvent kind)
+    {
+        SendSide(pair.A, pair.B, kind);
+        SendSide(pair.B, pair.A, kind);
+    }
+
+    /// <summary>Tells the collider's object, and its rigid body's object when that is another, about <paramref name="other"/>.</summary>
+    private static void SendSide(Collider self, Collider other, TriggerEvent kind)
+    {
+        if (!self.IsAttached)
+            return;
+        var go = self.GameObject;
+        SendTo(go, other, kind);
+        var rbObject = self.Attached?.GameObject;
+        if (rbObject is not null && rbObject != go)
+            SendTo(rbObject, other, kind);
+    }
+
+    private static void SendTo(Scenes.GameObject go, Collider other, TriggerEvent kind)
+    {
+        switch (kind)
+        {
+            case TriggerEvent.Enter:
+                go.SendTriggerEnter(other);
+                break;
+            case TriggerEvent.Stay:
+                go.SendTriggerStay(other);
+                break;
+            default:
+                go.SendTriggerExit(other);
+                break;
+        }
+    }
+
+    /// <summary>A collider leaving the world ends its overlaps: both sides hear the exit now.</summary>
+    private void SendOwedExits(Collider c)
+    {
+        if (activeOrder.Count == 0)
+            return;
+        var owed = activeOrder.Where(p => p.A == c || p.B == c).ToArray();
+        foreach (var p in owed)
+        {
+            activePairs.Remove(p.Key);
+            activeOrder.Remove(p);
+        }
+        foreach (var p in owed)
+            Send(p, TriggerEvent.Exit);
+    }
+
+    private void ForgetContacts(Collider c)
+    {
+        if (contactCounts.Count == 0)
+            return;
+        var lo = (long)c.Id;
+        foreach (var key in contactCounts.Keys.ToArray())
+        {
+            if ((key >> 32) == lo || (key & 0xFFFFFFFFL) == lo)
+                contactCounts.Remove(key);
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (!seenBegins.Add(arbiter))
+            return;
+        var data = arbiter.Handle.Data;
+        if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b) || a == b)
+            return;
+        var key = PairKey(a, b);
+        contactCounts.TryGetValue(key, out var n);
+        contactCounts[key] = n + 1;
+        if (n == 0)
+            begunContacts.Add((arbiter, a, b));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (!endedThisStep.Add(arbiter))
+            return;
+        var data = arbiter.Handle.Data;
+        if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b))
+            return;
+        var key = PairKey(a, b);
+        if (contactCounts.TryGetValue(key, out var n))
+        {
+            if (n <= 1)
+                contactCounts.Remove(key);
+            else
+                contactCounts[key] = n - 1;
+        }
+    }
+
+    /// <summary>Reports contacts that began this step to the behaviours on both objects.</summary>
+    private void DispatchContacts()
+    {
+        if (begunContacts.Count == 0)
+        {
+            seenBegins.Clear();
+            endedThisStep.Clear();
+            return;
+        }
+        var begun = begunContacts.ToArray();
+        begunContacts.Clear();
+        foreach (var (arbiter, a, b) in begun)
+        {
+            contactScratch.Clear();
+            var normal = Vector3.UnitY;
+            if (!endedThisStep.Contains(arbiter))
+                ReadContacts(arbiter, contactScratch, out normal);
+            // Jitter2's contact normal points from the first body to the second.
+            var shapeA = BodyOf(a) == arbiter.Body1 ? a : b;
+            var shapeB = shapeA == a ? b : a;
+            var point = contactScratch.Count > 0 ? contactScratch[0].Point : (Vector3)arbiter.Body1.Position;
+            var vA = PointVelocity(shapeA, point);
+            var vB = PointVelocity(shapeB, point);
+            var forA = contactScratch.Select(c => c with { Normal = -normal }).ToArray();
+            var forB = contactScratch.Select(c => c with { Normal = normal }).ToArray();
+            SendCollision(shapeA, new Collision(shapeB, vB - vA, forA));
+            SendCollision(shapeB, new Collision(shapeA, vA - vB, forB));
+        }
+        seenBegins.Clear();
+        endedThisStep.Clear();
+    }
+
+    private static void SendCollision(Collider self, Collision collision)
+    {
+        if (!self.IsAttached || self.World is null)
+            return;
+        var go = self.GameObject;
+        go.SendCollisionEnter(collision);
+        var rbObject = self.Attached?.GameObject;
+        if (rbObject is not null && rbObject != go)
+            rbObject.SendCollisionEnter(collision);
+    }
+
+    private static RigidBody? BodyOf(Collider c) => c.Attached?.Handle?.Body ?? c.StaticBody;
+
+    private static Vector3 PointVelocity(Collider c, Vector3 point)
+    {
+        if (c.Attached?.Handle is not { } h)
+            return Vector3.Zero;
+        var (v, w) = h.StepStartVelocity;
+        return v + Vector3.Cross(w, point - h.WorldCenterOfMass);
+    }
+
+    private static void ReadContacts(Arbiter arbiter, List<ContactPoint> into, out Vector3 normal)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        normal = Vector3.UnitY;
+        var origin = arbiter.Body1.Position;
+        var mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0)
+            Add(ref data.Contact0, origin, into, ref normal);
+        if ((mask & ContactData.MaskContact1) != 0)
+            Add(ref data.Contact1, origin, into, ref normal);
+        if ((mask & ContactData.MaskContact2) != 0)
+            Add(ref data.Contact2, origin, into, ref normal);
+        if ((mask & ContactData.MaskContact3) != 0)
+            Add(ref data.Contact3, origin, into, ref normal);
+
+        static void Add(ref ContactData.Contact c, JVector origin, List<ContactPoint> into, ref Vector3 normal)
+        {
+            normal = c.Normal;
+            into.Add(new ContactPoint(origin + c.RelativePosition1, normal));
+        }
+    }
+
+    private sealed record TriggerPair(long Key, Collider A, Collider B);
+}

@@ -1,0 +1,480 @@
+using System.Numerics;
+using Amphibike.Engine.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Amphibike.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene on Jitter2: rigid bodies, colliders, triggers, contact reports, ray and
+/// sphere casts and wheel colliders. Stepped in the fixed step (wheels in every sub-step, then the
+/// bodies' poses written to their transforms, then trigger enter / stay / exit and contact-begin
+/// callbacks). Single-threaded, so the same inputs give the same trajectory. Get it with
+/// <see cref="Of"/> or <c>scene.Physics()</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly World world;
+    private readonly Dictionary<ulong, Collider> owners = [];
+    private readonly List<BodyHandle> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> pendingAttach = [];
+    private readonly List<WheelCollider> wheels = [];
+    private readonly List<Collider> triggers = [];
+    private bool dirty;
+    private bool stepping;
+    private int nextColliderId = 1;
+
+    private PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        world = new World
+        {
+            // Jitter2 adds gravity as a force that shows a step late; we add it per sub-step instead.
+            Gravity = JVector.Zero,
+            SubstepCount = 4,
+            BroadPhaseFilter = new TriggerPairFilter(this),
+        };
+        world.PreSubStep += OnPreSubStep;
+        world.PostSubStep += OnPostSubStep;
+        rayPre = RayPre;
+        sweepPre = SweepPre;
+        StepLength = scene.App.Time.FixedDeltaTime;
+    }
+
+    /// <summary>The scene this world belongs to.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>Gravity in m/s², world axes. Default (0, −9.81, 0).</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Sub-steps per fixed step (wheels and the solver run in each). Default 4; 1 to 16.</summary>
+    public int SubSteps
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Whether resting bodies may sleep. Bodies on wheel colliders never sleep. Default true.</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>The rigid bodies in the world, in the order they were added.</summary>
+    public IEnumerable<Rigidbody> Rigidbodies => bodies.Select(b => b.Owner);
+
+    /// <summary>The live colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>The live wheel colliders.</summary>
+    public IReadOnlyList<WheelCollider> Wheels => wheels;
+
+    /// <summary>Length of the current (or last) fixed step, seconds.</summary>
+    internal float StepLength { get; private set; }
+
+    /// <summary>Seconds per sub-step.</summary>
+    internal float SubStepLength => StepLength / world.SubstepCount;
+
+    internal World Jitter => world;
+
+    /// <summary>The scene's physics world, created on first use.</summary>
+    public static PhysicsWorld Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.GetOrAddSystem(static s => new PhysicsWorld(s));
+    }
+
+    /// <inheritdoc />
+    public void FixedStep(float dt)
+    {
+        if (!(dt > 0f))
+            return;
+        StepLength = dt;
+        Sync();
+        foreach (var b in bodies)
+            PrepareBody(b, dt);
+        foreach (var b in bodies)
+        {
+            if (b.Wheels.Count > 0)
+                WheelCollider.BeginStep(b);
+        }
+        stepping = true;
+        try
+        {
+            world.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        WriteBack();
+        UpdateTriggers();
+        DispatchContacts();
+    }
+
+    /// <inheritdoc />
+    public void OnObjectDestroyed(GameObject go)
+    {
+        // Colliders and bodies leave through their OnDisable; nothing else to do here.
+    }
+
+    /// <summary>Releases the Jitter2 world; called when the scene unloads.</summary>
+    public void Dispose()
+    {
+        world.Dispose();
+        bodies.Clear();
+        colliders.Clear();
+        owners.Clear();
+    }
+
+    internal void MarkDirty() => dirty = true;
+
+    internal void Remember(RigidBodyShape shape, Collider owner) => owners[shape.ShapeId] = owner;
+
+    internal void ForgetShapes(Collider c)
+    {
+        foreach (var s in c.Shapes)
+            owners.Remove(s.ShapeId);
+        c.Shapes.Clear();
+    }
+
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && owners.TryGetValue(s.ShapeId, out var c) ? c : null;
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this)
+            return;
+        c.World = this;
+        c.Id = nextColliderId++;
+        colliders.Add(c);
+        pendingAttach.Add(c);
+        dirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this)
+            return;
+        SendOwedExits(c);
+        ForgetContacts(c);
+        Detach(c);
+        pendingAttach.Remove(c);
+        colliders.Remove(c);
+        c.World = null;
+        dirty = true;
+    }
+
+    internal void MarkChanged(Collider c)
+    {
+        if (c.World != this)
+            return;
+        if (c.Attached?.Handle is { } h)
+            h.MarkShapesDirty();
+        else
+        {
+            Detach(c);
+            if (!pendingAttach.Contains(c))
+                pendingAttach.Add(c);
+        }
+        dirty = true;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Handle is not null)
+            return;
+        var body = world.CreateRigidBody();
+        var handle = new BodyHandle(this, rb, body);
+        body.Tag = handle;
+        rb.Handle = handle;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Orientation = rb.Transform.Rotation;
+        body.Position = rb.Transform.Position;
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        body.BeginCollide += OnBeginCollide;
+        body.EndCollide += OnEndCollide;
+        bodies.Add(handle);
+        // Colliders and wheels below this body that belonged elsewhere now belong here.
+        foreach (var c in colliders)
+        {
+            if (c.Transform.IsChildOf(rb.Transform) && NearestBody(c.GameObject) == rb && c.Attached != rb)
+            {
+                Detach(c);
+                if (!pendingAttach.Contains(c))
+                    pendingAttach.Add(c);
+            }
+        }
+        foreach (var w in wheels)
+        {
+            if (w.Transform.IsChildOf(rb.Transform))
+                w.Reattach();
+        }
+        handle.MarkShapesDirty();
+        dirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Handle is not { } handle)
+            return;
+        rb.Handle = null;
+        rb.KeepVelocity(handle.Velocity, handle.AngularVelocity);
+        foreach (var c in handle.Colliders.ToArray())
+        {
+            SendOwedExits(c);
+            ForgetContacts(c);
+            ForgetShapes(c);
+            c.Attached = null;
+            if (!pendingAttach.Contains(c))
+                pendingAttach.Add(c);
+        }
+        handle.Colliders.Clear();
+        world.Remove(handle.Body);
+        bodies.Remove(handle);
+        foreach (var w in wheels)
+        {
+            if (w.Body == handle)
+                w.Reattach();
+        }
+        dirty = true;
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (!wheels.Contains(w))
+            wheels.Add(w);
+        w.Reattach();
+    }
+
+    internal void RemoveWheel(WheelCollider w)
+    {
+        wheels.Remove(w);
+        w.SetBody(null);
+    }
+
+    /// <summary>The nearest live rigid body on <paramref name="go"/> or an ancestor.</summary>
+    internal static Rigidbody? NearestBody(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Handle: not null } rb)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Brings Jitter2 in line with the scene: new and changed colliders, rebuilt bodies, moved transforms.</summary>
+    internal void Sync()
+    {
+        if (stepping)
+            return;
+        if (dirty)
+        {
+            dirty = false;
+            for (var i = 0; i < pendingAttach.Count; i++)
+                Attach(pendingAttach[i]);
+            pendingAttach.Clear();
+            triggers.Clear();
+            foreach (var c in colliders)
+            {
+                if (c.IsTrigger)
+                    triggers.Add(c);
+            }
+        }
+        foreach (var b in bodies)
+            SyncBody(b);
+        foreach (var c in colliders)
+        {
+            if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
+                MoveStatic(c, sb);
+        }
+    }
+
+    private void SyncBody(BodyHandle b)
+    {
+        var t = b.Owner.Transform;
+        if (t.Version != b.SeenVersion)
+        {
+            foreach (var c in b.Colliders)
+            {
+                if (c.Transform.Version == c.SeenVersion)
+                    continue;
+                var invRot = Quaternion.Inverse(t.Rotation);
+                var localPos = Vector3.Transform(c.Transform.Position - t.Position, invRot);
+                var localRot = invRot * c.Transform.Rotation;
+                var (builtPos, builtRot) = c.BuiltLocalPose;
+                if (Vector3.DistanceSquared(localPos, builtPos) > 1e-10f
+                    || MathF.Abs(Quaternion.Dot(localRot, builtRot)) < 0.9999999f
+                    || c.Transform.LossyScale != c.SeenScale)
+                    b.ShapesDirty = true;
+            }
+            if (!b.ShapesDirty)
+                b.Teleport(t.Position, t.Rotation);
+        }
+        if (b.ShapesDirty)
+        {
+            var pose = (t.Position, t.Rotation);
+            b.Rebuild();
+            b.Teleport(pose.Position, pose.Rotation);
+        }
+    }
+
+    private void Attach(Collider c)
+    {
+        if (c.World != this || c.Attached is not null || c.StaticBody is not null)
+            return;
+        var rb = NearestBody(c.GameObject);
+        if (rb?.Handle is { } h)
+        {
+            c.Attached = rb;
+            h.Colliders.Add(c);
+            h.ShapesDirty = true;
+            return;
+        }
+        CreateStatic(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Attached?.Handle is { } h)
+        {
+            h.Colliders.Remove(c);
+            h.ShapesDirty = true;
+            ForgetShapes(c);
+        }
+        c.Attached = null;
+        if (c.StaticBody is { } sb)
+        {
+            ForgetShapes(c);
+            world.Remove(sb);
+            c.StaticBody = null;
+        }
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        c.StaticBody = body;
+        c.SeenVersion = t.Version;
+        c.SeenScale = scale;
+        if (c is MeshCollider { IsTriangleMesh: true } mesh)
+        {
+            var tris = mesh.CreateTriangleShapes(scale);
+            foreach (var s in tris)
+            {
+                Remember(s, c);
+                c.Shapes.Add(s);
+            }
+            if (tris.Count > 0)
+                body.AddShapes(tris, MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        var core = c.CreateShape(scale);
+        if (core is null)
+            return;
+        var shape = new TransformedShape(core, c.Center * scale, JMatrix.CreateFromQuaternion(c.ShapeRotation));
+        Remember(shape, c);
+        c.Shapes.Add(shape);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    private void MoveStatic(Collider c, RigidBody body)
+    {
+        var t = c.Transform;
+        if (t.LossyScale != c.SeenScale)
+        {
+            Detach(c);
+            CreateStatic(c);
+            return;
+        }
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        c.SeenVersion = t.Version;
+    }
+
+    private static void PrepareBody(BodyHandle b, float dt)
+    {
+        var rb = b.Owner;
+        b.StepStartVelocity = (b.Velocity, b.AngularVelocity);
+        b.ApplyPendingForces();
+        b.BeginKinematicMove(dt);
+        // Drag per second, as a fraction of velocity lost per step.
+        var linear = 1f - 1f / (1f + rb.Drag * dt);
+        var angular = 1f - 1f / (1f + rb.AngularDrag * dt);
+        b.Body.Damping = (linear, angular);
+        var ridden = b.Wheels.Count > 0;
+        b.Body.DeactivationTime = ridden ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+        if (ridden && !b.Body.IsActive && b.IsDynamic)
+            b.Body.SetActivationState(true);
+    }
+
+    private void WriteBack()
+    {
+        foreach (var b in bodies)
+        {
+            b.EndKinematicMove();
+            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion)
+                b.WriteTransform();
+        }
+    }
+
+    private void OnPreSubStep(TimeStep step)
+    {
+        var h = step.SubstepDt;
+        var dv = Gravity * h;
+        foreach (var b in bodies)
+        {
+            if (b.IsDynamic && b.Owner.UseGravity && b.Body.IsActive)
+                b.Body.Velocity = (Vector3)b.Body.Velocity + dv;
+        }
+        foreach (var b in bodies)
+        {
+            if (b.Wheels.Count > 0)
+                WheelCollider.SubStep(b, h);
+        }
+    }
+
+    private void OnPostSubStep(TimeStep step)
+    {
+        foreach (var b in bodies)
+        {
+            b.EnforceRotationLocks();
+            b.LimitAngularVelocity();
+        }
+    }
+
+    /// <summary>Keeps trigger shapes out of the contact solver: triggers never push.</summary>
+    private sealed class TriggerPairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = owner.OwnerOf(proxyA);
+            var b = owner.OwnerOf(proxyB);
+            if (a is null || b is null)
+                return true;
+            return !a.IsTrigger && !b.IsTrigger;
+        }
+    }
+}

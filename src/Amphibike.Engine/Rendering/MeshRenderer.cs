@@ -1,0 +1,44 @@
+using Amphibike.Engine.Scenes;
+
+namespace Amphibike.Engine.Rendering;
+
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh with <see cref="Material"/>, placed by the
+/// object's transform. Transparent materials draw after opaque ones, far to near.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    [NonSerialized] private MeshFilter? filter;
+
+    /// <summary>The material (shared between copies); null draws in plain white.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Whether the mesh casts shadows from the scene's light. Default true.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows fall on the mesh. Default true.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The mesh drawn: the <see cref="MeshFilter"/> on this object, or null.</summary>
+    public Mesh? Mesh => (filter is { IsDestroyed: false } ? filter : filter = GetComponent<MeshFilter>())?.Mesh;
+
+    /// <summary>The world-space box around the drawn mesh, or null without a mesh.</summary>
+    public Bounds? WorldBounds => Mesh is { } mesh ? mesh.Bounds.Transformed(Transform.LocalToWorldMatrix) : null;
+
+    /// <summary>Adds a <see cref="MeshFilter"/> and <see cref="MeshRenderer"/> showing <paramref name="mesh"/> to <paramref name="go"/>.</summary>
+    public static MeshRenderer Attach(GameObject go, Mesh mesh, Material? material)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var meshFilter = go.GetComponent<MeshFilter>() ?? go.AddComponent<MeshFilter>();
+        meshFilter.Mesh = mesh;
+        var renderer = go.GetComponent<MeshRenderer>() ?? go.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        return renderer;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Scene.Track(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Scene.Untrack(this);
+}

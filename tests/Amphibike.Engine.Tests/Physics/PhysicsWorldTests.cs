@@ -1,0 +1,180 @@
+using System.Numerics;
+using Amphibike.Engine.Physics;
+using Amphibike.Testing;
+
+namespace Amphibike.Engine.Tests.Physics;
+
+public sealed class PhysicsWorldTests
+{
+    [Fact]
+    public void FallingBody_FollowsGravity()
+    {
+        using var scene = new TestScene();
+        var ball = scene.Sphere(new Vector3(0f, 100f, 0f));
+
+        scene.StepSeconds(1f);
+
+        // Free fall for 1 s: v = g·t, drop = g·t²/2 (sub-stepped semi-implicit Euler lands within a few cm).
+        Assert.Equal(-9.81f, ball.Velocity.Y, 2);
+        Assert.InRange(100f - ball.Transform.Position.Y, 4.8f, 5.1f);
+    }
+
+    [Fact]
+    public void DroppedBox_ComesToRest_WithoutDrift()
+    {
+        using var scene = new TestScene();
+        scene.Ground();
+        var box = scene.Box(new Vector3(0f, 2f, 0f));
+        scene.StepSeconds(3f);
+        var settled = box.Transform.Position;
+
+        scene.StepSeconds(5f);
+
+        Assert.InRange(settled.Y, 0.48f, 0.51f);
+        Assert.True(Vector3.Distance(settled, box.Transform.Position) < 1e-3f, $"drifted to {box.Transform.Position}");
+        Assert.True(box.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void SameInputs_GiveTheSameTrajectory()
+    {
+        static List<Vector3> Run()
+        {
+            using var scene = new TestScene();
+            scene.Ground();
+            var rig = scene.Rig(new Vector3(0f, 0.6f, 0f));
+            var box = scene.Box(new Vector3(0.3f, 3f, 6f), mass: 20f);
+            box.AngularVelocity = new Vector3(1f, 2f, 3f);
+            var path = new List<Vector3>();
+            for (var i = 0; i < 150; i++)
+            {
+                rig.Drive(i < 100 ? 1500f : 0f, i >= 100 ? 8000f : 0f);
+                rig.Front.SteerAngle = i % 40 < 20 ? 10f : -10f;
+                scene.Steps(1);
+                path.Add(rig.Body.Transform.Position);
+                path.Add(box.Transform.Position);
+            }
+            return path;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Forces_FollowTheirModes()
+    {
+        using var scene = new TestScene();
+        var cases = new (ForceMode Mode, float Expected)[]
+        {
+            (ForceMode.Force, 10f * 0.02f / 2f),   // 10 N for one 0.02 s step on 2 kg
+            (ForceMode.Acceleration, 10f * 0.02f),
+            (ForceMode.Impulse, 10f / 2f),
+            (ForceMode.VelocityChange, 10f),
+        };
+        foreach (var (mode, expected) in cases)
+        {
+            var rb = scene.Box(new Vector3(10f * (int)mode, 50f, 0f), mass: 2f);
+            rb.UseGravity = false;
+            scene.Steps(1);
+            rb.AddForce(new Vector3(10f, 0f, 0f), mode);
+            scene.Steps(1);
+            Assert.Equal(expected, rb.Velocity.X, 3);
+        }
+    }
+
+    [Fact]
+    public void ForceAtPosition_SpinsTheBody_AndFrozenAxesStayStill()
+    {
+        using var scene = new TestScene();
+        var free = scene.Box(new Vector3(0f, 50f, 0f));
+        var locked = scene.Box(new Vector3(5f, 50f, 0f));
+        locked.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        foreach (var rb in new[] { free, locked })
+        {
+            rb.UseGravity = false;
+            // Up at the right edge: rolls about z (and the lock stops exactly that).
+            rb.AddForceAtPosition(new Vector3(0f, 10f, 0f), rb.Transform.Position + new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
+        }
+
+        scene.Steps(10);
+
+        Assert.True(MathF.Abs(free.AngularVelocity.Z) > 1f);
+        Assert.Equal(0f, locked.AngularVelocity.Z, 4);
+        Assert.Equal(free.Velocity.Y, locked.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Kinematic_MovePosition_ArrivesInOneStep_AndPushesOthers()
+    {
+        using var scene = new TestScene();
+        scene.Ground();
+        var pusher = scene.Box(new Vector3(0f, 0.5f, 0f), "Pusher");
+        pusher.IsKinematic = true;
+        var box = scene.Box(new Vector3(1.5f, 0.5f, 0f));
+        scene.Steps(5);
+
+        for (var i = 1; i <= 30; i++)
+        {
+            pusher.MovePosition(new Vector3(i * 0.05f, 0.5f, 0f));
+            scene.Steps(1);
+            Assert.Equal(i * 0.05f, pusher.Transform.Position.X, 3);
+        }
+
+        Assert.True(box.Transform.Position.X > 1.9f, $"box at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void MoveRotation_OnADynamicBody_KeepsItsVelocity()
+    {
+        using var scene = new TestScene();
+        var rb = scene.Box(new Vector3(0f, 50f, 0f));
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(3f, 0f, 0f);
+        scene.Steps(1);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        rb.MoveRotation(turned);
+        scene.Steps(1);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, rb.Transform.Rotation)) > 0.9999f);
+        Assert.Equal(3f, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void CenterOfMass_SetLocally_MovesThePivot_NotTheObject()
+    {
+        using var scene = new TestScene();
+        var rb = scene.Box(new Vector3(0f, 50f, 0f));
+        rb.UseGravity = false;
+        scene.Steps(1);
+
+        rb.CenterOfMass = new Vector3(0f, -0.6f, 0f);
+        scene.Steps(1);
+
+        Assert.Equal(new Vector3(0f, 50f, 0f), rb.Transform.Position);
+        Assert.Equal(49.4f, rb.WorldCenterOfMass.Y, 3);
+        Assert.Equal(new Vector3(0f, -0.6f, 0f), rb.CenterOfMass);
+    }
+
+    [Fact]
+    public void MovedTransform_TeleportsTheBody_AndChildCollidersFormOneBody()
+    {
+        using var scene = new TestScene();
+        scene.Ground();
+        var rb = scene.Box(new Vector3(0f, 0.5f, 0f));
+        var child = rb.GameObject.CreateChild("Arm");
+        child.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        child.AddComponent<BoxCollider>();
+        scene.Steps(10);
+
+        Assert.Equal(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        // The compound rests on both boxes: level, not tipped over the arm.
+        Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.999f);
+
+        rb.Transform.Position = new Vector3(10f, 5f, 0f);
+        scene.Steps(1);
+        Assert.InRange(rb.Transform.Position.X, 9.99f, 10.01f);
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(12f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Arm", hit.Collider!.Name);
+    }
+}

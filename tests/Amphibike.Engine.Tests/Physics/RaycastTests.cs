@@ -1,0 +1,121 @@
+using System.Numerics;
+using Amphibike.Engine.Physics;
+using Amphibike.Testing;
+
+namespace Amphibike.Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, 8, true)]
+    [InlineData(1 << 8, 8, true)]
+    [InlineData(~(1 << 8), 8, false)]   // every layer but the target's
+    [InlineData(1, 0, true)]
+    [InlineData(0, 0, false)]           // an empty mask hits nothing
+    public void Raycast_HitsOnlyLayersInTheMask(int mask, int layer, bool expected)
+    {
+        using var scene = new TestScene();
+        var target = scene.Box(new Vector3(0f, 0f, 5f), "Target");
+        target.IsKinematic = true;
+        target.GameObject.Layer = layer;
+
+        var hit = scene.Scene.Physics().Raycast(Vector3.Zero, Vector3.UnitZ, out var info, 100f, mask);
+
+        Assert.Equal(expected, hit);
+        if (expected)
+        {
+            Assert.Equal(4.5f, info.Distance, 3);
+            Assert.Equal(new Vector3(0f, 0f, 4.5f), info.Point);
+            Assert.Equal(-Vector3.UnitZ, info.Normal);
+            Assert.Equal("Target", info.Collider!.Name);
+            Assert.Equal(target, info.Rigidbody);
+            Assert.Equal(target.Transform, info.Transform);
+        }
+    }
+
+    [Fact]
+    public void Raycast_StopsAtMaxDistance_AndTriggersAreOptional()
+    {
+        using var scene = new TestScene();
+        var volume = scene.CreateObject("Volume");
+        volume.Transform.Position = new Vector3(0f, 0f, 3f);
+        volume.AddComponent<BoxCollider>().IsTrigger = true;
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 10f);
+        wall.AddComponent<BoxCollider>();
+        var physics = scene.Scene.Physics();
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var a, 50f));
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var b, 50f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 9f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore));
+
+        Assert.Equal("Volume", a.Collider!.Name);
+        Assert.Equal("Wall", b.Collider!.Name);
+        Assert.Null(b.Rigidbody);
+    }
+
+    [Fact]
+    public void Casts_FindATerrainMesh_FromAbove_EvenAlongItsEdges()
+    {
+        using var scene = new TestScene();
+        var terrain = scene.CreateObject("Terrain");
+        var mesh = terrain.AddComponent<MeshCollider>();
+        mesh.SetMesh(Grid(10, 2f), GridTriangles(10));
+        var physics = scene.Scene.Physics();
+
+        Assert.True(physics.Raycast(new Vector3(3.3f, 5f, 7.1f), -Vector3.UnitY, out var ray));
+        Assert.Equal(5f, ray.Distance, 3);
+        Assert.Equal(Vector3.UnitY, ray.Normal);
+        Assert.Equal(mesh, ray.Collider);
+        // From below the one-sided terrain is not there.
+        Assert.False(physics.Raycast(new Vector3(3.3f, -5f, 7.1f), Vector3.UnitY));
+        // A sphere sweep finds the ground on a grid line, where a thin ray may slip between triangles.
+        Assert.True(physics.SphereCast(new Vector3(4f, 5f, 4f), 0.3f, -Vector3.UnitY, out var sweep, 10f));
+        Assert.Equal(4.7f, sweep.Distance, 2);
+        Assert.Equal(0f, sweep.Point.Y, 2);
+    }
+
+    [Fact]
+    public void DisabledOrMovedColliders_AreSeenByTheNextCast()
+    {
+        using var scene = new TestScene();
+        var wall = scene.CreateObject("Wall");
+        var box = wall.AddComponent<BoxCollider>();
+        var physics = scene.Scene.Physics();
+        Assert.True(physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ));
+
+        wall.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.False(physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ));
+        Assert.True(physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ));
+
+        box.Enabled = false;
+        Assert.False(physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ));
+    }
+
+    internal static Vector3[] Grid(int cells, float cellSize)
+    {
+        var v = new Vector3[(cells + 1) * (cells + 1)];
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+                v[z * (cells + 1) + x] = new Vector3(x * cellSize, 0f, z * cellSize);
+        }
+        return v;
+    }
+
+    /// <summary>Two triangles per cell, wound so that (b − a) × (c − a) points up.</summary>
+    internal static int[] GridTriangles(int cells)
+    {
+        var t = new List<int>();
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var i = z * (cells + 1) + x;
+                var j = i + cells + 1;
+                t.AddRange([i, j, j + 1, i, j + 1, i + 1]);
+            }
+        }
+        return [.. t];
+    }
+}

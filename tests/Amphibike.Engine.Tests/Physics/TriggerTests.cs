@@ -1,0 +1,168 @@
+using System.Numerics;
+using Amphibike.Engine.Physics;
+using Amphibike.Engine.Scenes;
+using Amphibike.Testing;
+
+namespace Amphibike.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    private static (BoxCollider Trigger, ContactRecorder Log) Volume(TestScene scene, Vector3 position, string name = "Volume")
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 2f, 4f);
+        box.IsTrigger = true;
+        return (box, go.AddComponent<ContactRecorder>());
+    }
+
+    [Fact]
+    public void BodyPassingThrough_GetsEnterStaysExit_OnBothSides_AndIsNotPushed()
+    {
+        using var scene = new TestScene();
+        var (_, volumeLog) = Volume(scene, new Vector3(0f, 10f, 0f));
+        var ball = scene.Sphere(new Vector3(0f, 14f, 0f));
+        var ballLog = ball.GameObject.AddComponent<ContactRecorder>();
+
+        scene.StepSeconds(2f);
+
+        foreach (var (log, other) in new[] { (volumeLog, "Ball"), (ballLog, "Volume") })
+        {
+            Assert.Equal("enter:" + other, log.Events[0]);
+            Assert.Equal("exit:" + other, log.Events[^1]);
+            Assert.Equal(1, log.Count("enter"));
+            Assert.Equal(1, log.Count("exit"));
+            Assert.True(log.Count("stay") >= 3);
+            Assert.All(log.Events.Skip(1).SkipLast(1), e => Assert.Equal("stay:" + other, e));
+        }
+        // Triggers never push: the ball fell freely through the volume.
+        Assert.Equal(-9.81f * 2f, ball.Velocity.Y, 1);
+    }
+
+    public enum Removal
+    {
+        DisableTrigger,
+        DeactivateTrigger,
+        DestroyTrigger,
+        DisableVisitorCollider,
+        DeactivateVisitor,
+        DestroyVisitor,
+    }
+
+    [Theory]
+    [InlineData(Removal.DisableTrigger)]
+    [InlineData(Removal.DeactivateTrigger)]
+    [InlineData(Removal.DestroyTrigger)]
+    [InlineData(Removal.DisableVisitorCollider)]
+    [InlineData(Removal.DeactivateVisitor)]
+    [InlineData(Removal.DestroyVisitor)]
+    public void RemovingEitherSide_SendsTheOwedExits_Once(Removal removal)
+    {
+        using var scene = new TestScene();
+        var (trigger, volumeLog) = Volume(scene, Vector3.Zero);
+        // A sleeping-still visitor: kinematic, resting inside the volume.
+        var visitor = scene.Box(Vector3.Zero, "Visitor");
+        visitor.IsKinematic = true;
+        var visitorLog = visitor.GameObject.AddComponent<ContactRecorder>();
+        scene.Steps(5);
+        Assert.Equal(4, volumeLog.Count("stay"));
+
+        switch (removal)
+        {
+            case Removal.DisableTrigger:
+                trigger.Enabled = false;
+                break;
+            case Removal.DeactivateTrigger:
+                trigger.GameObject.SetActive(false);
+                break;
+            case Removal.DestroyTrigger:
+                scene.App.Destroy(trigger.GameObject);
+                break;
+            case Removal.DisableVisitorCollider:
+                visitor.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case Removal.DeactivateVisitor:
+                visitor.GameObject.SetActive(false);
+                break;
+            case Removal.DestroyVisitor:
+                scene.App.Destroy(visitor.GameObject);
+                break;
+        }
+        scene.Steps(5);
+
+        Assert.Equal("exit:Visitor", volumeLog.Events[^1]);
+        Assert.Equal("exit:Volume", visitorLog.Events[^1]);
+        Assert.Equal(1, volumeLog.Count("exit"));
+        Assert.Equal(1, visitorLog.Count("exit"));
+    }
+
+    [Fact]
+    public void ReEnabledTrigger_EntersAgain_AndStaticPairsNeverMeet()
+    {
+        using var scene = new TestScene();
+        var (trigger, volumeLog) = Volume(scene, Vector3.Zero);
+        var wall = scene.CreateObject("Wall");
+        wall.AddComponent<BoxCollider>();
+        var visitor = scene.Box(Vector3.Zero, "Visitor");
+        visitor.IsKinematic = true;
+        scene.Steps(2);
+        trigger.Enabled = false;
+        scene.Steps(2);
+
+        trigger.Enabled = true;
+        scene.Steps(2);
+
+        Assert.Equal(["enter:Visitor", "stay:Visitor", "exit:Visitor", "enter:Visitor", "stay:Visitor"], volumeLog.Events);
+    }
+
+    [Fact]
+    public void ChildCollider_ReportsToItsObject_AndToTheBodyObject()
+    {
+        using var scene = new TestScene();
+        Volume(scene, new Vector3(0f, 10f, 0f));
+        var bike = scene.CreateObject("Bike");
+        bike.Transform.Position = new Vector3(0f, 14f, 0f);
+        var bikeLog = bike.AddComponent<ContactRecorder>();
+        var seat = bike.CreateChild("Seat");
+        seat.Tag = "Player";
+        seat.AddComponent<SphereCollider>();
+        var seatLog = seat.AddComponent<ContactRecorder>();
+        bike.AddComponent<Rigidbody>();
+
+        scene.StepSeconds(1.2f);
+
+        Assert.Equal("enter:Volume", bikeLog.Events[0]);
+        Assert.Equal("enter:Volume", seatLog.Events[0]);
+    }
+
+    [Fact]
+    public void SolidContact_ReportsItsBeginning_OnceToBothObjects()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var groundLog = ground.GameObject.AddComponent<ContactRecorder>();
+        var box = scene.Box(new Vector3(0f, 1f, 0f));
+        var boxLog = box.GameObject.AddComponent<ContactRecorder>();
+        Collision? seen = null;
+        box.GameObject.AddComponent<CollisionProbe>().Seen = c => seen = c;
+
+        scene.StepSeconds(2f);
+
+        Assert.Equal(["contact:Ground"], boxLog.Events);
+        Assert.Equal(["contact:Box"], groundLog.Events);
+        Assert.NotNull(seen);
+        Assert.NotEmpty(seen.Contacts);
+        Assert.InRange(seen.Contacts[0].Point.Y, -0.05f, 0.05f);
+        // The box fell 0.5 m: the ground came at it from below at √(2·g·0.5) ≈ 3.1 m/s.
+        Assert.InRange(seen.RelativeVelocity.Y, 2.8f, 3.5f);
+        Assert.True(seen.Contacts[0].Normal.Y > 0.9f);
+    }
+
+    private sealed class CollisionProbe : Behaviour
+    {
+        public Action<Collision>? Seen { get; set; }
+
+        protected internal override void OnCollisionEnter(Collision collision) => Seen?.Invoke(collision);
+    }
+}
