@@ -159,10 +159,10 @@ public sealed class SoundBank
     /// <summary>Whether <paramref name="name"/> was already made.</summary>
     public bool IsReady(string name) => clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
 
-    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; anything else rolls as street).</summary>
+    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; "grass" rolls as sand, anything else as street).</summary>
     public AudioClip Rolling(string surfaceTag) => Get("Roll" + SurfaceName(surfaceTag));
 
-    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; anything else skids as street).</summary>
+    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; "grass" skids as sand, anything else as street).</summary>
     public AudioClip Skidding(string surfaceTag) => Get("Skid" + SurfaceName(surfaceTag));
 
     /// <summary>
@@ -199,7 +199,8 @@ public sealed class SoundBank
     private static string SurfaceName(string tag) => tag?.ToLowerInvariant() switch
     {
         "dirt" => "Dirt",
-        "sand" => "Sand",
+        // Grass is soft underfoot: it hisses like sand rather than roaring like tarmac.
+        "sand" or "grass" => "Sand",
         "water" => "Water",
         _ => "Street",
     };

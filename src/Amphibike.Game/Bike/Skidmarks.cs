@@ -74,7 +74,7 @@ public sealed class Skidmarks : Behaviour
         public int lastIndex;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         skidmarks = new markSection[maxMarks];
         holder = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
@@ -88,7 +88,7 @@ public sealed class Skidmarks : Behaviour
         triangles = new int[maxMarks * 6];
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Vertices are written in world coordinates.
         if (Transform.Position != Vector3.Zero)

@@ -28,7 +28,7 @@ public sealed class WheelSkidmarks : Behaviour
 
     [NonSerialized] private Rigidbody? body;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         skidCaller = Transform.Root.GameObject;
         wheel_col = GetComponent<WheelCollider>();
@@ -38,7 +38,7 @@ public sealed class WheelSkidmarks : Behaviour
             Log.Info("No skidmarks object found. Skidmarks will not be drawn");
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (skidmarks is null || wheel_col is null)
             return;

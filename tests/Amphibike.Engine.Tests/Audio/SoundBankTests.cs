@@ -87,6 +87,7 @@ public sealed class SoundBankTests
     [InlineData("Dirt", nameof(SoundBank.RollDirt), nameof(SoundBank.SkidDirt))]
     [InlineData("sand", nameof(SoundBank.RollSand), nameof(SoundBank.SkidSand))]
     [InlineData("water", nameof(SoundBank.RollWater), nameof(SoundBank.SkidWater))]
+    [InlineData("grass", nameof(SoundBank.RollSand), nameof(SoundBank.SkidSand))]
     [InlineData("Untagged", nameof(SoundBank.RollStreet), nameof(SoundBank.SkidStreet))] // unknown ground rolls as street
     public void SurfaceTags_PickTheirLoops(string tag, string rolling, string skidding)
     {
