@@ -112,6 +112,16 @@ public sealed class SoundBankTests
         Assert.False(bank.IsReady(nameof(SoundBank.GameplayMusic)));
     }
 
+    [Fact]
+    public async Task WarmUp_MakesEveryClip()
+    {
+        var bank = new SoundBank();
+
+        await bank.WarmUpInBackground();
+
+        Assert.All(SoundBank.Names, name => Assert.True(bank.IsReady(name), name));
+    }
+
     /// <summary>Plays the loop through the mixer at <paramref name="pitch"/> and measures the fundamental of 1 s of output.</summary>
     private static float Fundamental(AudioClip clip, float pitch)
     {

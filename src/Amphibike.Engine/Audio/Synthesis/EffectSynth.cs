@@ -78,7 +78,7 @@ internal static class EffectSynth
             var u = (float)i / frames;
             var swell = 0.75f + (0.25f * MathF.Sin(2f * MathF.PI * 4f * u));
             var w = (float)(Math.Sin(2 * Math.PI * whine[i]) + (0.3 * Math.Sin(4 * Math.PI * whine[i])));
-            outBuf[i] = (swell * outBuf[i]) + (1.5f * rumble[i]) + (0.05f * w);
+            outBuf[i] = (swell * outBuf[i]) + (0.8f * rumble[i]) + (0.08f * w);
         }
         return Dsp.LoopClip("Boost", outBuf, 0.8f);
     }
