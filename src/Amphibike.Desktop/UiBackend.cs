@@ -129,24 +129,32 @@ internal sealed class UiBackend : IBackendPart
         var vertices = mesh.Vertices;
         if (vertices.Length == 0)
             return;
-        Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
-        // Rlgl flushes by itself when a batch fills; keep each begin/end a whole number of triangles.
-        const int chunk = 3 * 900;
+        // Triangles go in as quads with the last corner repeated: the same path as Raylib's own
+        // textured draws, so the batch's mode and texture bookkeeping stays consistent with text.
+        const int chunk = 3 * 600;
         for (var start = 0; start < vertices.Length; start += chunk)
         {
             var end = Math.Min(vertices.Length, start + chunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = start; i < end; i++)
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = start; i + 2 < end; i += 3)
             {
-                ref readonly var v = ref vertices[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Put(vertices[i]);
+                Put(vertices[i + 1]);
+                Put(vertices[i + 2]);
+                Put(vertices[i + 2]);
             }
             Rlgl.End();
+            Rlgl.SetTexture(0);
         }
-        Rlgl.SetTexture(0);
+    }
+
+    private static void Put(in UiVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void DrawText(Text text)
@@ -190,8 +198,10 @@ internal sealed class UiBackend : IBackendPart
         var content = text.Content;
         var metrics = text.Font.Metrics;
         var useMetrics = metrics.FromFile && !face.IsBuiltIn;
-        foreach (var line in text.Lines)
+        var lines = text.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = line.X * scale + offset.X;
             var y = line.Top * scale + offset.Y;
             var end = line.Start + line.Length;

@@ -36,6 +36,7 @@ public sealed class App : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Time);
         Invokes = new InvokeScheduler(Time);
+        Fade = new ScreenFade(this);
         Templates = new Scene(this, "Templates", runsLifecycle: false);
         Scenes = new SceneManager(this);
     }
@@ -57,6 +58,12 @@ public sealed class App : IDisposable
 
     /// <summary>The scene registry and loader.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>Real-time tweens (interface pulses): they go on at time scale 0.</summary>
+    public Tweener Tweens { get; } = new();
+
+    /// <summary>The screen fade (fade to a colour, run an action, fade back in), in real time.</summary>
+    public ScreenFade Fade { get; }
 
     /// <summary>A scene that never runs: templates live here and are copied with <see cref="Instantiate(GameObject, Vector3, Quaternion)"/>.</summary>
     public Scene Templates { get; }
@@ -116,6 +123,7 @@ public sealed class App : IDisposable
         Lifecycle.RunUpdates();
         Routines.RunFramePhase();
         Invokes.Run();
+        StepRealTimeEffects();
         ForEachSystem(static (s, dt) => s.Animate(dt), Time.DeltaTime);
         Lifecycle.RunLateUpdates();
         Render?.Invoke();
@@ -202,6 +210,12 @@ public sealed class App : IDisposable
     {
         Shutdown();
         Services.Dispose();
+    }
+
+    private void StepRealTimeEffects()
+    {
+        Tweens.Step(Time.UnscaledDeltaTime);
+        Fade.Step(Time.UnscaledDeltaTime);
     }
 
     private void RunFixedStep(float dt)

@@ -84,6 +84,8 @@ internal static class WindowHost
                 app.RunFrame(dt);
                 parts.EndFrame(app);
                 frames++;
+                if (frames == 1)
+                    LogFirstFrame();
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 dt = (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
@@ -103,6 +105,13 @@ internal static class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var sinceProcessStart = DateTime.Now - self.StartTime;
+        Log.Info($"First frame drawn {sinceProcessStart.TotalMilliseconds:F0} ms after the process started");
     }
 
     // Under X every mode is the screen's size: size the window to the monitor before switching.

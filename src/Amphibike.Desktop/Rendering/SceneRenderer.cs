@@ -20,7 +20,7 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -149,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
             Raylib.BeginTextureMode(textures.Target(target));
 
-        Clear(camera, settings, light, view * projection, width, height);
+        Clear(camera, settings);
         Begin3D(projection, view);
         SetFrameUniforms(settings, light, shadows, eye, lightViewProjection, shadowBias, shadowTexelWorld);
 
@@ -177,6 +177,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        if (camera.ClearFlags == CameraClear.Skybox)
+            DrawSky(settings, light, view * projection, width, height);
+
         if (transparent.Count > 0)
         {
             transparent.Sort(TransparentItem.FarFirst.Instance);
@@ -195,7 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
     }
 
-    private void Clear(EngineCamera camera, RenderSettings settings, Light? light, Matrix4x4 viewProjection, int width, int height)
+    private void Clear(EngineCamera camera, RenderSettings settings)
     {
         switch (camera.ClearFlags)
         {
@@ -208,19 +211,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             default:
                 Raylib.ClearBackground(ToRaylib(settings.SkyHorizon));
-                Matrix4x4.Invert(viewProjection, out var clipToWorld);
-                Raylib.SetShaderValueMatrix(sky, skyClipToWorld, GlMath.ToRaylib(clipToWorld));
-                SetVec4(sky, skyViewport, new Vector4(0f, 0f, width, height));
-                SetColor3(sky, skyZenith, settings.SkyZenith);
-                SetColor3(sky, skyHorizon, settings.SkyHorizon);
-                SetColor3(sky, skyGround, settings.SkyGround);
-                SetVec3(sky, skySun, light?.Direction ?? -Vector3.UnitY);
-                SetColor3(sky, skySunColor, light is null ? EngineColor.Black : light.Color.Scaled(light.Intensity));
-                Raylib.BeginShaderMode(sky);
-                Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
-                Raylib.EndShaderMode();
                 break;
         }
+    }
+
+    private void DrawSky(RenderSettings settings, Light? light, Matrix4x4 viewProjection, int width, int height)
+    {
+        Matrix4x4.Invert(viewProjection, out var clipToWorld);
+        Raylib.SetShaderValueMatrix(sky, skyClipToWorld, GlMath.ToRaylib(clipToWorld));
+        SetVec4(sky, skyViewport, new Vector4(0f, 0f, width, height));
+        SetColor3(sky, skyZenith, settings.SkyZenith);
+        SetColor3(sky, skyHorizon, settings.SkyHorizon);
+        SetColor3(sky, skyGround, settings.SkyGround);
+        SetVec3(sky, skySun, light?.Direction ?? -Vector3.UnitY);
+        SetColor3(sky, skySunColor, light is null ? EngineColor.Black : light.Color.Scaled(light.Intensity));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void ShadowPass(App app, EngineCamera camera, Light light, RenderSettings settings, Vector3 eye, Vector3 forward,

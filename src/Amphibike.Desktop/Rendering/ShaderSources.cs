@@ -83,6 +83,15 @@ internal static class ShaderSources
             vec2 texelPosition = p.xy / shadowTexel - 0.5;
             vec2 base = floor(texelPosition);
             vec2 f = texelPosition - base;
+            // Most pixels are wholly lit or wholly shadowed: when the footprint's corners agree,
+            // skip the other twelve taps.
+            float c00 = depth > texture(shadowMap, (base + vec2(-0.5, -0.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float c30 = depth > texture(shadowMap, (base + vec2(2.5, -0.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float c03 = depth > texture(shadowMap, (base + vec2(-0.5, 2.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float c33 = depth > texture(shadowMap, (base + vec2(2.5, 2.5)) * shadowTexel).r ? 0.0 : 1.0;
+            float corners = c00 + c30 + c03 + c33;
+            if (corners == 0.0 || corners == 4.0)
+                return corners * 0.25;
             float lit = 0.0;
             for (int y = -1; y <= 2; y++)
             {
@@ -146,13 +155,16 @@ internal static class ShaderSources
         }
         """;
 
+    // The sky is a screen rectangle (window pixels, top-left origin) pushed to the far plane and
+    // drawn after opaque meshes, so it only fills the pixels they left.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        uniform vec4 viewport;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 0.999999, 1.0);
         }
         """;
 

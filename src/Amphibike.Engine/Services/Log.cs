@@ -12,7 +12,9 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static Logger logger = new LoggerConfiguration().MinimumLevel.Information().WriteTo.Console(outputTemplate: Template).CreateLogger();
-    private static List<string>? capture;
+    // Tests run in parallel: a capture sees only the lines written in its own flow of execution
+    // (its thread and the tasks it starts), never a neighbour test's lines.
+    private static readonly AsyncLocal<CapturedLines?> Current = new();
 
     private const string Template = "[{Timestamp:HH:mm:ss} {Level:u3}] {Message:l}{NewLine}{Exception}";
 
@@ -63,9 +65,8 @@ public static class Log
     /// <summary>Collects every line written until the returned handle is disposed ("INF text", "WRN text", "ERR text").</summary>
     public static IDisposable Capture(out IReadOnlyList<string> lines)
     {
-        var list = new List<string>();
-        lock (Gate)
-            capture = list;
+        var list = new CapturedLines(Current.Value);
+        Current.Value = list;
         lines = list;
         return new CaptureScope(list);
     }
@@ -74,7 +75,11 @@ public static class Log
     {
         lock (Gate)
         {
-            capture?.Add($"{Short(level)} {message}");
+            for (var c = Current.Value; c is not null; c = c.Outer)
+            {
+                if (c.Open)
+                    c.Lines.Add($"{Short(level)} {message}");
+            }
             // The template prints the message as given: game texts contain braces, never templates.
             logger.Write(level, exception, "{Text:l}", message);
         }
@@ -87,15 +92,50 @@ public static class Log
         _ => "INF",
     };
 
-    private sealed class CaptureScope(List<string> list) : IDisposable
+    private sealed class CaptureScope(CapturedLines list) : IDisposable
     {
         public void Dispose()
         {
             lock (Gate)
+                list.Open = false;
+            if (Current.Value == list)
+                Current.Value = list.Outer;
+        }
+    }
+
+    /// <summary>Captured lines, readable while other threads log: reads take the log's lock and enumerate a copy.</summary>
+    private sealed class CapturedLines(CapturedLines? outer) : IReadOnlyList<string>
+    {
+        public CapturedLines? Outer { get; } = outer;
+
+        public bool Open { get; set; } = true;
+
+        public List<string> Lines { get; } = [];
+
+        public int Count
+        {
+            get
             {
-                if (capture == list)
-                    capture = null;
+                lock (Gate)
+                    return Lines.Count;
             }
         }
+
+        public string this[int index]
+        {
+            get
+            {
+                lock (Gate)
+                    return Lines[index];
+            }
+        }
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            lock (Gate)
+                return Lines.ToList().GetEnumerator();
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -117,8 +117,9 @@ public sealed class UiRouter
         Layout(input.ScreenSize);
         foreach (var c in canvases)
         {
-            foreach (var s in c.Selectables)
-                s.Tick(unscaledDt);
+            var controls = c.Selectables;
+            for (var i = 0; i < controls.Count; i++)
+                controls[i].Tick(unscaledDt);
         }
         RoutePointer(input);
         RouteKeys(input);
@@ -144,7 +145,11 @@ public sealed class UiRouter
         {
             var lost = pressed;
             pressed = null;
-            lost.PressCancelled();
+            // A control unloaded with its scene gets no more calls.
+            if (!lost.IsDestroyed)
+                lost.PressCancelled();
+            else
+                lost.IsPressed = false;
         }
 
         if (input.RawPointerPressed)
@@ -188,8 +193,10 @@ public sealed class UiRouter
             if (!c.KeyboardNavigation)
                 continue;
             keysWanted = true;
-            foreach (var s in c.Selectables)
+            var controls = c.Selectables;
+            for (var i = 0; i < controls.Count; i++)
             {
+                var s = controls[i];
                 if (s.Navigable && s.IsEffectivelyInteractable)
                     navigable.Add(s);
             }
@@ -200,7 +207,10 @@ public sealed class UiRouter
         {
             var lost = submitting;
             submitting = null;
-            lost.PressCancelled();
+            if (!lost.IsDestroyed)
+                lost.PressCancelled();
+            else
+                lost.IsPressed = false;
         }
         if (!keysWanted)
             return;

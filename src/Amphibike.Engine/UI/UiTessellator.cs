@@ -36,7 +36,8 @@ public sealed class UiTessellator
         var shrink = MathF.Min(soft * 0.5f, MathF.Min(rect.Width, rect.Height) * 0.5f);
         var r = new UiRect(rect.X + g.ShadowOffset.X + shrink, rect.Y + g.ShadowOffset.Y + shrink,
             rect.Width - 2f * shrink, rect.Height - 2f * shrink);
-        Contour(r, MathF.Max(0f, Radius(g, rect) - shrink), scale, contour);
+        // A blurred edge hides coarse corners: half the segments.
+        Contour(r, MathF.Max(0f, Radius(g, rect) - shrink), scale * 0.5f, contour);
         var color = g.Tinted(g.ShadowColor).ToColor32();
         Emit(mesh, contour, m, r, color, color, new UiRect(0f, 0f, 1f, 1f), soft * scale);
     }
@@ -72,7 +73,16 @@ public sealed class UiTessellator
                     Emit(mesh, clipped, m, rect, top, bottom, uv, EdgeSoftness);
                     return;
                 }
-                Linear(contour, rect, image.FillMethod, image.FillOrigin, amount, clipped);
+                if (image.CornerRadius > 0f)
+                {
+                    // A rounded bar keeps its rounded end as it fills, as players expect of a bar.
+                    var part = LinearPart(rect, image.FillMethod, image.FillOrigin, amount);
+                    Contour(part, Radius(g, part), Scale(m), clipped);
+                }
+                else
+                {
+                    Linear(contour, rect, image.FillMethod, image.FillOrigin, amount, clipped);
+                }
                 Emit(mesh, clipped, m, rect, top, bottom, uv, EdgeSoftness);
                 return;
             }
@@ -117,7 +127,7 @@ public sealed class UiTessellator
     private static float Scale(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
     private static int Segments(float radius, float scale) =>
-        radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * scale / 2.5f), 2, 24);
+        radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * scale / 4f), 2, 16);
 
     private static void Contour(UiRect r, float radius, float scale, List<Vector2> points) =>
         Contour(r, radius, Segments(radius, scale), points);
@@ -138,6 +148,9 @@ public sealed class UiTessellator
         Corner(points, new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0f, segments);
         Corner(points, new Vector2(r.X + radius, r.Y + r.Height - radius), radius, MathF.PI / 2f, segments);
         Corner(points, new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, segments);
+        // A pill or circle has no straight sides: its corner arcs meet in one point.
+        if (points.Count > 1 && Vector2.DistanceSquared(points[^1], points[0]) < 1e-6f)
+            points.RemoveAt(points.Count - 1);
     }
 
     private static void Corner(List<Vector2> points, Vector2 centre, float radius, float start, int segments)
@@ -145,8 +158,21 @@ public sealed class UiTessellator
         for (var i = 0; i <= segments; i++)
         {
             var a = start + MathF.PI / 2f * i / segments;
-            points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            if (points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 1e-6f)
+                points.Add(p);
         }
+    }
+
+    private static UiRect LinearPart(UiRect r, FillMethod method, FillOrigin origin, float amount)
+    {
+        if (method == FillMethod.Vertical)
+        {
+            var h = r.Height * amount;
+            return origin == FillOrigin.Top ? new UiRect(r.X, r.Y + r.Height - h, r.Width, h) : new UiRect(r.X, r.Y, r.Width, h);
+        }
+        var w = r.Width * amount;
+        return origin == FillOrigin.Right ? new UiRect(r.X + r.Width - w, r.Y, w, r.Height) : new UiRect(r.X, r.Y, w, r.Height);
     }
 
     /// <summary>Clips the convex shape to the part a linear fill shows (one half-plane).</summary>
@@ -202,7 +228,18 @@ public sealed class UiTessellator
             if (rel > 0f && rel < span)
                 sweep.Add((rel, p));
         }
-        sweep.Sort(BySweep.Instance);
+        // Insertion sort: the contour is already nearly in sweep order, and List.Sort would allocate.
+        for (var i = 1; i < sweep.Count; i++)
+        {
+            var item = sweep[i];
+            var j = i - 1;
+            while (j >= 0 && sweep[j].Rel > item.Rel)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = item;
+        }
         result.Clear();
         result.Add(centre);
         result.Add(RayHit(shape, centre, start));
@@ -315,12 +352,5 @@ public sealed class UiTessellator
         output.Clear();
         foreach (var p in local)
             output.Add(Vector2.Transform(p, m));
-    }
-
-    private sealed class BySweep : IComparer<(float Rel, Vector2 Point)>
-    {
-        public static readonly BySweep Instance = new();
-
-        public int Compare((float Rel, Vector2 Point) x, (float Rel, Vector2 Point) y) => x.Rel.CompareTo(y.Rel);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amphibike.Engine.Input;
+using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.UI;
 using Amphibike.Testing;
 
@@ -230,6 +231,73 @@ public sealed class ControlTests
         m.Canvas.KeyboardNavigation = false;
         m.Tap(Key.Enter);
         Assert.Empty(m.Clicks);
+    }
+
+    [Fact]
+    public void Buttons_Work_WhileTheGameIsPaused()
+    {
+        using var m = new Menu();
+        m.Scene.App.Time.TimeScale = 0f;
+
+        UiTesting.Click(m.Scene.App, "Canvas/Menu/Garage");
+        m.Tap(Key.Down);
+        m.Tap(Key.Enter);
+
+        Assert.Equal(["Garage", "Garage"], m.Clicks);
+    }
+
+    [Fact]
+    public void HigherSortOrder_TakesThePointerFirst_AcrossScenes()
+    {
+        using var m = new Menu();
+        var overlay = Ui.CreateCanvas(m.Scene.App.Scenes.Kept, "Overlay");
+        overlay.SortOrder = 10;
+        var dialog = Ui.CreateButton(overlay.GameObject, "Ok", "OK", new Vector2(1280f, 720f));
+        var oks = 0;
+        dialog.OnClick.AddListener(() => oks++);
+        m.Scene.RunFrame();
+
+        UiTesting.Click(m.Scene.App, "Canvas/Menu/Play");
+
+        Assert.Equal(1, oks);
+        Assert.Empty(m.Clicks);
+        Assert.Same(overlay, UiRouter.For(m.Scene.App).Canvases[^1]);
+    }
+
+    [Fact]
+    public void RectMask_HidesAndUnhitsWhatLiesOutsideIt()
+    {
+        using var t = new TestScene();
+        var canvas = Ui.CreateCanvas(t.Scene);
+        var page = Ui.CreateImage(canvas.GameObject, "Page", Color.White, new Vector2(200f, 200f));
+        page.GameObject.AddComponent<RectMask>();
+        var peeking = Ui.CreateButton(page.GameObject, "Peeking", "", new Vector2(200f, 200f));
+        peeking.RectTransform.AnchoredPosition = new Vector2(150f, 0f);   // half outside the page
+        var clicks = 0;
+        peeking.OnClick.AddListener(() => clicks++);
+        t.RunFrame();
+
+        t.Input.Click(new Vector2(640f + 180f, 360f));   // outside the mask, on the button
+        t.RunFrames(2);
+        Assert.Equal(0, clicks);
+        t.Input.Click(new Vector2(640f + 80f, 360f));    // inside both
+        t.RunFrames(2);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new UiRect(540f, 260f, 200f, 200f), canvas.Clips[0]);
+    }
+
+    [Fact]
+    public void CanvasGroup_FadesAndDisablesEverythingBelow()
+    {
+        using var m = new Menu();
+        var group = m.Play.Transform.Parent!.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        group.Interactable = false;
+        m.Scene.RunFrame();
+
+        Assert.False(UiTesting.Click(m.Scene.App, "Canvas/Menu/Play"));
+        Assert.Empty(m.Clicks);
+        Assert.All(m.Canvas.DrawList.Skip(1), d => Assert.True(d.Graphic.DrawColor.A <= 0.5f + 1e-4f));
     }
 
     [Fact]

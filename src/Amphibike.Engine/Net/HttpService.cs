@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Net;
+using Amphibike.Engine.Services;
+
+namespace Amphibike.Engine.Net;
+
+/// <summary>
+/// <see cref="IHttpService"/> on <see cref="HttpClient"/>: the request runs on the thread pool with a
+/// whole-request time-out and a body size cap (checked against Content-Length first, then while the
+/// body streams in, so a hostile server can neither hang the game nor fill memory or disk). The
+/// result is posted to the <see cref="MainThreadDispatcher"/>.
+/// </summary>
+public sealed class HttpService : IHttpService, IDisposable
+{
+    private readonly HttpClient _client;
+    private readonly HttpOptions _options;
+    private readonly MainThreadDispatcher _mainThread;
+    private readonly CancellationTokenSource _shutdown = new();
+
+    /// <summary>Creates the service.</summary>
+    /// <param name="options">Time-out, size cap and redirect limit.</param>
+    /// <param name="mainThread">Where results are delivered; drained by the frame loop.</param>
+    public HttpService(HttpOptions options, MainThreadDispatcher mainThread)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(mainThread);
+        _options = options;
+        _mainThread = mainThread;
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = options.MaxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, options.MaxRedirects),
+            AutomaticDecompression = DecompressionMethods.None,
+            ConnectTimeout = TimeSpan.FromSeconds(options.TimeoutSeconds),
+            UseCookies = false,
+        };
+        _client = new HttpClient(handler, disposeHandler: true)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = int.MaxValue,
+        };
+        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Amphibike/1.0");
+    }
+
+    /// <inheritdoc />
+    public HttpRequest Get(string url)
+    {
+        var request = new HttpRequest(url ?? "");
+        if (!IsFetchable(url))
+        {
+            _mainThread.Post(() => request.Finish(0, [], "Only absolute http and https addresses can be fetched."));
+            return request;
+        }
+        _ = Task.Run(() => FetchAsync(request));
+        return request;
+    }
+
+    /// <summary>Cancels every request still running; their results are never delivered.</summary>
+    public void Dispose()
+    {
+        _shutdown.Cancel();
+        _client.Dispose();
+        _shutdown.Dispose();
+    }
+
+    private static bool IsFetchable(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private async Task FetchAsync(HttpRequest request)
+    {
+        int status = 0;
+        byte[] body = [];
+        string? error = null;
+        CancellationTokenSource? timeout = null;
+        try
+        {
+            timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+            timeout.CancelAfter(TimeSpan.FromSeconds(_options.TimeoutSeconds));
+            using var response = await _client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                .ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                error = string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+            }
+            else if (response.Content.Headers.ContentLength > _options.MaxBytes)
+            {
+                error = TooLarge();
+            }
+            else
+            {
+                await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+                (body, error) = await ReadCappedAsync(stream, timeout.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException) when (_shutdown.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (OperationCanceledException)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"Request timed out after {_options.TimeoutSeconds:0.##} s");
+        }
+        catch (HttpRequestException e)
+        {
+            error = e.Message;
+        }
+        catch (IOException e)
+        {
+            error = e.Message;
+        }
+        finally
+        {
+            timeout?.Dispose();
+        }
+        var (finalStatus, finalBody, finalError) = (status, body, error);
+        _mainThread.Post(() => request.Finish(finalStatus, finalBody, finalError));
+    }
+
+    private async Task<(byte[] Body, string? Error)> ReadCappedAsync(Stream stream, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            var read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+                return (buffer.ToArray(), null);
+            if (buffer.Length + read > _options.MaxBytes)
+                return ([], TooLarge());
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private string TooLarge() =>
+        string.Create(CultureInfo.InvariantCulture, $"Response body is larger than {_options.MaxBytes} bytes");
+}

@@ -1,0 +1,66 @@
+using Amphibike.Desktop.Hosting;
+
+namespace Amphibike.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoArguments_GiveA1280By720Window()
+    {
+        Assert.True(CommandLine.TryParse([], out var options, out _));
+
+        Assert.Equal(new CommandLineOptions(), options);
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+    }
+
+    [Fact]
+    public void EveryOption_IsRead_InBothSpellings()
+    {
+        string[] args = ["--scene", "Garage", "--frames=30", "--screenshot", "shot.png", "--data-dir=tmp/data",
+            "--width", "800", "--height=600", "--fullscreen", "--fps"];
+
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal("Garage", options.Scene);
+        Assert.Equal(30, options.Frames);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("tmp/data"), options.DataDirectory);
+        Assert.Equal((800, 600), (options.Width, options.Height));
+        Assert.True(options.Fullscreen && options.ShowFps && !options.Headless);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("scene")]                       // a bare word is not an option
+    [InlineData("--frames")]                    // value missing
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "1e3")]
+    [InlineData("--width", "100")]              // below the smallest window
+    [InlineData("--height", "99999")]
+    [InlineData("--scene", "--headless")]       // the next option is not a value
+    [InlineData("--data-dir=")]
+    [InlineData("--headless=yes")]              // a switch takes no value
+    [InlineData("--headless", "--screenshot", "a.png")] // nothing to photograph without a window
+    public void BadInput_IsRefused_WithAReason(params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(null, "/xdg", "/home/ann", "/xdg/amphibike")]
+    [InlineData(null, null, "/home/ann", "/home/ann/.local/share/amphibike")]
+    [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/amphibike")] // XDG ignores relative paths
+    [InlineData("/tmp/mine", "/xdg", "/home/ann", "/tmp/mine")]
+    public void DataFolder_FollowsTheCommandLineThenXdgThenHome(string? commandLine, string? xdg, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+
+        var folder = DataFolder.Resolve(commandLine, name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(expected, folder);
+    }
+}

@@ -1,0 +1,68 @@
+using StbImageSharp;
+
+namespace Amphibike.Desktop.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("amphibike-smoke-");
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    [Fact]
+    public void Window_DrawsTheDemoScene_AndWritesAScreenshotThatIsNotBlank()
+    {
+        var shot = Path.Combine(temp.FullName, "file.png");
+        var data = Path.Combine(temp.FullName, "tmp");
+        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+
+        var result = AppProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", data], xvfb);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < image.Data.Length; i += 3)
+        {
+            // Coarse buckets, so antialiasing and noise do not inflate the count.
+            var key = (image.Data[i] >> 4) << 8 | (image.Data[i + 1] >> 4) << 4 | (image.Data[i + 2] >> 4);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        var pixels = image.Width * image.Height;
+        Assert.True(counts.Count >= 40, $"only {counts.Count} colours: the frame looks blank");
+        Assert.True(counts.Values.Max() < pixels / 2, "one colour covers half the frame");
+        Assert.True(File.Exists(Path.Combine(data, "amphibike.log")), "the log belongs in the data folder");
+    }
+
+    [Fact]
+    public void MissingDisplay_GivesOneClearError_SuggestingHeadless()
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        var result = AppProcess.Run(["--frames", "1", "--data-dir", temp.FullName], environment: environment);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_RunsTheFramesAndSavesNothingOutsideTheDataFolder()
+    {
+        var result = AppProcess.Run(["--headless", "--frames", "20", "--data-dir", temp.FullName]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.True(File.Exists(Path.Combine(temp.FullName, "amphibike.log")));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--scene", "NoSuchScene")]
+    public void BadCommandLine_PrintsUsage_AndExitsWith2(params string[] args)
+    {
+        var result = AppProcess.Run([.. args, "--data-dir", temp.FullName]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Usage: Amphibike", result.Error, StringComparison.Ordinal);
+    }
+}

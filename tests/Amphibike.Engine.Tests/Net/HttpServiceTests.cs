@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Amphibike.Engine.Net;
+using Amphibike.Engine.Services;
+using Amphibike.Testing;
+
+namespace Amphibike.Engine.Tests.Net;
+
+public sealed class HttpServiceTests : IDisposable
+{
+    private readonly LoopbackHttpServer _server = new();
+    private readonly MainThreadDispatcher _mainThread = new();
+    private readonly HttpService _http;
+
+    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 0.5, MaxBytes: 10_000), _mainThread);
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _server.Dispose();
+    }
+
+    // Results arrive only when the frame loop drains the queue, never on the HTTP thread.
+    private HttpRequest Finish(HttpRequest request)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!request.IsDone && clock.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(2);
+            _mainThread.Drain();
+        }
+        return request;
+    }
+
+    [Fact]
+    public void Get_DeliversTextAndBytes_OnTheDrainingThread()
+    {
+        _server.Serve("/a.json", "\uFEFF{\"Version\":1}");
+        var request = _http.Get(_server.Url("/a.json"));
+        var thread = -1;
+        request.Completed += _ => thread = Environment.CurrentManagedThreadId;
+        Finish(request);
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("{\"Version\":1}", request.Text);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Theory]
+    [InlineData("/missing", "HTTP/1.1 404 Not Found")]
+    [InlineData("/flood", "larger than 10000 bytes")]
+    [InlineData("/big", "larger than 10000 bytes")]
+    [InlineData("/hang", "timed out after 0.5 s")]
+    public void Get_Fails_WithAReason_ForBadAnswers(string path, string reason)
+    {
+        _server.Flood("/flood", 5_000_000);
+        _server.Serve("/big", new byte[20_000]);
+        _server.Hang("/hang");
+        var request = Finish(_http.Get(_server.Url(path)));
+        Assert.True(request.IsDone);
+        Assert.Contains(reason, request.Error, StringComparison.Ordinal);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("not a url")]
+    [InlineData("")]
+    public void Get_RefusesAnythingButHttp(string url)
+    {
+        var request = _http.Get(url);
+        Assert.False(request.IsDone); // even a refusal is reported on the main thread
+        _mainThread.Drain();
+        Assert.Equal("Only absolute http and https addresses can be fetched.", request.Error);
+    }
+}

@@ -1,0 +1,99 @@
+using Amphibike.Engine.Device;
+using Amphibike.Engine.Services;
+using Amphibike.Engine.Services.Ads;
+
+namespace Amphibike.Engine.Tests.Settings;
+
+public sealed class AppSettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("amphibike-settings").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string Write(string json)
+    {
+        var path = Path.Combine(_folder, AppSettingsLoader.FileName);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Fact]
+    public void Load_FlattensSections_AndTheCommandLineWins()
+    {
+        var path = Write("""
+            { "Device": { "Platform": "Desktop" }, // comments are allowed
+              "Ads": { "Simulation": { "C": { "Fill": 0.25 } } }, "Http": { "MaxBytes": 1000 }, "Gone": null }
+            """);
+        var settings = AppSettingsLoader.Load(path, ["--frames", "3", "--set", "Device:Platform=Android", "--set=Http:MaxBytes=2000"]);
+
+        Assert.Equal(PlatformKind.Android, PlatformServices.ReadPlatform(settings));
+        Assert.Equal(2000, settings.GetLong("Http:MaxBytes", 0));
+        Assert.Equal("0.25", settings.GetString("ads:simulation:c:fill")); // names are case-insensitive
+        Assert.False(settings.Has("Gone"));
+        Assert.Empty(settings.Problems);
+    }
+
+    [Fact]
+    public void Load_ABrokenFile_NamesTheFileAndReason_AndUsesDefaults()
+    {
+        var path = Write("{ \"Device\": { \"Platform\": ");
+        var settings = AppSettingsLoader.Load(path);
+        var problem = Assert.Single(settings.Problems);
+        Assert.Contains(path, problem, StringComparison.Ordinal);
+        Assert.Contains("could not be read", problem, StringComparison.Ordinal);
+        Assert.Equal(PlatformKind.Desktop, PlatformServices.ReadPlatform(settings));
+
+        Assert.Empty(AppSettingsLoader.Load(Path.Combine(_folder, "missing.json")).Values);
+        Assert.Contains("not an object", Assert.Single(AppSettingsLoader.Load(Write("[1]")).Problems), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Getters_ReportTheFieldAndReason_AndNeverEchoASecret()
+    {
+        var settings = new AppSettings([new("RemoteSettings:AdsStatus", "maybe"), new("Ads:ApplovinSdkKey", "s3cret"), new("Device:Platform", "Amiga")]);
+        Assert.True(settings.GetBool("RemoteSettings:AdsStatus", true));
+        Assert.Equal(0, settings.GetLong("Ads:ApplovinSdkKey", 0));
+        Assert.Equal(PlatformKind.Desktop, PlatformServices.ReadPlatform(settings));
+
+        Assert.Equal(3, settings.Problems.Count);
+        Assert.Contains("\"RemoteSettings:AdsStatus\" = \"maybe\" is not a boolean", settings.Problems[0], StringComparison.Ordinal);
+        Assert.DoesNotContain(settings.Problems, p => p.Contains("s3cret", StringComparison.Ordinal));
+        Assert.Contains("Amiga", settings.Problems[2], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--set")]
+    [InlineData("--set=NoEquals")]
+    [InlineData("--set==value")]
+    public void ParseOverrides_RejectsAMalformedPair(string arg) =>
+        Assert.Throws<ArgumentException>(() => AppSettingsLoader.ParseOverrides([arg]));
+
+    [Theory]
+    [InlineData("always", AdFill.Always, 1.0)]
+    [InlineData("NEVER", AdFill.Never, 1.0)]
+    [InlineData("0.3", AdFill.Probability, 0.3)]
+    [InlineData("1.5", AdFill.Always, 1.0)] // out of range: reported, default kept
+    public void Simulation_ReadsFill(string text, AdFill fill, double probability)
+    {
+        var settings = new AppSettings([new("Ads:Simulation:B:Fill", text), new("Ads:Simulation:B:VideoOutcome", "skip"), new("Ads:Simulation:B:LoadSeconds", "-1")]);
+        var simulation = AdNetworkSimulation.FromSettings(settings, "B");
+        Assert.Equal(fill, simulation.Fill);
+        Assert.Equal(probability, simulation.FillProbability, 6);
+        Assert.False(simulation.VideoCompletes);
+        Assert.Equal(1, simulation.LoadSeconds); // negative latency keeps the default
+        Assert.Equal(fill == AdFill.Probability ? new[] { true, false } : new[] { fill != AdFill.Never, fill != AdFill.Never },
+            new[] { simulation.Fills(0.29), simulation.Fills(0.31) });
+    }
+
+    [Fact]
+    public void RemoteSettings_AdsStatusDefaultsTrue_ComesFromSettings_AndARefreshOverridesIt()
+    {
+        Assert.True(new RemoteSettings(new AppSettings()).GetBool("AdsStatus", true));
+        var remote = new RemoteSettings(new AppSettings([new("RemoteSettings:AdsStatus", "false")]));
+        Assert.False(remote.GetBool("AdsStatus", true));
+        Assert.False(remote.Apply("not json"));
+        Assert.False(remote.Apply("[true]"));
+        Assert.True(remote.Apply("{\"AdsStatus\": true, \"Other\": 3}"));
+        Assert.True(remote.GetBool("AdsStatus", false));
+    }
+}
