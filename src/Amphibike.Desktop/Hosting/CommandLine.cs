@@ -21,6 +21,7 @@ internal static class CommandLine
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
+          --physics-debug     draw colliders, triggers, wheel casts and contacts (F3 toggles)
           -h, --help          show this text
         """;
 
@@ -50,6 +51,9 @@ internal static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ShowFps = true };
+                    break;
+                case "--physics-debug":
+                    options = options with { PhysicsDebug = true };
                     break;
                 case "-h" or "--help":
                     options = options with { Help = true };
@@ -89,7 +93,7 @@ internal static class CommandLine
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;
