@@ -96,6 +96,8 @@ public sealed class Canvas : Behaviour
 
     private void VisitChildren(GameObject go, UiRect rect, Matrix3x2 toScreen, Visit state)
     {
+        if (go.GetComponent<GridLayout>() is { Enabled: true } grid)
+            grid.Arrange(rect);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

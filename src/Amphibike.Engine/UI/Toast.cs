@@ -49,7 +49,7 @@ public sealed class Toast : Behaviour, IToast
         canvas.KeyboardNavigation = false;
 
         var pill = root.CreateChild("Toast");
-        RectTransform.Of(pill).Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(360f, 60f));
+        RectTransform.Of(pill).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 60f));
         var fade = pill.AddComponent<CanvasGroup>();
         fade.BlocksRaycasts = false;
         var background = pill.AddComponent<Image>();

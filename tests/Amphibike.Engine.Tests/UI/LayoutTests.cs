@@ -135,6 +135,27 @@ public sealed class LayoutTests
         Assert.Equal([back, front], canvas.DrawList.Select(d => d.Graphic));
     }
 
+    [Fact]
+    public void GridLayout_PlacesActiveChildrenRowByRow_Centred()
+    {
+        using var t = new TestScene();
+        var canvas = Ui.CreateCanvas(t.Scene);
+        var page = Ui.CreateImage(canvas.GameObject, "Page", Color.White, new Vector2(500f, 300f));
+        var grid = page.GameObject.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100f, 80f);
+        grid.Spacing = new Vector2(20f, 10f);
+        grid.Columns = 3;
+        var buttons = Enumerable.Range(0, 5).Select(i => Ui.CreateButton(page.GameObject, "Level" + i, (i + 1).ToString(), Vector2.Zero)).ToList();
+        buttons[1].GameObject.SetActive(false);   // hidden cells close up
+
+        canvas.UpdateLayout(Vector2.Zero);
+
+        // 3 + 1 cells: block 340 × 170 centred in the 500 × 300 page at (390, 210)..(890, 510) on screen.
+        Assert.Equal(new UiRect(390f + 80f, 210f + 65f, 100f, 80f), buttons[0].RectTransform.ScreenRect);
+        Assert.Equal(new UiRect(390f + 80f + 120f, 210f + 65f, 100f, 80f), buttons[2].RectTransform.ScreenRect);
+        Assert.Equal(new UiRect(390f + 80f, 210f + 65f + 90f, 100f, 80f), buttons[4].RectTransform.ScreenRect);
+    }
+
     internal sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
