@@ -91,8 +91,11 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Whether the mixer should hear this source now (playing, has a clip, the mixer owns it).</summary>
+    /// <summary>Whether the mixer should hear this source now (playing and has a clip).</summary>
     internal bool IsSounding => IsPlaying && clip is not null;
+
+    // Enabled on an active object, woken or about to be: Play from a neighbour's Awake counts.
+    private bool CanPlay => Enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <inheritdoc />
     protected internal override void OnEnable()
@@ -112,11 +115,13 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// Plays the clip from its start (also when already playing; the old sound fades out in a few
-    /// milliseconds). Does nothing without a clip or while the source is not enabled and active.
+    /// milliseconds). Does nothing without a clip, or while the source is disabled or its object
+    /// inactive. A source whose object is still waking up (another behaviour's Awake plays it) is
+    /// heard as soon as it is enabled.
     /// </summary>
     public void Play()
     {
-        if (clip is null || !IsActiveAndEnabled)
+        if (clip is null || !CanPlay)
             return;
         ReleaseTail();
         Position = 0d;
@@ -150,7 +155,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Goes on from where <see cref="Pause"/> held; does nothing unless paused.</summary>
     public void UnPause()
     {
-        if (!IsPaused || clip is null || !IsActiveAndEnabled)
+        if (!IsPaused || clip is null || !CanPlay)
             return;
         IsPaused = false;
         IsPlaying = true;
