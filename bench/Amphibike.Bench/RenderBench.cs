@@ -11,7 +11,7 @@ internal sealed class RenderBench : IBench
 
     public string Name => "render";
 
-    public string Description => "demo scene at 1280x720: median / p99 frame time, soft shadows vs none, garbage per frame, peak memory";
+    public string Description => "demo scene at 1280x720: median / p99 frame time, soft shadows vs none, garbage per frame, peak memory (args: frames scene)";
 
     public int Run(string[] args)
     {
@@ -19,10 +19,12 @@ internal sealed class RenderBench : IBench
             return XvfbRelaunch.Run(Name, args);
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        var scene = args.Length > 1 ? args[1] : Content.GameContent.DefaultScene;
         foreach (var shadows in new[] { LightShadows.Soft, LightShadows.Hard, LightShadows.None })
         {
             var times = new List<double>(frames);
             long allocatedAfterWarmUp = 0;
+
             long allocatedAtEnd = 0;
             var meshes = 0;
             var triangles = 0;
@@ -42,7 +44,7 @@ internal sealed class RenderBench : IBench
             try
             {
                 var options = new CommandLineOptions { Frames = frames + WarmUpFrames };
-                WindowHost.Run(options, data.FullName, Content.GameContent.DefaultScene, Stopwatch.StartNew());
+                WindowHost.Run(options, data.FullName, scene, Stopwatch.StartNew());
             }
             finally
             {
@@ -58,7 +60,10 @@ internal sealed class RenderBench : IBench
                 $"{meshes} meshes / {triangles} triangles, {perFrame:F0} bytes allocated per frame");
         }
         using var self = Process.GetCurrentProcess();
-        Console.WriteLine($"peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB");
+        Console.WriteLine($"peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB, {Environment.ProcessorCount} processors, load {LoadAverage()}");
         return 0;
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

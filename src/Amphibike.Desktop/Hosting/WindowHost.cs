@@ -43,6 +43,7 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
+        PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride };

@@ -55,6 +55,16 @@ public sealed class SoundBank
         nameof(Siren), nameof(SirenYelp), nameof(MenuMusic), nameof(GameplayMusic),
     ];
 
+    // What the first screens need first: the menu's music and click, then the bike, then play.
+    private static readonly string[] WarmUpOrder =
+    [
+        nameof(Click), nameof(MenuMusic), nameof(EngineIdle), nameof(EngineLow), nameof(EngineHigh),
+        nameof(GearChange), nameof(Crash), nameof(Boost), nameof(RollStreet), nameof(SkidStreet),
+        nameof(RollDirt), nameof(SkidDirt), nameof(RollSand), nameof(SkidSand), nameof(RollWater),
+        nameof(SkidWater), nameof(Siren), nameof(SirenYelp), nameof(Coin), nameof(Splash),
+        nameof(LevelComplete), nameof(Fail), nameof(GameplayMusic),
+    ];
+
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
 
     /// <summary>Makes an empty bank; nothing is synthesised until a clip is asked for.</summary>
@@ -159,17 +169,17 @@ public sealed class SoundBank
     /// <summary>Whether <paramref name="name"/> was already made.</summary>
     public bool IsReady(string name) => clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
 
-    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; anything else rolls as street).</summary>
+    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; "grass" rolls as sand, anything else as street).</summary>
     public AudioClip Rolling(string surfaceTag) => Get("Roll" + SurfaceName(surfaceTag));
 
-    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; anything else skids as street).</summary>
+    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; "grass" skids as sand, anything else as street).</summary>
     public AudioClip Skidding(string surfaceTag) => Get("Skid" + SurfaceName(surfaceTag));
 
     /// <summary>
     /// Makes every clip not yet made on one background thread of below-normal priority (so the
     /// game's frames and the audio feed keep their cores), in the order of <see cref="Names"/>. A
-    /// clip asked for meanwhile is made once: the asker makes it or waits for it. Returns a task
-    /// that finishes when all are made.
+    /// clip asked for meanwhile is made once: the asker makes it or waits for it. The menus' sounds
+    /// come first, then the bike's, then the rest. Returns a task that finishes when all are made.
     /// </summary>
     public Task WarmUpInBackground()
     {
@@ -178,7 +188,7 @@ public sealed class SoundBank
         {
             try
             {
-                foreach (var name in Names)
+                foreach (var name in WarmUpOrder)
                     _ = clips[name].Value;
                 done.SetResult();
             }
@@ -199,7 +209,8 @@ public sealed class SoundBank
     private static string SurfaceName(string tag) => tag?.ToLowerInvariant() switch
     {
         "dirt" => "Dirt",
-        "sand" => "Sand",
+        // Grass is soft underfoot: it hisses like sand rather than roaring like tarmac.
+        "sand" or "grass" => "Sand",
         "water" => "Water",
         _ => "Street",
     };

@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
                 pendingAttach.Add(c);
         }
         handle.Colliders.Clear();
+        DisconnectJointsOf(handle.Body);
         world.Remove(handle.Body);
         bodies.Remove(handle);
         foreach (var w in wheels)
@@ -300,6 +301,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
         foreach (var b in bodies)
             SyncBody(b);
+        if (joints.Count > 0)
+            ConnectJoints();
         foreach (var c in colliders)
         {
             if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
@@ -474,7 +477,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             var b = owner.OwnerOf(proxyB);
             if (a is null || b is null)
                 return true;
-            return !a.IsTrigger && !b.IsTrigger;
+            if (a.IsTrigger || b.IsTrigger)
+                return false;
+            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
+                || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb);
         }
     }
 }

@@ -138,5 +138,31 @@ public sealed class BikeRideTests
         Assert.True(rig.Bike.speed > 100f);
     }
 
+    [Fact]
+    public void RidingIntoTheWall_StopsTheBike_AndItBacksAway()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var (centre, size) = TestTrack.Wall;
+        rig.Body.Position = new Vector3(centre.X, rig.Position.Y, centre.Z + 50f);
+        rig.Body.Rotation = Engine.Mathematics.Rotations.Euler(0f, 180f, 0f);
+        rig.Hold(Key.Up);
+        Assert.NotNull(rig.RideUntil(b => b.Transform.Position.Z < centre.Z + size.Z * 0.5f + 1.5f, 10f));
+        var impact = rig.Bike.speed;
+        rig.Release(Key.Up);
+        rig.Ride(0.3f);
+
+        Assert.True(impact > 50f);
+        Assert.True(rig.Bike.speed < 20f, $"still at {rig.Bike.speed:0} after hitting the wall at {impact:0}");
+        Assert.True(rig.Position.Z > centre.Z, "went through the wall");
+
+        rig.Ride(1f);
+        var stopped = rig.Position.Z;
+        rig.Hold(Key.Down);
+        rig.Ride(3f);
+        var pose = rig.Bike.Transform.EulerAngles;
+        Assert.True(rig.Position.Z > stopped + 3f, $"backed {rig.Position.Z - stopped:0.0} m");
+        Assert.True(rig.Bike.wheels[1].collider.IsGrounded && MathF.Abs(Mathf180(pose.X)) < 6f, $"pose {pose} at {rig.Position}");
+    }
+
     private static float Mathf180(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

@@ -177,4 +177,22 @@ public sealed class PhysicsWorldTests
         Assert.True(scene.Scene.Physics().Raycast(new Vector3(12f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("Arm", hit.Collider!.Name);
     }
+
+    [Theory]
+    [InlineData(0.5f, 80f)]
+    [InlineData(0.2f, 80f)]
+    public void FastBody_DoesNotTunnelThroughAThinWall(float thickness, float speed)
+    {
+        using var scene = new TestScene();
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 20f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, thickness);
+        var box = scene.Box(Vector3.Zero, mass: 250f, size: new Vector3(0.4f, 0.6f, 1.6f));
+        box.UseGravity = false;
+        box.Velocity = new Vector3(0f, 0f, speed);
+
+        scene.StepSeconds(1f);
+
+        Assert.True(box.Transform.Position.Z < 20f, $"passed through to z = {box.Transform.Position.Z}");
+    }
 }
