@@ -295,6 +295,24 @@ internal sealed class BodyHandle
         }
     }
 
+    /// <summary>Moves a child collider's shapes to its new pose relative to the body, keeping their contacts.</summary>
+    public void MoveShapes(Collider c, Vector3 localPos, Quaternion localRot)
+    {
+        c.BuiltLocalPose = (localPos, localRot);
+        var scale = c.Transform.LossyScale;
+        var offset = localPos + Vector3.Transform(c.Center * scale, localRot) - CenterOfMass;
+        var rot = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * c.ShapeRotation));
+        foreach (var shape in c.Shapes)
+        {
+            if (shape is TransformedShape ts)
+            {
+                ts.Translation = offset;
+                ts.Transformation = rot;
+            }
+        }
+        Body.SetActivationState(true);
+    }
+
     /// <summary>Writes the body's pose to the object, so the engine's transforms follow the physics.</summary>
     public void WriteTransform()
     {

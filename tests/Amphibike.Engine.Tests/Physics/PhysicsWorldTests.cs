@@ -178,6 +178,28 @@ public sealed class PhysicsWorldTests
         Assert.Equal("Arm", hit.Collider!.Name);
     }
 
+    [Fact]
+    public void ChildColliderMovedByGameCode_MovesWithItsBody_KeepingItsContact()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var groundLog = ground.GameObject.AddComponent<ContactRecorder>();
+        var rb = scene.Box(new Vector3(0f, 0.5f, 0f));
+        var arm = rb.GameObject.CreateChild("Arm");
+        arm.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        arm.AddComponent<BoxCollider>();
+        scene.Steps(20);
+        var contacts = groundLog.Count("contact");
+
+        arm.Transform.LocalPosition = new Vector3(2.2f, 0f, 0f);
+        scene.Steps(5);
+
+        var physics = scene.Scene.Physics();
+        Assert.True(physics.Raycast(rb.Transform.TransformPoint(new Vector3(2.65f, 3f, 0f)), -Vector3.UnitY, out var hit));
+        Assert.Equal("Arm", hit.Collider!.Name);
+        Assert.Equal(contacts, groundLog.Count("contact"));
+    }
+
     [Theory]
     [InlineData(0.5f, 80f)]
     [InlineData(0.2f, 80f)]
