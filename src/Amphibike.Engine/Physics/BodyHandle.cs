@@ -208,12 +208,43 @@ internal sealed class BodyHandle
         MarkShapesDirty();
     }
 
-    /// <summary>Changes the centre of mass, keeping the object's pose.</summary>
+    /// <summary>
+    /// Changes the centre of mass, keeping the object's pose, velocity and contacts: the shapes shift
+    /// in place around the new centre and the inertia is taken about it.
+    /// </summary>
     public void SetCenterOfMass(Vector3 com)
     {
-        if (com == CenterOfMass)
+        if (com == CenterOfMass || ShapesDirty)
             return;
-        MarkShapesDirty();
+        var origin = OriginPosition;
+        var rotation = Rotation;
+        JVector delta = com - CenterOfMass;
+        foreach (var c in Colliders)
+        {
+            foreach (var shape in c.Shapes)
+            {
+                if (shape is TransformedShape ts)
+                    ts.Translation -= delta;
+            }
+        }
+        CenterOfMass = com;
+        UpdateMass();
+        Body.Position = origin + Vector3.Transform(com, rotation);
+    }
+
+    /// <summary>Mass, inertia and locks again from the current shapes (after a mass or constraint change).</summary>
+    public void UpdateMass()
+    {
+        if (ShapesDirty)
+            return;
+        var solids = new List<RigidBodyShape>();
+        foreach (var c in Colliders)
+        {
+            if (!c.IsTrigger)
+                solids.AddRange(c.Shapes);
+        }
+        SetMassAndInertia(solids);
+        Body.SetActivationState(true);
     }
 
     /// <summary>

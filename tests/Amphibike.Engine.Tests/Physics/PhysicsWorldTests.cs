@@ -157,6 +157,29 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void MassSettingsChanged_AtRest_KeepThePoseAndTheContact()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var log = ground.GameObject.AddComponent<ContactRecorder>();
+        var rb = scene.Box(new Vector3(0f, 0.5f, 0f));
+        scene.Steps(30);
+        var pose = rb.Transform.Position;
+
+        // What a bike does on every crash and landing.
+        rb.CenterOfMass = new Vector3(0f, 0.2f, 0f);
+        rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        rb.Mass = 250f;
+        scene.Steps(10);
+        rb.CenterOfMass = Vector3.Zero;
+        rb.Constraints = RigidbodyConstraints.None;
+        scene.Steps(10);
+
+        Assert.Equal(["contact:Box"], log.Events);
+        Assert.True(Vector3.Distance(pose, rb.Transform.Position) < 0.005f, $"moved to {rb.Transform.Position}");
+    }
+
+    [Fact]
     public void MovedTransform_TeleportsTheBody_AndChildCollidersFormOneBody()
     {
         using var scene = new TestScene();
