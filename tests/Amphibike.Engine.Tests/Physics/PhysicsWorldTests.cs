@@ -35,6 +35,75 @@ public sealed class PhysicsWorldTests
         Assert.True(box.Velocity.Length() < 0.01f);
     }
 
+    public enum Shape
+    {
+        Box,
+        Sphere,
+        CapsuleUpright,
+        CapsuleLying,
+        CylinderUpright,
+        CylinderLying,
+        ConvexHull,
+        ScaledBox,
+    }
+
+    [Theory]
+    [InlineData(Shape.Box, 0.5f)]
+    [InlineData(Shape.Sphere, 0.5f)]
+    [InlineData(Shape.CapsuleUpright, 1f)]
+    [InlineData(Shape.CapsuleLying, 0.5f)]
+    [InlineData(Shape.CylinderUpright, 0.5f)]
+    [InlineData(Shape.CylinderLying, 0.5f)]
+    [InlineData(Shape.ConvexHull, 0.5f)]
+    [InlineData(Shape.ScaledBox, 1f)]           // a unit box scaled 2×
+    public void EveryShape_RestsOnTheGround_AtItsSize(Shape shape, float restHeight)
+    {
+        using var scene = new TestScene();
+        scene.Ground();
+        var go = scene.CreateObject(shape.ToString());
+        go.Transform.Position = new Vector3(0f, 3f, 0f);
+        switch (shape)
+        {
+            case Shape.Box:
+                go.AddComponent<BoxCollider>();
+                break;
+            case Shape.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+            case Shape.CapsuleUpright:
+            case Shape.CapsuleLying:
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Direction = shape == Shape.CapsuleLying ? AxisDirection.X : AxisDirection.Y;
+                break;
+            case Shape.CylinderUpright:
+            case Shape.CylinderLying:
+                var cylinder = go.AddComponent<CylinderCollider>();
+                cylinder.Direction = shape == Shape.CylinderLying ? AxisDirection.Z : AxisDirection.Y;
+                cylinder.Height = 0.4f;
+                break;
+            case Shape.ConvexHull:
+                var hull = go.AddComponent<MeshCollider>();
+                hull.Convex = true;
+                hull.SetMesh(Engine.Rendering.MeshBuilder.Box(Vector3.One, Engine.Mathematics.Color.White));
+                break;
+            case Shape.ScaledBox:
+                go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                go.AddComponent<BoxCollider>();
+                break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+        if (shape == Shape.CylinderUpright)
+            restHeight = 0.2f;      // 0.4 m tall, standing on its flat end
+        // Round ends balance badly: hold those upright or lying as placed.
+        if (shape is Shape.CapsuleUpright or Shape.CapsuleLying or Shape.CylinderLying)
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+
+        scene.StepSeconds(3f);
+
+        Assert.InRange(rb.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.01f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"{shape} still moving at {rb.Velocity}");
+    }
+
     [Fact]
     public void SameInputs_GiveTheSameTrajectory()
     {
