@@ -313,23 +313,30 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void SyncBody(BodyHandle b)
     {
         var t = b.Owner.Transform;
-        if (t.Version != b.SeenVersion)
+        var rootMoved = t.Version != b.SeenVersion;
+        // Children moved by game code (a suspension axle, a spinning wheel): move their shapes in
+        // place, keeping their contacts; only a new size rebuilds the body.
+        Quaternion? inverse = null;
+        for (var i = 0; i < b.Colliders.Count && !b.ShapesDirty; i++)
         {
-            foreach (var c in b.Colliders)
+            var c = b.Colliders[i];
+            var ct = c.Transform;
+            if (ct.Version == c.SeenVersion)
+                continue;
+            c.SeenVersion = ct.Version;
+            if (ct.LossyScale != c.SeenScale)
             {
-                if (c.Transform.Version == c.SeenVersion)
-                    continue;
-                var invRot = Quaternion.Inverse(t.Rotation);
-                var localPos = Vector3.Transform(c.Transform.Position - t.Position, invRot);
-                var localRot = invRot * c.Transform.Rotation;
-                var (builtPos, builtRot) = c.BuiltLocalPose;
-                if (Vector3.DistanceSquared(localPos, builtPos) > 1e-10f
-                    || MathF.Abs(Quaternion.Dot(localRot, builtRot)) < 0.9999999f
-                    || c.Transform.LossyScale != c.SeenScale)
-                    b.ShapesDirty = true;
+                b.ShapesDirty = true;
+                break;
             }
-            if (!b.ShapesDirty)
-                b.Teleport(t.Position, t.Rotation);
+            var invRot = inverse ??= Quaternion.Inverse(t.Rotation);
+            var localPos = Vector3.Transform(ct.Position - t.Position, invRot);
+            var localRot = Quaternion.Normalize(invRot * ct.Rotation);
+            var (builtPos, builtRot) = c.BuiltLocalPose;
+            var moved = Vector3.DistanceSquared(localPos, builtPos) > 1e-10f;
+            var turned = !c.RotationInvariant && MathF.Abs(Quaternion.Dot(localRot, builtRot)) < 0.9999999f;
+            if (moved || turned)
+                b.MoveShapes(c, localPos, localRot);
         }
         if (b.ShapesDirty)
         {
@@ -337,6 +344,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             b.Rebuild();
             b.Teleport(pose.Position, pose.Rotation);
         }
+        else if (rootMoved)
+            b.Teleport(t.Position, t.Rotation);
     }
 
     private void Attach(Collider c)
@@ -412,9 +421,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             CreateStatic(c);
             return;
         }
+        c.SeenVersion = t.Version;
+        // A coin spinning in place keeps its sphere where it was: nothing to move.
+        if (c.RotationInvariant && Vector3.DistanceSquared(t.Position, body.Position) < 1e-12f)
+            return;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
-        c.SeenVersion = t.Version;
     }
 
     private static void PrepareBody(BodyHandle b, float dt)
