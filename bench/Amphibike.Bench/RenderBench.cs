@@ -20,7 +20,8 @@ internal sealed class RenderBench : IBench
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
         var scene = args.Length > 1 ? args[1] : Content.GameContent.DefaultScene;
-        foreach (var shadows in new[] { LightShadows.Soft, LightShadows.Hard, LightShadows.None })
+        var cases = new[] { (LightShadows.Soft, true), (LightShadows.Hard, true), (LightShadows.None, true), (LightShadows.Soft, false) };
+        foreach (var (shadows, multisample) in cases)
         {
             var times = new List<double>(frames);
             long allocatedAfterWarmUp = 0;
@@ -29,6 +30,7 @@ internal sealed class RenderBench : IBench
             var meshes = 0;
             var triangles = 0;
             WindowHost.ShadowOverride = shadows;
+            WindowHost.Multisample = multisample;
             WindowHost.FrameObserver = (app, renderer, seconds) =>
             {
                 var frame = app.Time.FrameCount;
@@ -50,13 +52,14 @@ internal sealed class RenderBench : IBench
             {
                 WindowHost.FrameObserver = null;
                 WindowHost.ShadowOverride = null;
+                WindowHost.Multisample = true;
                 data.Delete(recursive: true);
             }
             times.Sort();
             var median = times[times.Count / 2];
             var p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
             var perFrame = (allocatedAtEnd - allocatedAfterWarmUp) / (double)Math.Max(1, times.Count);
-            Console.WriteLine($"shadows {shadows,-4}: median {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, " +
+            Console.WriteLine($"shadows {shadows,-4}, {(multisample ? "MSAA 4x" : "no MSAA")}: median {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, " +
                 $"{meshes} meshes / {triangles} triangles, {perFrame:F0} bytes allocated per frame");
         }
         using var self = Process.GetCurrentProcess();
