@@ -141,6 +141,23 @@ public sealed class BikeBehaviourTests
         Assert.True(bike.powerShift < 95f, "the boost drained the bar");
     }
 
+    [Theory]
+    [InlineData(false, 1)]   // manual box: neutral, then first
+    [InlineData(true, 0)]    // automatic box: the keys do nothing
+    public void GearKeys_ShiftTheManualBoxOnly(bool automatic, int gearAfter)
+    {
+        using var rig = BikeRig.OnFlat();
+        var bike = rig.Bike;
+        bike.bikeSetting.automaticGear = automatic;
+        bike.currentGear = 0;
+        bike.NeutralGear = !automatic;
+        bike.shiftDelay = 0f;
+        rig.Scene.Input.Tap(Key.PageUp);
+        rig.Scene.RunFrames(2);
+        Assert.Equal(gearAfter, bike.currentGear);
+        Assert.False(bike.NeutralGear);
+    }
+
     [Fact]
     public void BikeSwitch_HandsCameraAndControlsToTheChosenBike()
     {

@@ -124,9 +124,11 @@ public sealed class BikeRideTests
         var start = rig.Time;
         var maxWheelie = 0f;
         var frontUp = false;
+        var bodyPitch = 0f;
         rig.RideUntil(b =>
         {
             maxWheelie = MathF.Max(maxWheelie, b.Wheelie);
+            bodyPitch = MathF.Min(bodyPitch, Mathf180(b.bikeSetting.MainBody!.LocalEulerAngles.X));
             frontUp |= b.Wheelie > 5f && b.wheels[0].axle.LocalPosition.Y < b.wheels[0].startPos.Y - 0.19f;
             return b.powerShift <= 0f;
         }, 8f);
@@ -135,6 +137,8 @@ public sealed class BikeRideTests
         Assert.InRange(drained, 4.6f, 5.4f);
         Assert.True(frontUp, "the front axle hung free during the wheelie");
         Assert.InRange(maxWheelie, 10f, rig.Bike.bikeSetting.maxWheelie + 2f);
+        // The visual body pitches its nose up by the wheelie.
+        Assert.InRange(bodyPitch, -maxWheelie - 1f, -10f);
         Assert.True(rig.Bike.speed > 100f);
     }
 
