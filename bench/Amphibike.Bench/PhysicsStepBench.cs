@@ -73,7 +73,6 @@ internal sealed class PhysicsStepBench : IBench
         times.Sort();
         Console.WriteLine($"physics step median: {times[times.Count / 2]:F1} µs");
         Console.WriteLine($"physics step p90: {times[(int)(times.Count * 0.9)]:F1} µs");
-        Console.WriteLine($"physics step p90: {times[(int)(times.Count * 0.9)]:F1} µs");
         Console.WriteLine($"physics step p99: {times[(int)(times.Count * 0.99)]:F1} µs");
         Console.WriteLine($"bytes allocated per step: {bytes / (double)steps:F1}");
         Console.WriteLine($"rig ended at {rb.Transform.Position}, speed {rb.Velocity.Length():F1} m/s, grounded {back.IsGrounded}");

@@ -35,7 +35,7 @@ public sealed class TestTrack : ISceneBuilder
     public static readonly (Vector3 Centre, float Radius) Hairpin = (new Vector3(30f, 0f, 290f), 30f);
 
     /// <summary>The wall across the return straight: centre and size.</summary>
-    public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.4f, -10f), new Vector3(16f, 0.8f, 0.6f));
+    public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.55f, -10f), new Vector3(16f, 1.1f, 1f));
 
     /// <summary>The hurdle's bar across the left half of the main straight: centre and size (the wheels pass under it).</summary>
     public static readonly (Vector3 Centre, Vector3 Size) Hurdle = (new Vector3(-2.5f, 0.95f, 255f), new Vector3(4.5f, 0.4f, 0.12f));

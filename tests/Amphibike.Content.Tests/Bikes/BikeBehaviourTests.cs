@@ -120,6 +120,66 @@ public sealed class BikeBehaviourTests
     }
 
     [Fact]
+    public void Instruments_ShowSpeedGearNeedleAndBoostBar()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var ui = BikeCamera.instance!.BikeUI;
+        Assert.Equal(("0", "N"), (ui.speedText!.Content, ui.GearText!.Content));
+        Assert.Equal(new Engine.Mathematics.Color(1f, 1f, 1f), ui.GearText.Color);
+
+        rig.Accelerate(70f);
+        rig.Hold(Key.LeftShift);
+        rig.Ride(1f);
+        rig.Scene.RunFrame();
+        var bike = rig.Bike;
+        Assert.Equal(((int)bike.speed).ToString(), ui.speedText.Content);
+        Assert.Equal(bike.currentGear.ToString(), ui.GearText.Content);
+        Assert.Equal(new Engine.Mathematics.Color(0f, 1f, 0f), ui.GearText.Color);
+        var needle = Engine.Mathematics.Rotations.ToEuler(ui.tachometerNeedle!.Transform.LocalRotation).Z;
+        Assert.Equal(Engine.Mathematics.Mathf.Repeat(-InstrumentRules.NeedleAngle(bike.motorRPM), 360f), needle, 1);
+        Assert.Equal(bike.powerShift / 100f, ui.barShiftGUI!.Transform.LocalScale.X, 3);
+        Assert.True(bike.powerShift < 95f, "the boost drained the bar");
+    }
+
+    [Theory]
+    [InlineData(false, 1)]   // manual box: neutral, then first
+    [InlineData(true, 0)]    // automatic box: the keys do nothing
+    public void GearKeys_ShiftTheManualBoxOnly(bool automatic, int gearAfter)
+    {
+        using var rig = BikeRig.OnFlat();
+        var bike = rig.Bike;
+        bike.bikeSetting.automaticGear = automatic;
+        bike.currentGear = 0;
+        bike.NeutralGear = !automatic;
+        bike.shiftDelay = 0f;
+        rig.Scene.Input.Tap(Key.PageUp);
+        rig.Scene.RunFrames(2);
+        Assert.Equal(gearAfter, bike.currentGear);
+        Assert.False(bike.NeutralGear);
+    }
+
+    [Fact]
+    public void BikeSwitch_HandsCameraAndControlsToTheChosenBike()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var app = rig.Scene.App;
+        var other = app.Instantiate(BikeTemplates.Of(app).Templates[1], new Vector3(4f, 0.8f, 0f), Quaternion.Identity);
+        var switcher = rig.Scene.CreateObject("Switch").AddComponent<BikeSwitch>();
+        switcher.Bikes = [rig.Bike.Transform, other.Transform];
+        switcher.MyCamera = BikeCamera.instance!.Transform;
+        BikeCamera.instance.Switch = 2;
+
+        switcher.CurrentBikeActive(1);
+
+        var camera = BikeCamera.instance;
+        Assert.Same(other.Transform, camera.target);
+        Assert.Equal(0, camera.Switch);
+        Assert.Same(other.GetComponent<BikeControl>()!.bikeSetting.cameraSwitchView, camera.cameraSwitchView);
+        Assert.True(other.GetComponent<BikeControl>()!.activeControl);
+        Assert.False(rig.Bike.activeControl);
+    }
+
+    [Fact]
     public void OnScreenButtons_DriveATouchModeBike()
     {
         using var rig = BikeRig.OnTestTrack();
@@ -161,7 +221,7 @@ public sealed class BikeBehaviourTests
     {
         using var scene = new TestScene();
         scene.Prefs.SetInt("Vehicle", 4);
-        scene.Load(Scenes.TestTrack.SceneName, new Scenes.TestTrack().Build);
+        scene.Load(Amphibike.Content.Scenes.TestTrack.SceneName, new Amphibike.Content.Scenes.TestTrack().Build);
         var lights = scene.Scene.FindWithTag("Player")!.GetComponent<PoliceLights>()!;
         var camera = BikeCamera.instance!;
         Assert.True(lights.activeLight);
