@@ -360,15 +360,17 @@ internal sealed class BodyHandle
         var locks = Owner.Constraints & RigidbodyConstraints.FreezeRotation;
         if (locks == 0 || !IsDynamic)
             return;
-        var q = Rotation;
-        var w = (Vector3)Body.AngularVelocity;
+        ref var data = ref Body.Data;
+        var q = (Quaternion)data.Orientation;
+        var w = (Vector3)data.AngularVelocity;
         if ((locks & RigidbodyConstraints.FreezeRotationX) != 0)
             w -= Vector3.Transform(Vector3.UnitX, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitX, q));
         if ((locks & RigidbodyConstraints.FreezeRotationY) != 0)
             w -= Vector3.Transform(Vector3.UnitY, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitY, q));
         if ((locks & RigidbodyConstraints.FreezeRotationZ) != 0)
             w -= Vector3.Transform(Vector3.UnitZ, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitZ, q));
-        Body.AngularVelocity = w;
+        // Written to the body's data, which does not wake it (a locked body may still sleep).
+        data.AngularVelocity = w;
     }
 
     public void LimitAngularVelocity()

@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             // Jitter2 adds gravity as a force that shows a step late; we add it per sub-step instead.
             Gravity = JVector.Zero,
             SubstepCount = 4,
-            BroadPhaseFilter = new TriggerPairFilter(this),
+            BroadPhaseFilter = new PairFilter(this),
+            NarrowPhaseFilter = new ContactFilter(this),
         };
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
@@ -99,6 +100,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             return;
         StepLength = dt;
         Sync();
+        PruneContacts();
         foreach (var b in bodies)
             PrepareBody(b, dt);
         foreach (var b in bodies)
@@ -458,11 +460,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void OnPreSubStep(TimeStep step)
     {
         var h = step.SubstepDt;
-        var dv = Gravity * h;
+        JVector dv = Gravity * h;
         foreach (var b in bodies)
         {
+            // Written to the body's data: the Velocity setter would wake it and it could never sleep.
             if (b.IsDynamic && b.Owner.UseGravity && b.Body.IsActive)
-                b.Body.Velocity = (Vector3)b.Body.Velocity + dv;
+                b.Body.Data.Velocity += dv;
         }
         foreach (var b in bodies)
         {
@@ -477,22 +480,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         {
             b.EnforceRotationLocks();
             b.LimitAngularVelocity();
-        }
-    }
-
-    /// <summary>Keeps trigger shapes out of the contact solver: triggers never push.</summary>
-    private sealed class TriggerPairFilter(PhysicsWorld owner) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            var a = owner.OwnerOf(proxyA);
-            var b = owner.OwnerOf(proxyB);
-            if (a is null || b is null)
-                return true;
-            if (a.IsTrigger || b.IsTrigger)
-                return false;
-            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
-                || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb);
         }
     }
 }

@@ -226,10 +226,11 @@ public sealed partial class WheelCollider
         var origin = centre + up * lift;
         var length = lift + travel + radius;
         var wasGrounded = grounded;
-        var hitAny = body.World.CastRay(origin, -up, length, PhysicsWorld.AllLayers, false, body.Body, out var hit);
+        var mask = body.World.WheelMask(GameObject.Layer);
+        var hitAny = body.World.CastRay(origin, -up, length, mask, false, body.Body, out var hit);
         // A ray exactly along a shared triangle edge misses both triangles: try a hair beside it.
         if (!hitAny)
-            hitAny = body.World.CastRay(origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rot), -up, length, PhysicsWorld.AllLayers, false, body.Body, out hit);
+            hitAny = body.World.CastRay(origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rot), -up, length, mask, false, body.Body, out hit);
         if (!hitAny)
         {
             s.Grounded = false;

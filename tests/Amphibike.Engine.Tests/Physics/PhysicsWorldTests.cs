@@ -33,6 +33,13 @@ public sealed class PhysicsWorldTests
         Assert.InRange(settled.Y, 0.48f, 0.51f);
         Assert.True(Vector3.Distance(settled, box.Transform.Position) < 1e-3f, $"drifted to {box.Transform.Position}");
         Assert.True(box.Velocity.Length() < 0.01f);
+        Assert.True(box.IsSleeping);
+
+        // A push wakes it.
+        box.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        scene.Steps(5);
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Transform.Position.X > settled.X + 0.1f);
     }
 
     public enum Shape
