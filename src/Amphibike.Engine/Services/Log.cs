@@ -12,8 +12,9 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static Logger logger = new LoggerConfiguration().MinimumLevel.Information().WriteTo.Console(outputTemplate: Template).CreateLogger();
-    // Several tests may capture at once (they run in parallel); each sees every line.
-    private static readonly List<CapturedLines> Captures = [];
+    // Tests run in parallel: a capture sees only the lines written in its own flow of execution
+    // (its thread and the tasks it starts), never a neighbour test's lines.
+    private static readonly AsyncLocal<CapturedLines?> Current = new();
 
     private const string Template = "[{Timestamp:HH:mm:ss} {Level:u3}] {Message:l}{NewLine}{Exception}";
 
@@ -64,9 +65,8 @@ public static class Log
     /// <summary>Collects every line written until the returned handle is disposed ("INF text", "WRN text", "ERR text").</summary>
     public static IDisposable Capture(out IReadOnlyList<string> lines)
     {
-        var list = new CapturedLines();
-        lock (Gate)
-            Captures.Add(list);
+        var list = new CapturedLines(Current.Value);
+        Current.Value = list;
         lines = list;
         return new CaptureScope(list);
     }
@@ -75,8 +75,11 @@ public static class Log
     {
         lock (Gate)
         {
-            foreach (var c in Captures)
-                c.Lines.Add($"{Short(level)} {message}");
+            for (var c = Current.Value; c is not null; c = c.Outer)
+            {
+                if (c.Open)
+                    c.Lines.Add($"{Short(level)} {message}");
+            }
             // The template prints the message as given: game texts contain braces, never templates.
             logger.Write(level, exception, "{Text:l}", message);
         }
@@ -94,15 +97,19 @@ public static class Log
         public void Dispose()
         {
             lock (Gate)
-            {
-                Captures.Remove(list);
-            }
+                list.Open = false;
+            if (Current.Value == list)
+                Current.Value = list.Outer;
         }
     }
 
     /// <summary>Captured lines, readable while other threads log: reads take the log's lock and enumerate a copy.</summary>
-    private sealed class CapturedLines : IReadOnlyList<string>
+    private sealed class CapturedLines(CapturedLines? outer) : IReadOnlyList<string>
     {
+        public CapturedLines? Outer { get; } = outer;
+
+        public bool Open { get; set; } = true;
+
         public List<string> Lines { get; } = [];
 
         public int Count
