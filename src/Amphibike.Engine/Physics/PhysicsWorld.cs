@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
     private bool dirty;
+    private float unsimulated;
     private bool stepping;
     private int nextColliderId = 1;
 
@@ -99,6 +100,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (!(dt > 0f))
             return;
         StepLength = dt;
+        unsimulated -= dt;
         Sync();
         PruneContacts();
         foreach (var b in bodies)
@@ -452,8 +454,24 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         foreach (var b in bodies)
         {
             b.EndKinematicMove();
-            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion)
-                b.WriteTransform();
+            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
+                b.WriteTransform(stepped: true);
+        }
+    }
+
+    /// <inheritdoc />
+    public void EarlyUpdate(float unscaledDt)
+    {
+        // The frame's time not yet simulated, as the frame loop's fixed-step accumulator holds it.
+        var step = Scene.App.Time.FixedDeltaTime;
+        unsimulated += Scene.App.Time.DeltaTime;
+        if (unsimulated >= step || unsimulated < 0f)
+            unsimulated = 0f;
+        var alpha = Math.Clamp(unsimulated / step, 0f, 1f);
+        foreach (var b in bodies)
+        {
+            if (b.Owner.Interpolation == RigidbodyInterpolation.Interpolate && b.IsDynamic)
+                b.WriteInterpolated(alpha);
         }
     }
 

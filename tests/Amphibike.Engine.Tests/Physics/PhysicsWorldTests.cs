@@ -199,6 +199,33 @@ public sealed class PhysicsWorldTests
         Assert.True(box.Transform.Position.X > 1.9f, $"box at {box.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void Interpolation_MovesTheTransformEveryFrame_AtSixtyFrames(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var scene = new TestScene();
+        var rb = scene.Box(new Vector3(0f, 50f, 0f));
+        rb.UseGravity = false;
+        rb.Interpolation = mode;
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        scene.RunFrames(10);
+
+        var steps = new List<float>();
+        var last = rb.Transform.Position.X;
+        for (var i = 0; i < 60; i++)
+        {
+            scene.RunFrame(1f / 60f);
+            steps.Add(rb.Transform.Position.X - last);
+            last = rb.Transform.Position.X;
+        }
+
+        // 6 m/s at 60 frames a second is 0.1 m a frame; 50 physics steps a second beat against it.
+        var even = steps.All(d => MathF.Abs(d - 0.1f) < 0.01f);
+        Assert.Equal(smooth, even);
+        Assert.Equal(6f, steps.Sum(), 0);
+    }
+
     [Fact]
     public void MoveRotation_OnADynamicBody_KeepsItsVelocity()
     {
