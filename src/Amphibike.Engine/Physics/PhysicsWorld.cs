@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
     private bool dirty;
+    private float unsimulated;
     private bool stepping;
     private int nextColliderId = 1;
 
@@ -39,7 +40,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             // Jitter2 adds gravity as a force that shows a step late; we add it per sub-step instead.
             Gravity = JVector.Zero,
             SubstepCount = 4,
-            BroadPhaseFilter = new TriggerPairFilter(this),
+            BroadPhaseFilter = new PairFilter(this),
+            NarrowPhaseFilter = new ContactFilter(this),
         };
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
@@ -98,7 +100,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (!(dt > 0f))
             return;
         StepLength = dt;
+        unsimulated -= dt;
         Sync();
+        PruneContacts();
         foreach (var b in bodies)
             PrepareBody(b, dt);
         foreach (var b in bodies)
@@ -450,19 +454,36 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         foreach (var b in bodies)
         {
             b.EndKinematicMove();
-            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion)
-                b.WriteTransform();
+            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
+                b.WriteTransform(stepped: true);
+        }
+    }
+
+    /// <inheritdoc />
+    public void EarlyUpdate(float unscaledDt)
+    {
+        // The frame's time not yet simulated, as the frame loop's fixed-step accumulator holds it.
+        var step = Scene.App.Time.FixedDeltaTime;
+        unsimulated += Scene.App.Time.DeltaTime;
+        if (unsimulated >= step || unsimulated < 0f)
+            unsimulated = 0f;
+        var alpha = Math.Clamp(unsimulated / step, 0f, 1f);
+        foreach (var b in bodies)
+        {
+            if (b.Owner.Interpolation == RigidbodyInterpolation.Interpolate && b.IsDynamic)
+                b.WriteInterpolated(alpha);
         }
     }
 
     private void OnPreSubStep(TimeStep step)
     {
         var h = step.SubstepDt;
-        var dv = Gravity * h;
+        JVector dv = Gravity * h;
         foreach (var b in bodies)
         {
+            // Written to the body's data: the Velocity setter would wake it and it could never sleep.
             if (b.IsDynamic && b.Owner.UseGravity && b.Body.IsActive)
-                b.Body.Velocity = (Vector3)b.Body.Velocity + dv;
+                b.Body.Data.Velocity += dv;
         }
         foreach (var b in bodies)
         {
@@ -477,22 +498,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         {
             b.EnforceRotationLocks();
             b.LimitAngularVelocity();
-        }
-    }
-
-    /// <summary>Keeps trigger shapes out of the contact solver: triggers never push.</summary>
-    private sealed class TriggerPairFilter(PhysicsWorld owner) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            var a = owner.OwnerOf(proxyA);
-            var b = owner.OwnerOf(proxyB);
-            if (a is null || b is null)
-                return true;
-            if (a.IsTrigger || b.IsTrigger)
-                return false;
-            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
-                || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb);
         }
     }
 }
