@@ -84,7 +84,8 @@ public static class RiderModel
         // The probe looks ahead from the nose of the frame at the height of a hurdle's bar or a low
         // wall; it starts just ahead of the bike's own box, so against the bar it starts inside the bar (a hit at 0 m).
         var probe = bike.CreateChild("eventPoint").Transform;
-        probe.LocalPosition = new Vector3(0f, 0.16f, shape.Wheelbase * 0.5f + 0.12f);
+        var nose = bike.GetComponent<BoxCollider>() is { } frame ? frame.Center.Z + frame.Size.Z * 0.5f : shape.Wheelbase * 0.5f;
+        probe.LocalPosition = new Vector3(0f, 0.16f, nose + 0.06f);
 
         var sound = bike.CreateChild("CrashSound").AddComponent<AudioSource>();
         sound.Clip = crash;
@@ -381,13 +382,15 @@ public static class RiderModel
 
     private static void Joint(GameObject bone, GameObject parent, Vector3 axis, Vector3 centre, float swingForward, float swingSide, float twist)
     {
+        // Takes hold at the first physics step, with the bones still in this rest pose.
         var joint = bone.AddComponent<CharacterJoint>();
         joint.Axis = axis;
         joint.SwingCentre = centre;
         joint.SwingReference = Vector3.UnitZ;
-        joint.SwingLimit1 = swingForward;
+        joint.SwingLimit = swingForward;
         joint.SwingLimit2 = swingSide;
-        joint.TwistLimit = twist;
+        joint.LowTwistLimit = -twist;
+        joint.HighTwistLimit = twist;
         joint.ConnectedBody = parent.GetComponent<Rigidbody>();
     }
 

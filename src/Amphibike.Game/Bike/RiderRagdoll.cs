@@ -5,7 +5,7 @@ using Amphibike.Engine.Scenes;
 namespace Amphibike.Game.Bike;
 
 /// <summary>
-/// The rider's ragdoll: his limbs never collide with each other or with his own bike, and when they
+/// The rider's ragdoll: his limbs never collide with each other or with his own bike's colliders, and when they
 /// go free (thrown off) they carry part of the speed the bike had just before it stopped, pitching
 /// forward over the bars.
 /// </summary>
@@ -44,14 +44,23 @@ public sealed class RiderRagdoll : Behaviour
         var root = Transform.Root;
         bike = root != Transform ? root.GameObject.GetComponent<Rigidbody>() : null;
         var world = Scene.Physics();
-        for (var i = 0; i < limbs.Length; i++)
+        var own = GameObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        for (var i = 0; i < own.Count; i++)
         {
             // All pairs: the limbs overlap at their joints and in tucked poses, and a push-apart at the
             // moment they go free would throw the rider about.
-            for (var j = i + 1; j < limbs.Length; j++)
-                world.IgnoreCollision(limbs[i], limbs[j]);
-            if (bike is not null)
-                world.IgnoreCollision(limbs[i], bike);
+            for (var j = i + 1; j < own.Count; j++)
+                world.IgnoreCollision(own[i], own[j]);
+        }
+        if (root != Transform)
+        {
+            foreach (var part in root.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                if (part.Transform.IsChildOf(Transform))
+                    continue;
+                foreach (var limb in own)
+                    world.IgnoreCollision(limb, part);
+            }
         }
     }
 
