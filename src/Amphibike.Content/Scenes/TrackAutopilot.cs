@@ -47,8 +47,11 @@ public sealed class TrackAutopilot : Behaviour
         var aimIndex = Math.Min(line.Length - 1, along + (int)(lookAhead / 2f));
         var aim = line[aimIndex];
         var forward = bike.Transform.Forward with { Y = 0f };
-        var error = Vectors.SignedAngle(forward, new Vector3(aim.X - p.X, 0f, aim.Y - p.Z), Vector3.UnitY);
-        camera.BikeSteer(Mathf.Clamp(error / 12f, -1f, 1f));
+        // A bike standing on its nose or tail has no heading to steer by.
+        var error = forward.LengthSquared() > 0.01f
+            ? Vectors.SignedAngle(forward, new Vector3(aim.X - p.X, 0f, aim.Y - p.Z), Vector3.UnitY)
+            : 0f;
+        camera.BikeSteer(float.IsFinite(error) ? Mathf.Clamp(error / 12f, -1f, 1f) : 0f);
 
         var wanted = WantedSpeed(here);
         var throttle = bike.speed < wanted;
