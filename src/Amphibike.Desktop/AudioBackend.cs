@@ -29,6 +29,7 @@ internal sealed class AudioBackend : IBackendPart
     private readonly AudioRing ring = new(16384);
     private readonly System.Diagnostics.Stopwatch sinceFeed = new();
     private float longestFrame;
+    private bool framesStarted;
     private Mixer? mixer;
     private AudioStream stream;
     private bool deviceOpen;
@@ -60,8 +61,9 @@ internal sealed class AudioBackend : IBackendPart
         }
         mixer = Mixer.Of(app);
         mixer.AttachOutput();
-        // Queue the first stretch before the device starts asking, so it never starts dry.
-        TopUp();
+        // Queue the longest stretch before the device starts asking: the first scene is built before
+        // the first frame, and nothing that plays waits behind this silence.
+        Mix(MaxQueueFrames);
         playing = ring;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
@@ -77,8 +79,17 @@ internal sealed class AudioBackend : IBackendPart
 
     public void EndFrame(App app)
     {
-        if (streaming)
-            TopUp();
+        if (!streaming)
+            return;
+        if (!framesStarted)
+        {
+            // A first scene that took longer to build than the queue starved the device of silence only.
+            framesStarted = true;
+            ring.ForgetUnderruns();
+            longestFrame = 0f;
+            sinceFeed.Restart();
+        }
+        TopUp();
     }
 
     public void Dispose()
@@ -110,7 +121,11 @@ internal sealed class AudioBackend : IBackendPart
         // A stall longer than the largest queue (a scene load) gaps anyway: it should not hold the latency up.
         if (frame < MaxQueueFrames)
             longestFrame = MathF.Max(frame, longestFrame * 0.99f);
-        var target = Math.Clamp((int)(longestFrame * 1.5f) + 1300, MinQueueFrames, MaxQueueFrames);
+        Mix(Math.Clamp((int)(longestFrame * 1.5f) + 1300, MinQueueFrames, MaxQueueFrames));
+    }
+
+    private void Mix(int target)
+    {
         var missing = target - ring.Queued;
         while (missing > 0)
         {

@@ -117,7 +117,8 @@ internal sealed class UiBackend : IBackendPart
         if (shape is not RawImage || id != 0)
         {
             mesh.Clear();
-            tessellator.AppendFill(mesh, shape, texture is not null && Rendering.GpuTextures.IsFlipped(texture));
+            // Every GPU texture, camera targets included, is stored top row first.
+            tessellator.AppendFill(mesh, shape);
             Submit(id);
         }
 

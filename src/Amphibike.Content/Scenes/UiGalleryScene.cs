@@ -22,6 +22,8 @@ public sealed class UiGalleryScene : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var canvas = Ui.CreateCanvas(scene);
+        // Any aspect keeps the whole 1280 × 720 layout on screen; wider or taller windows add room.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var root = canvas.GameObject;
 
         var sky = Ui.CreateImage(root, "Background", Color.FromHex(0x3A8DFF), Vector2.Zero);

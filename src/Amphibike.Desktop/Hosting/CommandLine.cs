@@ -21,6 +21,7 @@ internal static class CommandLine
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
+          --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
           --physics-debug     draw colliders, triggers, wheel casts and contacts (F3 toggles)
           -h, --help          show this text
         """;
@@ -87,6 +88,16 @@ internal static class CommandLine
                     if (!TakeInt(args, ref i, word, inlineValue, MinimumHeight, MaximumSize, out var height, out error))
                         return false;
                     options = options with { Height = height };
+                    break;
+                case "--set":
+                    if (!TakeValue(args, ref i, word, inlineValue, out var pair, out error))
+                        return false;
+                    if (pair.IndexOf('=', StringComparison.Ordinal) <= 0)
+                    {
+                        error = $"--set needs KEY=VALUE, e.g. --set Device:Platform=Android; got '{pair}'.";
+                        return false;
+                    }
+                    options = options with { Settings = [.. options.Settings, pair] };
                     break;
                 default:
                     error = $"Unknown option '{args[i]}'.";

@@ -30,6 +30,9 @@ internal sealed record CommandLineOptions
     /// <summary>Show the frame rate in the window's corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Build-setting overrides, each "Section:Key=Value", laid over appsettings.json in order.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
     /// <summary>Start with the physics debug view on (F3 toggles it).</summary>
     public bool PhysicsDebug { get; init; }
 

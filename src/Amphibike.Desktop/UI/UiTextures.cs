@@ -6,7 +6,6 @@ using RlTexture2D = Raylib_cs.Texture2D;
 namespace Amphibike.Desktop.UI;
 
 /// <summary>GPU copies of the textures the UI shows, uploaded on first use and again when their version changes.</summary>
-/// <remarks>Camera targets are stored bottom row first: see <see cref="Rendering.GpuTextures.IsFlipped"/>.</remarks>
 internal sealed unsafe class UiTextures : IDisposable
 {
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);

@@ -24,6 +24,7 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal double Position;
     [NonSerialized] internal float AppliedGain = -1f;
     [NonSerialized] internal float AppliedPitch = -1f;
+    [NonSerialized] internal int FadeInLeft;
 
     /// <summary>
     /// The clip to play. Changing it to a different clip stops the source (play it again to hear
@@ -127,6 +128,8 @@ public sealed class AudioSource : Behaviour
         Position = 0d;
         AppliedGain = -1f;
         AppliedPitch = -1f;
+        // A clip that does not start at silence (a loop cut anywhere) fades in over a few ms instead of clicking.
+        FadeInLeft = clip.StartsSilent ? 0 : Mixer.TailFrames;
         IsPlaying = true;
         IsPaused = false;
     }

@@ -6,7 +6,8 @@ namespace Amphibike.Engine.Audio;
 /// The game's sound set, synthesised in code (no sound files). Each clip is made on first use and
 /// cached; <see cref="WarmUpInBackground"/> makes the rest on a worker thread while the first
 /// screen runs. Clips named as loops join seamlessly. One per app (<see cref="Of"/>), but any
-/// number may exist: clips are pure functions of their name.
+/// number may exist: a clip is a pure function of its name and immutable, so every bank in the
+/// process shares one cache (a test that builds a bike per app does not pay for the synthesis again).
 /// </summary>
 public sealed class SoundBank
 {
@@ -65,13 +66,14 @@ public sealed class SoundBank
         nameof(LevelComplete), nameof(Fail), nameof(GameplayMusic),
     ];
 
-    private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    // Memoised synthesis, shared by every bank: the clips never change once made.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Cache = MakeCache();
 
-    /// <summary>Makes an empty bank; nothing is synthesised until a clip is asked for.</summary>
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = Cache;
+
+    /// <summary>Makes a bank; nothing is synthesised until a clip is asked for (of this or any other bank).</summary>
     public SoundBank()
     {
-        foreach (var (name, make) in Recipes)
-            clips[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>Every clip name, in the order of the properties.</summary>
@@ -166,7 +168,7 @@ public sealed class SoundBank
         return lazy.Value;
     }
 
-    /// <summary>Whether <paramref name="name"/> was already made.</summary>
+    /// <summary>Whether <paramref name="name"/> was already made (by any bank of the process).</summary>
     public bool IsReady(string name) => clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
 
     /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; "grass" rolls as sand, anything else as street).</summary>
@@ -204,6 +206,14 @@ public sealed class SoundBank
         };
         thread.Start();
         return done.Task;
+    }
+
+    private static Dictionary<string, Lazy<AudioClip>> MakeCache()
+    {
+        var cache = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        foreach (var (name, make) in Recipes)
+            cache[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        return cache;
     }
 
     private static string SurfaceName(string tag) => tag?.ToLowerInvariant() switch

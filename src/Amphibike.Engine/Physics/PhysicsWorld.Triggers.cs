@@ -276,5 +276,5 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed record TriggerPair(long Key, Collider A, Collider B);
+    private readonly record struct TriggerPair(long Key, Collider A, Collider B);
 }

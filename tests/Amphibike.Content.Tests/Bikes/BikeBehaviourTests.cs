@@ -244,7 +244,7 @@ public sealed class BikeBehaviourTests
     {
         using var scene = new TestScene();
         scene.Prefs.SetInt("Vehicle", 4);
-        scene.Load(Scenes.TestTrack.SceneName, new Scenes.TestTrack().Build);
+        scene.Load(Amphibike.Content.Scenes.TestTrack.SceneName, new Amphibike.Content.Scenes.TestTrack().Build);
         var lights = scene.Scene.FindWithTag("Player")!.GetComponent<PoliceLights>()!;
         var camera = BikeCamera.instance!;
         Assert.True(lights.activeLight);

@@ -103,13 +103,12 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Bank_MakesClipsOnFirstUse()
+    public void Banks_ShareOneCache()
     {
-        var bank = new SoundBank();
-        Assert.False(bank.IsReady(nameof(SoundBank.Crash)));
-        Assert.Same(bank.Crash, bank.Crash);
-        Assert.True(bank.IsReady(nameof(SoundBank.Crash)));
-        Assert.False(bank.IsReady(nameof(SoundBank.GameplayMusic)));
+        var crash = new SoundBank().Crash;
+
+        Assert.True(Bank.IsReady(nameof(SoundBank.Crash)));
+        Assert.Same(crash, Bank.Crash);
     }
 
     [Fact]

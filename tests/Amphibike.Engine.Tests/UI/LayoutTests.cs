@@ -30,6 +30,21 @@ public sealed class LayoutTests
     }
 
     [Theory]
+    [InlineData(1024f, 768f, 1280f, 960f)]    // 4:3 grows taller
+    [InlineData(2560f, 1080f, 1706.67f, 720f)] // 21:9 grows wider
+    public void Expand_NeverShrinksTheCanvasBelowTheReference(float w, float h, float canvasW, float canvasH)
+    {
+        using var t = new TestScene();
+        var canvas = Ui.CreateCanvas(t.Scene);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+
+        canvas.UpdateLayout(new Vector2(w, h));
+
+        Assert.Equal(canvasW, canvas.Size.X, 1);
+        Assert.Equal(canvasH, canvas.Size.Y, 1);
+    }
+
+    [Theory]
     [InlineData(1280f, 720f)]
     [InlineData(1920f, 1080f)]
     [InlineData(1024f, 768f)]   // 4:3
