@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amphibike.Engine.Scenes;
+using Transform = Amphibike.Engine.Scenes.Transform;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -27,6 +28,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<Collider> pendingAttach = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
+    private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
     private bool dirty;
     private float unsimulated;
     private bool stepping;
@@ -451,12 +453,26 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     private void WriteBack()
     {
+        // Parents first: writing a parent moves its children's transforms, so a body nested under
+        // another (a ragdoll limb) must be written after it.
+        writeOrder.Clear();
         foreach (var b in bodies)
+            writeOrder.Add((Depth(b.Owner.Transform), writeOrder.Count, b));
+        writeOrder.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index));
+        foreach (var (_, _, b) in writeOrder)
         {
             b.EndKinematicMove();
             if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
                 b.WriteTransform(stepped: true);
         }
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
     }
 
     /// <inheritdoc />
@@ -468,9 +484,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (unsimulated >= step || unsimulated < 0f)
             unsimulated = 0f;
         var alpha = Math.Clamp(unsimulated / step, 0f, 1f);
-        foreach (var b in bodies)
+        foreach (var (_, _, b) in writeOrder)
         {
-            if (b.Owner.Interpolation == RigidbodyInterpolation.Interpolate && b.IsDynamic)
+            if (b.Owner.Interpolation == RigidbodyInterpolation.Interpolate && b.IsDynamic && b.Owner.Handle == b)
                 b.WriteInterpolated(alpha);
         }
     }

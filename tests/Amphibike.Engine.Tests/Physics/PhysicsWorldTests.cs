@@ -226,6 +226,36 @@ public sealed class PhysicsWorldTests
         Assert.Equal(6f, steps.Sum(), 0);
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void NestedBodies_EachKeepTheirOwnMotion(RigidbodyInterpolation mode)
+    {
+        using var scene = new TestScene();
+        var parent = scene.CreateObject("Torso");
+        parent.Transform.Position = new Vector3(0f, 10f, 0f);
+        var child = parent.CreateChild("Arm");
+        child.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        child.AddComponent<SphereCollider>().Radius = 0.2f;
+        parent.AddComponent<SphereCollider>().Radius = 0.2f;
+        // The child's body is added first, so it is listed before its parent's.
+        var arm = child.AddComponent<Rigidbody>();
+        var torso = parent.AddComponent<Rigidbody>();
+        foreach (var rb in new[] { arm, torso })
+        {
+            rb.UseGravity = false;
+            rb.Interpolation = mode;
+        }
+        arm.Velocity = new Vector3(0f, 0f, 1f);
+        torso.Velocity = new Vector3(1f, 0f, 0f);
+
+        scene.RunFrames(60, 1f / 60f);
+
+        var lag = mode == RigidbodyInterpolation.Interpolate ? 0.03f : 0.001f;
+        Assert.True(Vector3.Distance(new Vector3(1f, 10f, 0f), torso.Transform.Position) < lag, $"torso at {torso.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0f, 8f, 1f), arm.Transform.Position) < lag, $"arm at {arm.Transform.Position}");
+    }
+
     [Fact]
     public void MoveRotation_OnADynamicBody_KeepsItsVelocity()
     {
