@@ -100,6 +100,8 @@ internal static class WindowHost
                     break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F5))
                     ToggleFullscreen(options);
+                // Only minimising pauses: a virtual display often reports no focus at all.
+                app.SetPaused(Raylib.IsWindowMinimized());
             }
             app.Shutdown();
             return 0;
