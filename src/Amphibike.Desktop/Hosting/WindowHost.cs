@@ -100,8 +100,11 @@ internal static class WindowHost
                     break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F5))
                     ToggleFullscreen(options);
-                // Only minimising pauses: a virtual display often reports no focus at all.
-                app.SetPaused(Raylib.IsWindowMinimized());
+                // Only minimising pauses: a virtual display often reports no focus at all. Called on a
+                // change only, since SetPaused allocates its broadcast closure on every call.
+                var minimized = Raylib.IsWindowMinimized();
+                if (minimized != app.IsPaused)
+                    app.SetPaused(minimized);
             }
             app.Shutdown();
             return 0;
