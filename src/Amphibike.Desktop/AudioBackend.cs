@@ -9,21 +9,27 @@ namespace Amphibike.Desktop;
 /// <summary>
 /// Plays the engine's mix through Raylib's audio: one 44.1 kHz float stereo stream. The main
 /// thread mixes at the end of every frame (the <see cref="Mixer"/> and the sources are not
-/// thread-safe) and tops a ring up to <see cref="TargetFrames"/>; the device's thread drains it
-/// through the stream's callback. So the sound lags the game by about 60 ms, and a frame may take
-/// up to ~45 ms before the device runs dry. With no audio device the game runs silent after one
-/// information line.
+/// thread-safe) and tops a ring up; the device's thread drains it through the stream's callback.
+/// The queue is <see cref="MinQueueFrames"/> (59 ms) at 60 frames a second and grows with longer
+/// frames (up to <see cref="MaxQueueFrames"/>), so a slow renderer costs latency, not gaps. With
+/// no audio device the game runs silent after one information line.
 /// </summary>
 internal sealed class AudioBackend : IBackendPart
 {
-    /// <summary>Frames kept queued for the device: 59 ms.</summary>
-    public const int TargetFrames = 2600;
+    /// <summary>Least queue kept for the device: 59 ms.</summary>
+    public const int MinQueueFrames = 2600;
+
+    /// <summary>Most queue kept for the device, for very slow frames: 250 ms.</summary>
+    public const int MaxQueueFrames = 11025;
 
     // The device's callback is a static native entry point: it reaches the live ring through here.
     private static AudioRing? playing;
 
     private readonly float[] block = new float[Mixer.MaxBlockFrames * 2];
-    private readonly AudioRing ring = new(8192);
+    private readonly AudioRing ring = new(16384);
+    private readonly System.Diagnostics.Stopwatch sinceFeed = new();
+    private float longestFrame;
+    private bool framesStarted;
     private Mixer? mixer;
     private AudioStream stream;
     private bool deviceOpen;
@@ -55,14 +61,16 @@ internal sealed class AudioBackend : IBackendPart
         }
         mixer = Mixer.Of(app);
         mixer.AttachOutput();
-        // Queue the first stretch before the device starts asking, so it never starts dry.
-        TopUp();
+        // Queue the longest stretch before the device starts asking: the first scene is built before
+        // the first frame, and nothing that plays waits behind this silence.
+        Mix(MaxQueueFrames);
         playing = ring;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         streaming = true;
         _ = SoundBank.Of(app).WarmUpInBackground();
-        Log.Info($"Audio out: {Mixer.SampleRate} Hz stereo, {1000 * TargetFrames / Mixer.SampleRate} ms queued.");
+        sinceFeed.Start();
+        Log.Info($"Audio out: {Mixer.SampleRate} Hz stereo, {1000 * MinQueueFrames / Mixer.SampleRate} ms queued.");
     }
 
     public void Draw(App app)
@@ -71,12 +79,23 @@ internal sealed class AudioBackend : IBackendPart
 
     public void EndFrame(App app)
     {
-        if (streaming)
-            TopUp();
+        if (!streaming)
+            return;
+        if (!framesStarted)
+        {
+            // A first scene that took longer to build than the queue starved the device of silence only.
+            framesStarted = true;
+            ring.ForgetUnderruns();
+            longestFrame = 0f;
+            sinceFeed.Restart();
+        }
+        TopUp();
     }
 
     public void Dispose()
     {
+        if (streaming && ring.Underruns > 0)
+            Log.Info($"Audio: the device ran dry {ring.Underruns} times (frames longer than the queue).");
         if (streaming)
         {
             Raylib.StopAudioStream(stream);
@@ -93,10 +112,21 @@ internal sealed class AudioBackend : IBackendPart
         }
     }
 
-    // Mixes just enough to bring the queue back to the target.
+    // Mixes just enough to bring the queue back to its target: the longest recent frame and a half
+    // again, so the device never waits for the next frame.
     private void TopUp()
     {
-        var missing = TargetFrames - ring.Queued;
+        var frame = (float)(sinceFeed.Elapsed.TotalSeconds * Mixer.SampleRate);
+        sinceFeed.Restart();
+        // A stall longer than the largest queue (a scene load) gaps anyway: it should not hold the latency up.
+        if (frame < MaxQueueFrames)
+            longestFrame = MathF.Max(frame, longestFrame * 0.99f);
+        Mix(Math.Clamp((int)(longestFrame * 1.5f) + 1300, MinQueueFrames, MaxQueueFrames));
+    }
+
+    private void Mix(int target)
+    {
+        var missing = target - ring.Queued;
         while (missing > 0)
         {
             var n = Math.Min(missing, Mixer.MaxBlockFrames);

@@ -18,6 +18,9 @@ internal sealed class AudioRing(int capacityFrames)
     /// <summary>Times the device asked for more than was queued (heard as a gap).</summary>
     public int Underruns { get; private set; }
 
+    /// <summary>Starts the underrun count afresh (the count is a diagnostic; a race with the reader only loses a count).</summary>
+    public void ForgetUnderruns() => Underruns = 0;
+
     /// <summary>Writer side: queues interleaved stereo frames; the caller keeps within capacity.</summary>
     public void Write(ReadOnlySpan<float> frames)
     {

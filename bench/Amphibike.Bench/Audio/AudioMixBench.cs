@@ -48,6 +48,16 @@ internal sealed class AudioMixBench : IBench
         Console.WriteLine($"CPU per second of sound: {sw.Elapsed.TotalMilliseconds / seconds:F2} ms ({100 * sw.Elapsed.TotalSeconds / seconds:F2}% of one core)");
         Console.WriteLine($"per 60 Hz block: {sw.Elapsed.TotalMilliseconds * 1000 / blocks:F1} µs");
         Console.WriteLine($"bytes allocated per block: {bytes / (double)blocks:F1}");
+
+        // Headless (no output): frames only move playback on.
+        mixer.DetachOutput();
+        app.RunFrames(100, 1f / 60f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        app.RunFrames(6000, 1f / 60f);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"headless frame with 16 sources: {sw.Elapsed.TotalMilliseconds * 1000 / 6000:F2} µs, {bytes / 6000.0:F1} bytes allocated");
         return 0;
     }
 

@@ -29,6 +29,7 @@ internal sealed class SoundSetBench : IBench
             total += sw.Elapsed.TotalMilliseconds;
             WavFile.Write(Path.Combine(dir, name + ".wav"), clip);
             var mono = Mono(clip);
+            SoundPicture.Write(Path.Combine(dir, name + ".png"), mono, clip.SampleRate, Math.Min(clip.Length, name.StartsWith("Engine", StringComparison.Ordinal) ? 0.25f : 1f));
             var rms = Rms(mono);
             var bands = new[] { Band(mono, 20, 200), Band(mono, 200, 1000), Band(mono, 1000, 4000), Band(mono, 4000, 16000) };
             var sum = bands.Sum(b => b * b);
@@ -36,6 +37,7 @@ internal sealed class SoundSetBench : IBench
                 string.Join(" ", bands.Select(b => $"{100 * b * b / sum,5:F0}%")) + $" {Centroid(mono),8:F0}");
         }
         Console.WriteLine($"total synthesis: {total:F0} ms");
+        RenderRide(bank, Path.Combine(dir, "BikeRide"));
         // The first screen needs the menu music and the click: time those alone in a fresh bank.
         var fresh = new SoundBank();
         var first = Stopwatch.StartNew();
@@ -43,6 +45,71 @@ internal sealed class SoundSetBench : IBench
         _ = fresh.Click;
         Console.WriteLine($"first screen (MenuMusic + Click, warm JIT): {first.Elapsed.TotalMilliseconds:F0} ms");
         return 0;
+    }
+
+    /// <summary>
+    /// A bike revving through the mixer, the three engine layers blended as the bike's engine-sound
+    /// step does (50 steps a second): idle, rev to high pitch, ease off, a gear change, idle.
+    /// </summary>
+    private static void RenderRide(SoundBank bank, string pathNoExtension)
+    {
+        using var app = new Amphibike.Engine.App();
+        var mixer = Mixer.Of(app);
+        mixer.AttachOutput();
+        AudioSource Layer(string name, float volume)
+        {
+            var s = app.Scenes.Active.CreateObject(name).AddComponent<AudioSource>();
+            s.Clip = bank.Get(name);
+            s.Loop = true;
+            s.Volume = volume;
+            s.Play();
+            return s;
+        }
+        var idle = Layer("EngineIdle", 1f);
+        var low = Layer("EngineLow", 0.5f);
+        var high = Layer("EngineHigh", 0f);
+        var gear = app.Scenes.Active.CreateObject("Gear").AddComponent<AudioSource>();
+        gear.Clip = bank.GearChange;
+        gear.PlayOnAwake = false;
+        var pitch = 1f;
+        var previous = 1f;
+        var all = new List<float>();
+        var block = new float[882 * 2];
+        for (var step = 0; step < 50 * 10; step++)
+        {
+            var t = step / 50f;
+            // 0-1 s idle, 1-4 s rev up, 4 s gear change (pitch drops), 4-6 s rev, 6-8 s off throttle, 8-10 s idle.
+            var accel = t is >= 1f and < 6f;
+            var target = t < 1f ? 1f : t < 4f ? 1.2f + (0.45f * (t - 1f)) : t < 6f ? 1.9f + (0.3f * (t - 4f)) : t < 8f ? 2.5f - (0.7f * (t - 6f)) : 1f;
+            pitch += (target - pitch) * 0.08f;
+            if (step == 200)
+                gear.Play();
+            if (pitch <= 1.02f)
+            {
+                idle.Volume += (1f - idle.Volume) * 0.1f;
+                low.Volume += (0.5f - low.Volume) * 0.1f;
+                high.Volume += (0f - high.Volume) * 0.1f;
+            }
+            else
+            {
+                idle.Volume += (1.8f - pitch - idle.Volume) * 0.1f;
+                var onLoad = pitch > previous || accel;
+                low.Volume += ((onLoad ? 0f : 1f) - low.Volume) * 0.2f;
+                high.Volume += ((onLoad ? 1f : 0f) - high.Volume) * 0.2f;
+                low.Pitch = pitch;
+                high.Pitch = pitch;
+                previous = pitch;
+            }
+            mixer.Render(block);
+            all.AddRange(block);
+        }
+        var stereo = all.ToArray();
+        WavFile.Write(pathNoExtension + ".wav", stereo, 2, Mixer.SampleRate);
+        var mono = new float[stereo.Length / 2];
+        for (var i = 0; i < mono.Length; i++)
+            mono[i] = stereo[2 * i];
+        SoundPicture.Write(pathNoExtension + ".png", mono, Mixer.SampleRate, 10f);
+        Console.WriteLine($"ride: {pathNoExtension}.wav, peak {Peak(mono):F2}, rms {20 * Math.Log10(Rms(mono)):F1} dB");
     }
 
     private static float[] Mono(AudioClip clip)

@@ -30,11 +30,11 @@ internal sealed record CommandLineOptions
     /// <summary>Show the frame rate in the window's corner.</summary>
     public bool ShowFps { get; init; }
 
-    /// <summary>The KEY=VALUE overrides of appsettings.json, in the order given.</summary>
+    /// <summary>Build-setting overrides, each "Section:Key=Value", laid over appsettings.json in order.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 
-    /// <summary>The overrides as the settings loader reads them ("--set", "KEY=VALUE", …).</summary>
-    public IReadOnlyList<string> SettingArguments => [.. Settings.SelectMany(s => new[] { "--set", s })];
+    /// <summary>Start with the physics debug view on (F3 toggles it).</summary>
+    public bool PhysicsDebug { get; init; }
 
     /// <summary>The player asked for the usage text.</summary>
     public bool Help { get; init; }

@@ -48,7 +48,7 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
-        PlatformSetup.Install(app, options.SettingArguments);
+        PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride };

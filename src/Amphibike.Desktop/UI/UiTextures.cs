@@ -10,12 +10,14 @@ internal sealed unsafe class UiTextures : IDisposable
 {
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be shown yet.</summary>
+    /// <summary>
+    /// The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be shown yet. While the
+    /// renderer runs, its cache is shared (camera targets live there); otherwise our own.
+    /// </summary>
     public uint Get(Texture texture)
     {
-        // Camera targets live with the 3D renderer, which draws them before the UI.
-        if (texture is RenderTexture target)
-            return Rendering.GpuTextures.Current?.Get(target).Id ?? 0;
+        if (Rendering.GpuTextures.Current is { } shared)
+            return shared.Get(texture).Id;
         if (texture is not EngineTexture2D pixels)
             return 0;
         if (!entries.TryGetValue(texture, out var entry))

@@ -60,6 +60,9 @@ public sealed class AudioClip : ISharedAsset
 
     internal float[] Data => samples;
 
+    /// <summary>Whether the first frame is near silence, so starting the clip cannot click.</summary>
+    internal bool StartsSilent => MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[Channels - 1]) < 0.01f;
+
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s, {(Channels == 1 ? "mono" : "stereo")})";
 }

@@ -24,6 +24,7 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal double Position;
     [NonSerialized] internal float AppliedGain = -1f;
     [NonSerialized] internal float AppliedPitch = -1f;
+    [NonSerialized] internal int FadeInLeft;
 
     /// <summary>
     /// The clip to play. Changing it to a different clip stops the source (play it again to hear
@@ -91,8 +92,11 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Whether the mixer should hear this source now (playing, has a clip, the mixer owns it).</summary>
+    /// <summary>Whether the mixer should hear this source now (playing and has a clip).</summary>
     internal bool IsSounding => IsPlaying && clip is not null;
+
+    // Enabled on an active object, woken or about to be: Play from a neighbour's Awake counts.
+    private bool CanPlay => Enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <inheritdoc />
     protected internal override void OnEnable()
@@ -112,16 +116,20 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// Plays the clip from its start (also when already playing; the old sound fades out in a few
-    /// milliseconds). Does nothing without a clip or while the source is not enabled and active.
+    /// milliseconds). Does nothing without a clip, or while the source is disabled or its object
+    /// inactive. A source whose object is still waking up (another behaviour's Awake plays it) is
+    /// heard as soon as it is enabled.
     /// </summary>
     public void Play()
     {
-        if (clip is null || !IsActiveAndEnabled)
+        if (clip is null || !CanPlay)
             return;
         ReleaseTail();
         Position = 0d;
         AppliedGain = -1f;
         AppliedPitch = -1f;
+        // A clip that does not start at silence (a loop cut anywhere) fades in over a few ms instead of clicking.
+        FadeInLeft = clip.StartsSilent ? 0 : Mixer.TailFrames;
         IsPlaying = true;
         IsPaused = false;
     }
@@ -150,7 +158,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Goes on from where <see cref="Pause"/> held; does nothing unless paused.</summary>
     public void UnPause()
     {
-        if (!IsPaused || clip is null || !IsActiveAndEnabled)
+        if (!IsPaused || clip is null || !CanPlay)
             return;
         IsPaused = false;
         IsPlaying = true;

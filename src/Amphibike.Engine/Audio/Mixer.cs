@@ -20,8 +20,8 @@ public sealed class Mixer
     /// <summary>Number of one-shot and tail voices that can sound at once; the oldest is reused.</summary>
     public const int VoiceCount = 32;
 
-    // 5 ms: short enough to sound like a cut, long enough not to click.
-    private const int TailFrames = 220;
+    /// <summary>Frames of the fade that softens a cut-off sound, and a loop started mid-wave: 5 ms, short enough to sound like a cut, long enough not to click.</summary>
+    internal const int TailFrames = 220;
 
     private readonly App app;
     private readonly AudioListener listener;
@@ -279,7 +279,9 @@ public sealed class Mixer
         var g0 = src.AppliedGain < 0f ? gain : src.AppliedGain;
         var p0 = src.AppliedPitch < 0f ? pitch : src.AppliedPitch;
         var pos = src.Position;
-        var ended = Resample(clip, ref pos, p0, pitch, g0, gain, src.Loop, n);
+        var fadeIn = src.FadeInLeft;
+        src.FadeInLeft = Math.Max(0, fadeIn - n);
+        var ended = Resample(clip, ref pos, p0, pitch, g0, gain, src.Loop, n, fadeIn);
         src.AppliedGain = gain;
         src.AppliedPitch = pitch;
         if (ended)
@@ -317,7 +319,7 @@ public sealed class Mixer
             g1 = v.Gain;
         }
         var pos = v.Position;
-        var ended = Resample(clip, ref pos, v.Pitch, p1, v.Gain, g1, v.Loop, frames);
+        var ended = Resample(clip, ref pos, v.Pitch, p1, v.Gain, g1, v.Loop, frames, 0);
         v.Position = pos;
         v.Gain = g1;
         v.Pitch = p1;
@@ -327,9 +329,10 @@ public sealed class Mixer
 
     /// <summary>
     /// Adds <paramref name="n"/> frames of <paramref name="clip"/> from <paramref name="pos"/> into the
-    /// mix, gliding pitch and gain linearly across the block. True when a one-shot ran off its end.
+    /// mix, gliding pitch and gain linearly across the block, the first <paramref name="fadeIn"/>
+    /// frames still rising from silence. True when a one-shot ran off its end.
     /// </summary>
-    private bool Resample(AudioClip clip, ref double pos, float pitch0, float pitch1, float gain0, float gain1, bool loop, int n)
+    private bool Resample(AudioClip clip, ref double pos, float pitch0, float pitch1, float gain0, float gain1, bool loop, int n, int fadeIn)
     {
         var data = clip.Data;
         var frames = clip.Frames;
@@ -358,8 +361,11 @@ public sealed class Mixer
                 sr = sl;
             }
             gain += dGain;
-            l[k] += sl * gain;
-            r[k] += sr * gain;
+            var g = gain;
+            if (k < fadeIn)
+                g *= (float)(TailFrames - fadeIn + k) / TailFrames;
+            l[k] += sl * g;
+            r[k] += sr * g;
             step += dStep;
             p += step;
             if (p >= frames)

@@ -6,7 +6,8 @@ namespace Amphibike.Engine.Audio;
 /// The game's sound set, synthesised in code (no sound files). Each clip is made on first use and
 /// cached; <see cref="WarmUpInBackground"/> makes the rest on a worker thread while the first
 /// screen runs. Clips named as loops join seamlessly. One per app (<see cref="Of"/>), but any
-/// number may exist: clips are pure functions of their name.
+/// number may exist: a clip is a pure function of its name and immutable, so every bank in the
+/// process shares one cache (a test that builds a bike per app does not pay for the synthesis again).
 /// </summary>
 public sealed class SoundBank
 {
@@ -55,13 +56,24 @@ public sealed class SoundBank
         nameof(Siren), nameof(SirenYelp), nameof(MenuMusic), nameof(GameplayMusic),
     ];
 
-    private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    // What the first screens need first: the menu's music and click, then the bike, then play.
+    private static readonly string[] WarmUpOrder =
+    [
+        nameof(Click), nameof(MenuMusic), nameof(EngineIdle), nameof(EngineLow), nameof(EngineHigh),
+        nameof(GearChange), nameof(Crash), nameof(Boost), nameof(RollStreet), nameof(SkidStreet),
+        nameof(RollDirt), nameof(SkidDirt), nameof(RollSand), nameof(SkidSand), nameof(RollWater),
+        nameof(SkidWater), nameof(Siren), nameof(SirenYelp), nameof(Coin), nameof(Splash),
+        nameof(LevelComplete), nameof(Fail), nameof(GameplayMusic),
+    ];
 
-    /// <summary>Makes an empty bank; nothing is synthesised until a clip is asked for.</summary>
+    // Memoised synthesis, shared by every bank: the clips never change once made.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Cache = MakeCache();
+
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = Cache;
+
+    /// <summary>Makes a bank; nothing is synthesised until a clip is asked for (of this or any other bank).</summary>
     public SoundBank()
     {
-        foreach (var (name, make) in Recipes)
-            clips[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>Every clip name, in the order of the properties.</summary>
@@ -156,20 +168,20 @@ public sealed class SoundBank
         return lazy.Value;
     }
 
-    /// <summary>Whether <paramref name="name"/> was already made.</summary>
+    /// <summary>Whether <paramref name="name"/> was already made (by any bank of the process).</summary>
     public bool IsReady(string name) => clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
 
-    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; anything else rolls as street).</summary>
+    /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; "grass" rolls as sand, anything else as street).</summary>
     public AudioClip Rolling(string surfaceTag) => Get("Roll" + SurfaceName(surfaceTag));
 
-    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; anything else skids as street).</summary>
+    /// <summary>The skidding loop for a ground tag ("street", "dirt", "sand", "water"; "grass" skids as sand, anything else as street).</summary>
     public AudioClip Skidding(string surfaceTag) => Get("Skid" + SurfaceName(surfaceTag));
 
     /// <summary>
     /// Makes every clip not yet made on one background thread of below-normal priority (so the
     /// game's frames and the audio feed keep their cores), in the order of <see cref="Names"/>. A
-    /// clip asked for meanwhile is made once: the asker makes it or waits for it. Returns a task
-    /// that finishes when all are made.
+    /// clip asked for meanwhile is made once: the asker makes it or waits for it. The menus' sounds
+    /// come first, then the bike's, then the rest. Returns a task that finishes when all are made.
     /// </summary>
     public Task WarmUpInBackground()
     {
@@ -178,7 +190,7 @@ public sealed class SoundBank
         {
             try
             {
-                foreach (var name in Names)
+                foreach (var name in WarmUpOrder)
                     _ = clips[name].Value;
                 done.SetResult();
             }
@@ -196,10 +208,19 @@ public sealed class SoundBank
         return done.Task;
     }
 
+    private static Dictionary<string, Lazy<AudioClip>> MakeCache()
+    {
+        var cache = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        foreach (var (name, make) in Recipes)
+            cache[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        return cache;
+    }
+
     private static string SurfaceName(string tag) => tag?.ToLowerInvariant() switch
     {
         "dirt" => "Dirt",
-        "sand" => "Sand",
+        // Grass is soft underfoot: it hisses like sand rather than roaring like tarmac.
+        "sand" or "grass" => "Sand",
         "water" => "Water",
         _ => "Street",
     };

@@ -142,4 +142,30 @@ public sealed class AudioSourceTests
         source.Pitch = set;
         Assert.Equal(expected, source.Pitch);
     }
+
+    [Fact]
+    public void Source_PlayedFromANeighboursAwake_IsHeard()
+    {
+        using var scene = new TestScene();
+        var go = scene.CreateObject("Siren");
+        go.SetActive(false);
+        go.AddComponent<PlaysOnAwake>();
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = Short;
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        go.GetComponent<PlaysOnAwake>()!.Source = source;
+
+        go.SetActive(true);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, Mixer.Of(scene.App).CountPlayingSources());
+    }
+
+    private sealed class PlaysOnAwake : Amphibike.Engine.Scenes.Behaviour
+    {
+        public AudioSource? Source { get; set; }
+
+        protected internal override void Awake() => Source?.Play();
+    }
 }

@@ -38,7 +38,7 @@ public sealed class MixerTests
 
         var left = Signal.Left(Render(mixer, 0.1f));
 
-        Assert.Equal(expectedLevel, Signal.Mean(left.AsSpan(100)), 3);
+        Assert.Equal(expectedLevel, Signal.Mean(left.AsSpan(400)), 3); // past the 5 ms start fade
         Assert.True(source.IsPlaying);
         Assert.InRange(source.PlaybackTime, 0.09f, 0.11f);
     }
@@ -154,6 +154,19 @@ public sealed class MixerTests
         var left = Signal.Left([.. before[^2..], .. Render(mixer, 0.02f)]);
 
         Assert.True(Signal.MaxJump(left) < 0.05f, $"jump {Signal.MaxJump(left)}");
+    }
+
+    [Fact]
+    public void LoopStartingMidWave_FadesInInsteadOfClicking()
+    {
+        // A loop whose first sample is at full swing.
+        var (scene, mixer, _) = Playing(Signal.Constant(0.6f, 44100));
+        using var _ = scene;
+
+        var left = Signal.Left([0f, 0f, .. Render(mixer, 0.02f)]);
+
+        Assert.True(Signal.MaxJump(left) < 0.01f, $"jump {Signal.MaxJump(left)}");
+        Assert.Equal(0.6f, left[^1], 3);
     }
 
     [Fact]

@@ -87,6 +87,7 @@ public sealed class SoundBankTests
     [InlineData("Dirt", nameof(SoundBank.RollDirt), nameof(SoundBank.SkidDirt))]
     [InlineData("sand", nameof(SoundBank.RollSand), nameof(SoundBank.SkidSand))]
     [InlineData("water", nameof(SoundBank.RollWater), nameof(SoundBank.SkidWater))]
+    [InlineData("grass", nameof(SoundBank.RollSand), nameof(SoundBank.SkidSand))]
     [InlineData("Untagged", nameof(SoundBank.RollStreet), nameof(SoundBank.SkidStreet))] // unknown ground rolls as street
     public void SurfaceTags_PickTheirLoops(string tag, string rolling, string skidding)
     {
@@ -102,24 +103,39 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Bank_MakesClipsOnFirstUse()
+    public void Banks_ShareOneCache()
     {
-        var bank = new SoundBank();
-        Assert.False(bank.IsReady(nameof(SoundBank.Crash)));
-        Assert.Same(bank.Crash, bank.Crash);
-        Assert.True(bank.IsReady(nameof(SoundBank.Crash)));
-        Assert.False(bank.IsReady(nameof(SoundBank.GameplayMusic)));
+        var crash = new SoundBank().Crash;
+
+        Assert.True(Bank.IsReady(nameof(SoundBank.Crash)));
+        Assert.Same(crash, Bank.Crash);
     }
 
-    /// <summary>Plays the loop through the mixer at <paramref name="pitch"/> and measures the fundamental of 1 s of output.</summary>
+    [Fact]
+    public async Task WarmUp_MakesEveryClip()
+    {
+        var bank = new SoundBank();
+
+        await bank.WarmUpInBackground();
+
+        Assert.All(SoundBank.Names, name => Assert.True(bank.IsReady(name), name));
+    }
+
+    /// <summary>Renders 1 s of the loop at <paramref name="pitch"/> to a WAV file and measures the fundamental of what the file holds.</summary>
     private static float Fundamental(AudioClip clip, float pitch)
     {
         using var scene = new TestScene();
-        var mixer = Mixer.Of(scene.App);
         scene.Spawn<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.Pitch = pitch; });
-        var buffer = new float[2 * 44100];
-        mixer.Render(buffer);
-        return Signal.Fundamental(Signal.Left(buffer), 8f, 120f);
+        var path = Path.Combine(Path.GetTempPath(), $"amphibike-engine-{Guid.NewGuid():N}.wav");
+        try
+        {
+            Mixer.Of(scene.App).RenderToWav(path, 1f);
+            return Signal.Fundamental(Signal.Mono(WavFile.Read(path)), 8f, 120f);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static float BandRms(float[] x, float lowHz, float highHz)

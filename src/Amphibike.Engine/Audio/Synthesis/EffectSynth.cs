@@ -8,11 +8,11 @@ internal static class EffectSynth
         var b = new float[Dsp.Frames(1.6f)];
         var rng = new Rng(501);
         // Body hitting the ground: a falling low thump with a broadband smack.
-        Tone.Sweep(b, 0, 95f, 38f, 1f, 0.16f, 0.12f);
+        Tone.Sweep(b, 0, 110f, 45f, 0.6f, 0.09f, 0.08f);
         var smack = Dsp.Noise(b.Length, 502);
         for (var i = 0; i < b.Length; i++)
-            smack[i] *= MathF.Exp(-i / (0.07f * Dsp.Rate));
-        Biquad.LowPass(2800f).Run(smack);
+            smack[i] *= MathF.Exp(-i / (0.06f * Dsp.Rate));
+        Biquad.LowPass(5000f).Run(smack);
         // Panels and frame: inharmonic clangs, the later bounces quieter.
         float[] clang = [347f, 811f, 1283f, 1907f, 2671f, 3530f];
         var hits = new[] { (0f, 1f), (0.21f, 0.55f), (0.47f, 0.3f), (0.74f, 0.15f) };
@@ -20,7 +20,7 @@ internal static class EffectSynth
         {
             var start = Dsp.Frames(time + rng.Range(0f, 0.02f));
             foreach (var hz in clang)
-                Tone.Partial(b, start, hz * rng.Range(0.97f, 1.03f), level * 0.16f * rng.Range(0.5f, 1f), rng.Range(0.08f, 0.35f), 0.001f);
+                Tone.Partial(b, start, hz * rng.Range(0.97f, 1.03f), level * 0.3f * rng.Range(0.5f, 1f), rng.Range(0.08f, 0.35f), 0.001f);
         }
         // Debris: grains of grit and plastic scattering, thinning out.
         var debris = new float[b.Length];
@@ -40,9 +40,10 @@ internal static class EffectSynth
         {
             var t = (float)i / Dsp.Rate;
             var env = t < 0.1f ? t / 0.1f : MathF.Exp(-(t - 0.1f) / 0.35f);
-            b[i] += (0.9f * smack[i]) + (0.9f * debris[i]) + (0.35f * env * scrape[i]);
+            b[i] += (2.2f * smack[i]) + (2f * debris[i]) + (0.7f * env * scrape[i]);
         }
-        Dsp.Saturate(b, 1.5f);
+        Dsp.Normalize(b, 1f);
+        Dsp.Saturate(b, 2f);
         return Dsp.OneShotClip("Crash", b, 0.9f, 0.15f);
     }
 
@@ -77,7 +78,7 @@ internal static class EffectSynth
             var u = (float)i / frames;
             var swell = 0.75f + (0.25f * MathF.Sin(2f * MathF.PI * 4f * u));
             var w = (float)(Math.Sin(2 * Math.PI * whine[i]) + (0.3 * Math.Sin(4 * Math.PI * whine[i])));
-            outBuf[i] = (swell * outBuf[i]) + (1.5f * rumble[i]) + (0.05f * w);
+            outBuf[i] = (swell * outBuf[i]) + (0.8f * rumble[i]) + (0.08f * w);
         }
         return Dsp.LoopClip("Boost", outBuf, 0.8f);
     }
@@ -100,7 +101,7 @@ internal static class EffectSynth
         Tone.Partial(b, 0, 1170f, 0.12f, 0.03f, 0.001f);
         Tone.Partial(b, 0, 2730f, 0.08f, 0.02f, 0.001f);
         for (var i = 0; i < b.Length; i++)
-            b[i] += 1.2f * click[i];
+            b[i] += 2.5f * click[i];
         return Dsp.OneShotClip("GearChange", b, 0.8f, 0.05f);
     }
 
@@ -122,7 +123,7 @@ internal static class EffectSynth
             var env = (t < 0.015f ? t / 0.015f : 1f) * MathF.Exp(-t / 0.28f);
             b[i] = env * f.Process(noise[i]);
         }
-        Tone.Sweep(b, 0, 120f, 50f, 0.5f, 0.1f, 0.1f);
+        Tone.Sweep(b, 0, 120f, 50f, 0.2f, 0.08f, 0.1f);
         // Bubbles and droplets: short rising chirps.
         for (var k = 0; k < 40; k++)
         {
@@ -159,6 +160,7 @@ internal static class EffectSynth
         }
         Biquad.BandPass(1600f, 0.8f).RunLoop(b);
         Dsp.Saturate(b, 1.5f);
-        return Dsp.LoopClip(name, b, 0.75f);
+        // A held square is loud for its peak: keep it down with the other loops.
+        return Dsp.LoopClip(name, b, 0.45f);
     }
 }

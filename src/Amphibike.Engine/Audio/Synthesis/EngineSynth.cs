@@ -117,7 +117,8 @@ internal static class EngineSynth
         Dsp.Saturate(mix, p.Drive);
         Biquad.LowPass(p.Silencer, 0.8f).RunLoop(mix);
         Biquad.HighPass(28f).RunLoop(mix);
-        return Dsp.LoopClip(p.Name, mix, 0.85f);
+        // Two layers sound together at full volume (idle and off-throttle at idle): leave them headroom.
+        return Dsp.LoopClip(p.Name, mix, 0.6f);
     }
 
     /// <summary>

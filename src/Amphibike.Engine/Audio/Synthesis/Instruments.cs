@@ -162,9 +162,10 @@ internal sealed class Instruments(int frames, bool wrap)
 
     private static float[] MakeNote(int hold, float hz, float[] amps, float[] decays, float attack, float release, float vibrato)
     {
-        var total = hold + Dsp.Frames(release * 4f);
-        var attackN = Math.Max(1, Dsp.Frames(attack));
+        const int chunk = 64;
+        var total = hold + Dsp.Frames(release * 6f);
         var releaseK = MathF.Exp(-1f / (release * Dsp.Rate));
+        var vibratoFrom = Dsp.Frames(0.15f);
         var temp = new float[total];
         for (var h = 0; h < amps.Length; h++)
         {
@@ -177,27 +178,38 @@ internal sealed class Instruments(int frames, bool wrap)
             var sw = Math.Sin(w);
             var k = MathF.Exp(-1f / (decays[h] * Dsp.Rate));
             var env = amps[h];
-            for (var i = 0; i < total; i++)
+            var quiet = 1e-4f * amps[h];
+            // In chunks, so the inner loop is only the phasor and the envelope.
+            for (var i = 0; i < total && env >= quiet; i += chunk)
             {
-                // Stop once the partial has faded below hearing in the mix.
-                if (env < 1e-4f * amps[h] && (i & 63) == 0)
-                    break;
-                if (vibrato > 0f && (i & 255) == 0)
+                var end = Math.Min(total, i + chunk);
+                if (i < hold)
+                    end = Math.Min(end, hold);
+                if (vibrato > 0f && i > vibratoFrom)
                 {
                     // Vibrato sets in after 150 ms, as a player would add it.
-                    var depth = i > Dsp.Frames(0.15f) ? vibrato : 0f;
-                    var wv = w * (1.0 + (depth * Math.Sin(2 * Math.PI * 5.5 * i / Dsp.Rate)));
+                    var wv = w * (1.0 + (vibrato * Math.Sin(2 * Math.PI * 5.5 * i / Dsp.Rate)));
                     cw = Math.Cos(wv);
                     sw = Math.Sin(wv);
                 }
-                var nc = (c * cw) - (s * sw);
-                s = (s * cw) + (c * sw);
-                c = nc;
-                var a = i < attackN ? (float)i / attackN : 1f;
-                temp[i] += (float)s * env * a;
-                env *= i < hold ? k : releaseK;
+                var kk = i < hold ? k : releaseK;
+                for (var j = i; j < end; j++)
+                {
+                    var nc = (c * cw) - (s * sw);
+                    s = (s * cw) + (c * sw);
+                    c = nc;
+                    temp[j] += (float)s * env;
+                    env *= kk;
+                }
+                // A chunk cut short at the hold's end: carry on from there.
+                i = end - chunk;
             }
         }
+        var attackN = Math.Min(total, Math.Max(1, Dsp.Frames(attack)));
+        for (var i = 0; i < attackN; i++)
+            temp[i] *= (float)i / attackN;
+        // The release has all but died away: close it to exactly zero so the cut does not tick.
+        Dsp.FadeOut(temp, 0.01f);
         return temp;
     }
 

@@ -25,7 +25,7 @@ internal static class MusicSynth
                 ins.Keys(t, 3.2 * beat, n, 0.09f, 0f);
                 ins.Keys(t + (2.5 * beat), 1.3 * beat, n, 0.045f, 0f);
             }
-            ins.Bass(t, 1.8 * beat, roots[bar], 0.32f);
+            ins.Bass(t, 1.8 * beat, roots[bar], 0.26f);
             ins.Bass(t + (2 * beat), 0.9 * beat, roots[bar] + 7, 0.24f);
             ins.Bass(t + (3 * beat), 0.9 * beat, roots[bar] + 12, 0.2f);
             for (var e = 0; e < 8; e++)
@@ -43,7 +43,7 @@ internal static class MusicSynth
             (28, 3, 74),
         ];
         foreach (var (b, len, midi) in melody)
-            ins.Pluck(b * beat, len * beat, midi, 0.22f, -0.15f);
+            ins.Pluck(b * beat, len * beat, midi, 0.3f, -0.15f);
         return Master("MenuMusic", ins, 0.75f);
     }
 
@@ -65,18 +65,18 @@ internal static class MusicSynth
             for (var q = 0; q < 4; q++)
             {
                 var qt = t + (q * beat);
-                ins.Kick(qt, 0.55f);
+                ins.Kick(qt, 0.38f);
                 if (q is 1 or 3)
                     ins.Snare(qt, 0.3f, (uint)(1400 + (bar * 4) + q));
-                ins.Hat(qt, 0.05f, 0.02f, (uint)(1500 + (bar * 8) + (2 * q)), 0.25f);
+                ins.Hat(qt, 0.08f, 0.02f, (uint)(1500 + (bar * 8) + (2 * q)), 0.25f);
                 var open = q == 3 && bar % 2 == 1;
-                ins.Hat(qt + (beat / 2), open ? 0.08f : 0.08f, open ? 0.12f : 0.025f, (uint)(1501 + (bar * 8) + (2 * q)), 0.25f);
+                ins.Hat(qt + (beat / 2), open ? 0.1f : 0.12f, open ? 0.12f : 0.025f, (uint)(1501 + (bar * 8) + (2 * q)), 0.25f);
                 // Offbeat stabs, alternately a little left and right.
                 foreach (var n in chords[c])
-                    ins.Stab(qt + (beat / 2), 0.3 * beat, n, 0.07f, q % 2 == 0 ? -0.35f : 0.35f);
+                    ins.Stab(qt + (beat / 2), 0.3 * beat, n, 0.09f, q % 2 == 0 ? -0.35f : 0.35f);
             }
             for (var e = 0; e < 8; e++)
-                ins.Bass(t + (e * beat / 2), 0.42 * beat, roots[c] + bassSteps[e], e == 0 ? 0.34f : 0.26f);
+                ins.Bass(t + (e * beat / 2), 0.42 * beat, roots[c] + bassSteps[e], e == 0 ? 0.26f : 0.2f);
             // A snare fill into each half.
             if (bar is 7 or 15)
             {
@@ -104,8 +104,8 @@ internal static class MusicSynth
             (60, 2, 76), (62, 0.5, 74), (62.5, 0.5, 72), (63, 1, 71),
         ];
         foreach (var (b, len, midi) in melody)
-            ins.Lead(b * beat, len * beat * 0.92, midi, 0.2f, 0.1f);
-        return Master("GameplayMusic", ins, 0.8f);
+            ins.Lead(b * beat, len * beat * 0.92, midi, 0.3f, 0.1f);
+        return Master("GameplayMusic", ins, 0.62f);
     }
 
     private static AudioClip Master(string name, Instruments ins, float peak)

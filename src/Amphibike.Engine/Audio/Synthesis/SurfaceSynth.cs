@@ -86,9 +86,14 @@ internal static class SurfaceSynth
     public static AudioClip SkidStreet()
     {
         var n = Dsp.Frames(LoopSeconds);
-        // Rubber stick-slip: a squeal near 1 kHz that wavers, with its bright overtones and smoke hiss.
+        // Rubber stick-slip: a squeal near 1 kHz that wanders, a second mode a little above it,
+        // both chattering in level as the patch grips and lets go, over a hiss of smoke.
         var phase = Tone.LoopPhase(n, u =>
             1050f + (45f * MathF.Sin(2f * MathF.PI * 14f * u)) + (70f * MathF.Sin((2f * MathF.PI * 3f * u) + 0.5f)));
+        var mode = Tone.LoopPhase(n, u => 1530f + (60f * MathF.Sin((2f * MathF.PI * 5f * u) + 2f)));
+        var chatter = Dsp.Noise(n, 942);
+        Biquad.LowPass(35f).RunLoop(chatter);
+        Dsp.Normalize(chatter, 1f);
         var hiss = Dsp.Noise(n, 941);
         Biquad.BandPass(3000f, 0.9f).RunLoop(hiss);
         var b = new float[n];
@@ -97,11 +102,13 @@ internal static class SurfaceSynth
             var u = (float)i / n;
             var p = 2 * Math.PI * phase[i];
             var squeal = Math.Sin(p) + (0.35 * Math.Sin(2 * p)) + (0.18 * Math.Sin(3 * p)) + (0.08 * Math.Sin(5 * p));
-            var grip = 0.75f + (0.25f * MathF.Sin(2f * MathF.PI * 5f * u));
-            b[i] = (grip * (float)squeal * 0.5f) + (hiss[i] * 0.6f);
+            var second = Math.Sin(2 * Math.PI * mode[i]);
+            var grip = 0.6f + (0.25f * MathF.Sin(2f * MathF.PI * 5f * u)) + (0.3f * chatter[i]);
+            var grip2 = 0.4f - (0.3f * chatter[i]);
+            b[i] = (grip * (float)squeal * 0.5f) + (grip2 * (float)second * 0.2f) + (hiss[i] * 0.9f);
         }
         Dsp.Saturate(b, 1.3f);
-        return Dsp.LoopClip("SkidStreet", b, 0.7f);
+        return Dsp.LoopClip("SkidStreet", b, 0.5f);
     }
 
     public static AudioClip SkidDirt()

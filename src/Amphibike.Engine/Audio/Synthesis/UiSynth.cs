@@ -51,7 +51,7 @@ internal static class UiSynth
         (float Start, float Length, float Midi)[] notes = [(0f, 0.32f, 67f), (0.38f, 0.32f, 66f), (0.76f, 0.32f, 65f), (1.14f, 0.95f, 64f)];
         foreach (var (start, len, midi) in notes)
             Brass(b, Dsp.Frames(start), len, Tone.Midi(midi - 12f), wobble: len > 0.5f);
-        return Dsp.OneShotClip("Fail", b, 0.8f, 0.1f);
+        return Dsp.OneShotClip("Fail", b, 0.5f, 0.1f);
     }
 
     /// <summary>A muted trombone note: a sawtooth whose brightness opens and closes like a plunger mute.</summary>

@@ -1,0 +1,85 @@
+using Amphibike.Engine.Audio;
+using Amphibike.Testing;
+
+namespace Amphibike.Engine.Tests.Audio;
+
+public sealed class AudioClipTests
+{
+    [Fact]
+    public void Clip_ReportsFramesAndLength()
+    {
+        var stereo = new AudioClip("s", new float[44100], channels: 2);
+        var slow = new AudioClip("m", new float[22050], sampleRate: 22050);
+
+        Assert.Equal((22050, 0.5f), (stereo.Frames, stereo.Length));
+        Assert.Equal((22050, 1f), (slow.Frames, slow.Length));
+    }
+
+    public static TheoryData<Func<AudioClip>> BadClips => new()
+    {
+        () => new AudioClip("empty", []),
+        () => new AudioClip("half frame", new float[3], channels: 2),
+        () => new AudioClip("nan", [0f, float.NaN]),
+        () => new AudioClip("surround", new float[6], channels: 6),
+        () => new AudioClip("rate", new float[4], sampleRate: 100),
+    };
+
+    [Theory]
+    [MemberData(nameof(BadClips))]
+    public void Clip_RefusesBadSamples(Func<AudioClip> make) => Assert.ThrowsAny<ArgumentException>(make);
+
+    [Fact]
+    public void Mixer_KeepsStereoChannelsApart_AndResamplesOtherRates()
+    {
+        using var scene = new TestScene();
+        var mixer = Mixer.Of(scene.App);
+        var lr = new float[2 * 1000];
+        for (var i = 0; i < 1000; i++)
+            (lr[2 * i], lr[(2 * i) + 1]) = (0.25f, -0.5f);
+        var stereo = scene.Spawn<AudioSource>(s => { s.Clip = new AudioClip("lr", lr, 2); s.Loop = true; });
+        // 100 cycles a second at 22.05 kHz must still sound at 100 Hz.
+        var sine = new float[22050];
+        for (var i = 0; i < sine.Length; i++)
+            sine[i] = 0.3f * MathF.Sin(2f * MathF.PI * 100f * i / 22050f);
+        var slow = scene.Spawn<AudioSource>(s => { s.Clip = new AudioClip("slow", sine, 1, 22050); s.Loop = true; });
+        slow.Mute = true;
+
+        var buffer = new float[2 * 4410];
+        mixer.Render(buffer);
+        Assert.Equal((0.25f, -0.5f), (buffer[^2], buffer[^1]));
+
+        stereo.Mute = true;
+        slow.Mute = false;
+        mixer.Render(buffer);
+        mixer.Render(buffer);
+        Assert.InRange(Signal.Fundamental(Signal.Left(buffer), 50f, 400f), 98f, 102f);
+        Assert.InRange(slow.PlaybackTime, 0.29f, 0.31f);
+    }
+
+    [Fact]
+    public void WavFile_RoundTripsAClip_AndRefusesOtherFiles()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"amphibike-clip-{Guid.NewGuid():N}.wav");
+        try
+        {
+            WavFile.Write(path, new AudioClip("x", [0f, 0.5f, -0.5f, 1f], channels: 2));
+            var back = WavFile.Read(path);
+            Assert.Equal(2, back.Channels);
+            Assert.Equal(new[] { 0f, 0.5f, -0.5f, 1f }, back.Samples.ToArray(), new ToleranceComparer(1e-4f));
+
+            File.WriteAllText(path, "not a wave file at all");
+            Assert.Throws<InvalidDataException>(() => WavFile.Read(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+}
