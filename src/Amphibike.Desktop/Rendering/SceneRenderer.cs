@@ -200,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        DrawParticles(app, rotation, mask, frustum);
+        DrawParticles(app, rotation, mask);
         End3D();
         if (target is not null)
             Raylib.EndTextureMode();
@@ -391,7 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         state = next;
     }
 
-    private void DrawParticles(App app, Quaternion cameraRotation, int mask, in Frustum frustum)
+    private void DrawParticles(App app, Quaternion cameraRotation, int mask)
     {
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
@@ -426,7 +426,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
-        _ = frustum;
     }
 
     private static void Begin3D(Matrix4x4 projection, Matrix4x4 view, bool flipped)
