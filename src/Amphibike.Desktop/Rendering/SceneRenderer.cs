@@ -163,6 +163,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mask = camera.CullingMask;
         transparent.Clear();
+        // Opaque surfaces need no blending; skipping the framebuffer read saves fill in software GL.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var scenes = app.Scenes.Loaded;
         for (var s = 0; s < scenes.Count; s++)
         {
@@ -187,6 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (camera.ClearFlags == CameraClear.Skybox)
             DrawSky(settings, light, view * projection, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         if (transparent.Count > 0)
         {
