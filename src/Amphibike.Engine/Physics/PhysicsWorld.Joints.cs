@@ -72,7 +72,11 @@ public sealed partial class PhysicsWorld
         j.Constraints.Add(twist);
 
         if (!j.EnableCollision && other != world.NullBody)
+        {
             unjoinedPairs.Add((own, other));
+            // The limbs may already touch: the per-step contact filter must see the new rule.
+            rulesChanged++;
+        }
     }
 
     private void Disconnect(CharacterJoint j)
