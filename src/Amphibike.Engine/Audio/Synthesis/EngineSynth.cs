@@ -11,7 +11,10 @@ namespace Amphibike.Engine.Audio.Synthesis;
 internal static class EngineSynth
 {
     public const float LayerCycleHz = 20f;
-    public const float IdleCycleHz = 14f;
+
+    // The same engine speed as the other layers at pitch 1: at tick-over the bike sounds the idle
+    // and the off-throttle layers together, and two speeds at once would sound like two engines.
+    public const float IdleCycleHz = LayerCycleHz;
 
     // Where the second cylinder fires in the 720° cycle (270°).
     private const float SecondFiring = 270f / 720f;
@@ -33,7 +36,7 @@ internal static class EngineSynth
         uint Seed);
 
     public static AudioClip Idle() => Make(new Layer(
-        "EngineIdle", IdleCycleHz, Cycles: 35, TimingJitter: 0.035f, StrengthJitter: 0.3f, Misfire: 0.04f,
+        "EngineIdle", IdleCycleHz, Cycles: 50, TimingJitter: 0.035f, StrengthJitter: 0.3f, Misfire: 0.04f,
         PulseMs: 6f, NoiseGain: 0.25f, Drive: 1.6f, Silencer: 2200f, Bark: 0.75f, Pops: 0f, Mechanical: 0.06f, Seed: 11));
 
     public static AudioClip Low() => Make(new Layer(
