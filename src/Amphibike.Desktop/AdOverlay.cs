@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Amphibike.Engine;
 using Amphibike.Engine.Input;
+using Amphibike.Desktop.UI;
 using Amphibike.Engine.Services.Ads;
 using Raylib_cs;
+using EngineFont = Amphibike.Engine.UI.Font;
 
 namespace Amphibike.Desktop;
 
@@ -26,6 +28,7 @@ internal sealed class AdOverlay : IBackendPart
     // Bike paint colours, one per bike of the garage's first row.
     private static readonly Color[] Paints = [new(230, 60, 50, 255), new(250, 170, 30, 255), new(60, 170, 90, 255), new(60, 110, 230, 255), new(150, 70, 200, 255)];
 
+    private readonly UiFonts _fonts = new();
     private AdStage? _stage;
 
     public int Order => 200;
@@ -62,11 +65,9 @@ internal sealed class AdOverlay : IBackendPart
     {
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _fonts.Dispose();
 
-    private static void DrawBanner(BannerStrip banner, Vector2 screen, float time)
+    private void DrawBanner(BannerStrip banner, Vector2 screen, float time)
     {
         var (position, size) = AdLayout.Banner(banner.Position, screen);
         var level = Levels[(banner.ArtSeed & int.MaxValue) % Levels.Length];
@@ -74,14 +75,13 @@ internal sealed class AdOverlay : IBackendPart
         Raylib.DrawRectangleGradientH(x, y, w, h, level.Sky, level.Water);
         Raylib.DrawRectangle(x, y + h * 3 / 4, w, h / 4, level.Ground);
         DrawBike(new Vector2(x + h * 0.9f + MathF.Sin(time * 2f) * h * 0.1f, y + h * 0.62f), h * 0.42f, Paints[(banner.ArtSeed & int.MaxValue) % Paints.Length], 0f);
-        var titleSize = (int)(h * 0.42f);
-        Raylib.DrawText("AMPHIBIKE", x + (int)(h * 1.9f), y + (int)(h * 0.12f), titleSize, Color.White);
-        Raylib.DrawText("Ride land and water - play free", x + (int)(h * 1.9f), y + (int)(h * 0.6f), Math.Max(10, (int)(h * 0.2f)), new Color(255, 255, 255, 220));
-        Raylib.DrawText("Ad " + banner.Network, x + w - (int)(h * 0.7f), y + 3, Math.Max(10, (int)(h * 0.18f)), new Color(255, 255, 255, 200));
+        Write("AMPHIBIKE", x + h * 1.9f, y + h * 0.08f, h * 0.42f, Color.White, bold: true);
+        Write("Ride land and water - play free", x + h * 1.9f, y + h * 0.56f, MathF.Max(12f, h * 0.22f), new Color(255, 255, 255, 230));
+        Write("Ad " + banner.Network, x + w - h * 0.75f, y + 3, MathF.Max(11f, h * 0.18f), new Color(255, 255, 255, 210));
         Raylib.DrawRectangleLines(x, y, w, h, new Color(0, 0, 0, 90));
     }
 
-    private static void DrawFullScreen(AdShowing ad, Vector2 screen)
+    private void DrawFullScreen(AdShowing ad, Vector2 screen)
     {
         var (w, h) = ((int)screen.X, (int)screen.Y);
         var seed = ad.ArtSeed & int.MaxValue;
@@ -110,19 +110,19 @@ internal sealed class AdOverlay : IBackendPart
         var inWater = bikeX > w / 2f;
         var bob = inWater ? MathF.Sin(t * 6f) * h * 0.008f : 0f;
         var scale = h * 0.09f;
-        DrawBike(new Vector2(bikeX, groundY - scale * 0.55f + (inWater ? h * 0.03f : 0f) + bob), scale, Paints[seed % Paints.Length], inWater ? -0.08f : 0f);
+        DrawBike(new Vector2(bikeX, groundY - scale * 0.75f + (inWater ? h * 0.05f : 0f) + bob), scale, Paints[seed % Paints.Length], inWater ? -0.08f : 0f);
         if (inWater)
             Raylib.DrawCircleLines((int)bikeX - (int)(scale * 1.4f), (int)(groundY + h * 0.035f), scale * (0.3f + cycle % 0.1f * 3f), new Color(255, 255, 255, 120));
 
         // Title and call to action.
-        var titleSize = (int)(h * 0.12f);
-        var title = "AMPHIBIKE";
-        var titleWidth = Raylib.MeasureText(title, titleSize);
-        Raylib.DrawText(title, (w - titleWidth) / 2 + 4, (int)(h * 0.12f) + 4, titleSize, new Color(0, 0, 0, 90));
-        Raylib.DrawText(title, (w - titleWidth) / 2, (int)(h * 0.12f), titleSize, Color.White);
+        var titleSize = h * 0.13f;
+        const string title = "AMPHIBIKE";
+        var titleWidth = Measure(title, titleSize, bold: true);
+        Write(title, (w - titleWidth) / 2 + 4, h * 0.1f + 4, titleSize, new Color(0, 0, 0, 90), bold: true);
+        Write(title, (w - titleWidth) / 2, h * 0.1f, titleSize, Color.White, bold: true);
         var tag = ad.Format == AdFormat.RewardedVideo ? "Watch to the end for 100 free cash!" : "15 levels of land and water. Ride now!";
-        var tagSize = (int)(h * 0.04f);
-        Raylib.DrawText(tag, (w - Raylib.MeasureText(tag, tagSize)) / 2, (int)(h * 0.27f), tagSize, Color.White);
+        var tagSize = h * 0.045f;
+        Write(tag, (w - Measure(tag, tagSize)) / 2, h * 0.27f, tagSize, Color.White);
 
         // Network label and countdown or close button.
         var label = ad.Format switch
@@ -131,7 +131,7 @@ internal sealed class AdOverlay : IBackendPart
             AdFormat.RewardedVideo => "Rewarded video - network " + ad.Network,
             _ => "Video ad - network " + ad.Network,
         };
-        Raylib.DrawText(label, (int)(h * 0.03f), (int)(h * 0.03f), Math.Max(12, (int)(h * 0.03f)), new Color(255, 255, 255, 220));
+        Write(label, h * 0.03f, h * 0.03f, MathF.Max(14f, h * 0.032f), new Color(255, 255, 255, 230));
         var (closePosition, closeSize) = AdLayout.CloseButton(screen);
         var centre = closePosition + closeSize / 2f;
         var radius = closeSize.X / 2f;
@@ -141,8 +141,8 @@ internal sealed class AdOverlay : IBackendPart
             var done = (float)(1 - ad.Remaining / Math.Max(ad.Seconds, 1e-3));
             Raylib.DrawRing(centre, radius * 0.78f, radius * 0.95f, -90f, -90f + 360f * done, 36, Color.White);
             var seconds = ((int)Math.Ceiling(ad.Remaining)).ToString(CultureInfo.InvariantCulture);
-            var size = (int)(radius * 0.9f);
-            Raylib.DrawText(seconds, (int)(centre.X - Raylib.MeasureText(seconds, size) / 2f), (int)(centre.Y - size / 2f), size, Color.White);
+            var size = radius * 0.95f;
+            Write(seconds, centre.X - Measure(seconds, size, bold: true) / 2f, centre.Y - size * 0.58f, size, Color.White, bold: true);
         }
         if (ad.CanClose)
         {
@@ -151,12 +151,18 @@ internal sealed class AdOverlay : IBackendPart
             Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), radius * 0.16f, Color.White);
             if (ad.Remaining > 0)
             {
-                var skip = "Skip";
-                var size = Math.Max(12, (int)(radius * 0.6f));
-                Raylib.DrawText(skip, (int)(closePosition.X - Raylib.MeasureText(skip, size) - radius * 0.3f), (int)(centre.Y - size / 2f), size, Color.White);
+                const string skip = "Skip";
+                var size = MathF.Max(14f, radius * 0.6f);
+                Write(skip, closePosition.X - Measure(skip, size) - radius * 0.3f, centre.Y - size * 0.58f, size, Color.White);
             }
         }
     }
+
+    private void Write(string text, float x, float y, float size, Color color, bool bold = false) =>
+        Raylib.DrawTextEx(_fonts.Get(bold ? EngineFont.Bold : EngineFont.Regular, size).Font, text, new Vector2(x, y), size, 0f, color);
+
+    private float Measure(string text, float size, bool bold = false) =>
+        Raylib.MeasureTextEx(_fonts.Get(bold ? EngineFont.Bold : EngineFont.Regular, size).Font, text, size, 0f).X;
 
     // A side-on bike silhouette: two wheels, a wedge body with its paint, a seated rider.
     private static void DrawBike(Vector2 at, float scale, Color paint, float tilt)

@@ -59,6 +59,8 @@ internal sealed class UiBackend : IBackendPart
                 {
                     case ShapeGraphic shape:
                         DrawShape(shape);
+                        if (item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject)
+                            DrawFocusRing(shape);
                         break;
                     case Text text:
                         DrawText(text);
@@ -115,6 +117,7 @@ internal sealed class UiBackend : IBackendPart
         if (shape is not RawImage || id != 0)
         {
             mesh.Clear();
+            // Every GPU texture, camera targets included, is stored top row first.
             tessellator.AppendFill(mesh, shape);
             Submit(id);
         }
@@ -124,37 +127,48 @@ internal sealed class UiBackend : IBackendPart
         Submit(0);
     }
 
+    private void DrawFocusRing(ShapeGraphic shape)
+    {
+        mesh.Clear();
+        tessellator.AppendFocusRing(mesh, shape, new EngineColor(1f, 1f, 1f, 0.95f));
+        Submit(0);
+    }
+
     private void Submit(uint textureId)
     {
         var vertices = mesh.Vertices;
         if (vertices.Length == 0)
             return;
-        // Triangles go in as quads with the last corner repeated: the same path as Raylib's own
-        // textured draws, so the batch's mode and texture bookkeeping stays consistent with text.
-        const int chunk = 3 * 600;
+        // Quads: the same path as Raylib's own textured draws, so the batch's mode and texture
+        // bookkeeping stays consistent with the text drawn in between. Rlgl keeps the last colour
+        // and texture coordinate, so they are sent only when they change (untextured shapes
+        // sample a white texel anywhere).
+        const int chunk = 4 * 1000;
+        var textured = textureId != 0;
         for (var start = 0; start < vertices.Length; start += chunk)
         {
             var end = Math.Min(vertices.Length, start + chunk);
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
-            Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(textured ? textureId : Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
-            for (var i = start; i + 2 < end; i += 3)
+            var last = vertices[start].Color;
+            Rlgl.Color4ub(last.R, last.G, last.B, last.A);
+            Rlgl.TexCoord2f(vertices[start].Uv.X, vertices[start].Uv.Y);
+            for (var i = start; i < end; i++)
             {
-                Put(vertices[i]);
-                Put(vertices[i + 1]);
-                Put(vertices[i + 2]);
-                Put(vertices[i + 2]);
+                ref readonly var v = ref vertices[i];
+                if (v.Color != last)
+                {
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    last = v.Color;
+                }
+                if (textured)
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-    }
-
-    private static void Put(in UiVertex v)
-    {
-        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void DrawText(Text text)

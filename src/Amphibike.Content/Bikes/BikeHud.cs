@@ -12,7 +12,7 @@ namespace Amphibike.Content.Bikes;
 /// </summary>
 public static class BikeHud
 {
-    private const float DialRadius = 92f;
+    private const float DialRadius = 78f;
     private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.78f);
     private static readonly Color Rim = new(0.85f, 0.88f, 0.95f, 0.9f);
     private static readonly Color ButtonFace = new(0.08f, 0.09f, 0.12f, 0.55f);
@@ -36,7 +36,8 @@ public static class BikeHud
     private static void BuildCluster(GameObject root, BikeCamera.BikeUIClass ui)
     {
         var cluster = Element(root, "Instruments");
-        RectTransform.Of(cluster).Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(420f, 214f));
+        // Bottom left, beside the steering buttons, so the bike in the middle stays in view.
+        RectTransform.Of(cluster).Place(new Vector2(0f, 0f), new Vector2(258f, 14f), new Vector2(360f, 176f));
 
         var dial = Element(cluster, "Tachometer");
         RectTransform.Of(dial).Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(2f * DialRadius + 20f, 2f * DialRadius + 20f));
@@ -60,16 +61,16 @@ public static class BikeHud
             if (major)
             {
                 var number = Element(dial, "Rpm" + rpm);
-                RectTransform.Of(number).Place(new Vector2(0.5f, 0.5f), direction * (DialRadius - 34f), new Vector2(30f, 22f));
+                RectTransform.Of(number).Place(new Vector2(0.5f, 0.5f), direction * (DialRadius - 30f), new Vector2(30f, 22f));
                 var text = number.AddComponent<Text>();
                 text.Content = (rpm / 1000).ToString();
-                text.FontSize = 17f;
+                text.FontSize = 15f;
                 text.Color = Label;
                 text.Font = Font.Bold;
             }
         }
         var caption = Element(dial, "x1000");
-        RectTransform.Of(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 34f), new Vector2(90f, 18f));
+        RectTransform.Of(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 28f), new Vector2(90f, 18f));
         var captionText = caption.AddComponent<Text>();
         captionText.Content = "x1000 rpm";
         captionText.FontSize = 12f;
@@ -89,36 +90,36 @@ public static class BikeHud
         hubImage.Color = Rim;
         hubImage.CornerRadius = 9f;
 
-        // Gear in the dial's lower half.
-        var gear = Element(dial, "Gear");
-        RectTransform.Of(gear).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(60f, 50f));
-        var gearText = gear.AddComponent<Text>();
-        gearText.FontSize = 42f;
-        gearText.Font = Font.Bold;
-        gearText.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
-        gearText.Content = "N";
-        ui.GearText = gearText;
-
         // Speed panel to the right of the dial.
         var panel = Element(cluster, "Speedo");
-        RectTransform.Of(panel).Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(200f, 130f));
+        RectTransform.Of(panel).Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(166f, 112f));
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = Glass;
         panelImage.CornerRadius = 18f;
         panelImage.OutlineColor = Rim;
         panelImage.OutlineWidth = 2f;
 
+        // Gear at the left of the speed panel.
+        var gear = Element(panel, "Gear");
+        RectTransform.Of(gear).Place(new Vector2(0f, 1f), new Vector2(8f, -6f), new Vector2(40f, 56f));
+        var gearText = gear.AddComponent<Text>();
+        gearText.FontSize = 44f;
+        gearText.Font = Font.Bold;
+        gearText.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        gearText.Content = "N";
+        ui.GearText = gearText;
+
         var speed = Element(panel, "Speed");
-        RectTransform.Of(speed).Place(new Vector2(0.5f, 1f), new Vector2(-14f, -8f), new Vector2(140f, 62f));
+        RectTransform.Of(speed).Place(new Vector2(1f, 1f), new Vector2(-50f, -6f), new Vector2(100f, 56f));
         var speedText = speed.AddComponent<Text>();
-        speedText.FontSize = 56f;
+        speedText.FontSize = 48f;
         speedText.Font = Font.Bold;
         speedText.Color = Label;
         speedText.Alignment = TextAnchor.MiddleRight;
         speedText.Content = "0";
         ui.speedText = speedText;
         var unit = Element(panel, "Unit");
-        RectTransform.Of(unit).Place(new Vector2(1f, 1f), new Vector2(-8f, -40f), new Vector2(50f, 24f));
+        RectTransform.Of(unit).Place(new Vector2(1f, 1f), new Vector2(-6f, -34f), new Vector2(44f, 22f));
         var unitText = unit.AddComponent<Text>();
         unitText.Content = "km/h";
         unitText.FontSize = 15f;
@@ -126,7 +127,7 @@ public static class BikeHud
 
         // Boost bar: shrinks from the right as the reserve drains.
         var barLabel = Element(panel, "BoostLabel");
-        RectTransform.Of(barLabel).Place(new Vector2(0f, 0f), new Vector2(14f, 36f), new Vector2(80f, 18f));
+        RectTransform.Of(barLabel).Place(new Vector2(0f, 0f), new Vector2(12f, 30f), new Vector2(80f, 18f));
         var barLabelText = barLabel.AddComponent<Text>();
         barLabelText.Content = "BOOST";
         barLabelText.FontSize = 13f;
@@ -134,7 +135,7 @@ public static class BikeHud
         barLabelText.Alignment = TextAnchor.MiddleLeft;
         barLabelText.Color = new Color(0.45f, 0.8f, 1f);
         var track = Element(panel, "BoostTrack");
-        RectTransform.Of(track).Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(172f, 16f));
+        RectTransform.Of(track).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(142f, 14f));
         var trackImage = track.AddComponent<Image>();
         trackImage.Color = new Color(1f, 1f, 1f, 0.12f);
         trackImage.CornerRadius = 8f;
@@ -146,7 +147,7 @@ public static class BikeHud
         var fillImage = fill.AddComponent<Image>();
         fillImage.Color = new Color(0.3f, 0.75f, 1f);
         fillImage.BottomColor = new Color(0.1f, 0.4f, 0.95f);
-        fillImage.CornerRadius = 6f;
+        fillImage.CornerRadius = 5f;
         ui.barShiftGUI = fillImage;
     }
 

@@ -40,6 +40,9 @@ public static class BikeModel
     private static readonly Color Rubber = Color.FromHex(0x1b1b1d);
     private static readonly Color Seat = Color.FromHex(0x3a2a22);
 
+    // End of the silencer, in the body's frame (origin at the rear axle).
+    private static readonly Vector3 ExhaustTip = new(0.2f, 0.24f, -0.32f);
+
     /// <summary>
     /// Builds the model for <paramref name="def"/> under <paramref name="root"/>; the root's origin
     /// sits <paramref name="rootHeight"/> above the ground when the bike rests on its wheels.
@@ -91,10 +94,9 @@ public static class BikeModel
             new Vector3(0.16f, 0.07f, 0.04f), Color.FromHex(0x801010), new Color(1f, 0.08f, 0.04f), on: false);
 
         // Exhaust tip and the two boost flames.
-        var pipeX = 0.2f;
-        var tip = new Vector3(pipeX, 0.05f, -0.36f);
+        var tip = ExhaustTip + new Vector3(0f, 0.02f, -0.04f);
         var boost1 = AddBoostFlame(main, "shiftParticle1", tip);
-        var boost2 = AddBoostFlame(main, "shiftParticle2", shape.TwinPipes ? tip with { Y = tip.Y + 0.12f } : tip with { X = -pipeX });
+        var boost2 = AddBoostFlame(main, "shiftParticle2", shape.TwinPipes ? tip + new Vector3(0f, 0.12f, 0f) : tip + new Vector3(-0.03f, 0.03f, 0f));
 
         var seat = main.GameObject.CreateChild("SeatMount").Transform;
         seat.LocalPosition = new Vector3(0f, shape.SeatHeight + 0.06f, wb * 0.3f);
@@ -203,7 +205,6 @@ public static class BikeModel
         b.Color = Seat;
         b.AddBox(new Vector3(0f, s.SeatHeight, wb * 0.26f - 0.1f), new Vector3(0.3f, 0.08f, 0.62f));
         b.Color = paint;
-        b.AddWedge(new Vector3(0.26f, 0.1f, 0.3f));
         b.Placement = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, s.SeatHeight - 0.02f, -0.22f);
         b.AddWedge(new Vector3(0.26f, 0.12f, 0.28f));
         b.Placement = Matrix4x4.Identity;
@@ -216,21 +217,18 @@ public static class BikeModel
         b.Color = Color.FromHex(0xf2f2e8);
         b.AddBox(new Vector3(0f, r + 0.12f, -0.36f), new Vector3(0.2f, 0.12f, 0.01f));
 
-        // Exhaust: from the engine, along the right side, to the tip behind the axle.
+        // Exhaust: down from the engine, along the right side, rising to a silencer above the axle.
         b.Color = Chrome;
         var start = new Vector3(0.12f, 0.1f, engineZ + 0.1f);
-        var bend = new Vector3(0.2f, 0.02f, engineZ - 0.2f);
-        Beam(b, start, bend, 0.05f);
-        Pipe(b, bend, new Vector3(0.2f, 0.05f, -0.34f), 0.055f);
+        var bend = new Vector3(0.19f, 0.0f, engineZ - 0.15f);
+        Beam(b, start, bend, 0.045f);
+        Beam(b, bend, new Vector3(0.2f, 0.1f, 0.12f), 0.045f);
+        Pipe(b, new Vector3(0.2f, 0.1f, 0.14f), ExhaustTip, 0.06f);
         if (s.TwinPipes)
         {
-            Beam(b, start + new Vector3(0f, 0.1f, 0f), bend + new Vector3(0f, 0.12f, 0f), 0.05f);
-            Pipe(b, bend + new Vector3(0f, 0.12f, 0f), new Vector3(0.2f, 0.17f, -0.34f), 0.05f);
-        }
-        else
-        {
-            Beam(b, start with { X = -0.12f }, bend with { X = -0.2f }, 0.05f);
-            Pipe(b, bend with { X = -0.2f }, new Vector3(-0.2f, 0.05f, -0.34f), 0.055f);
+            Beam(b, start + new Vector3(0f, 0.12f, 0.05f), bend + new Vector3(0f, 0.12f, 0f), 0.045f);
+            Beam(b, bend + new Vector3(0f, 0.12f, 0f), new Vector3(0.2f, 0.22f, 0.12f), 0.045f);
+            Pipe(b, new Vector3(0.2f, 0.22f, 0.14f), ExhaustTip + new Vector3(0f, 0.12f, 0f), 0.055f);
         }
 
         // Footpegs.

@@ -69,9 +69,11 @@ public sealed class BikeTemplates
         body.Drag = def.Body.Drag;
         body.AngularDrag = 10f;
 
-        // One box for frame, tank and seat: high enough to clear ramp lips, long enough to land on.
+        // One box for frame, tank and seat, high enough to clear ramp lips. It reaches past both
+        // tyres like a bumper: the wheels' ground sweep would otherwise find the top of a wall
+        // ahead before the body touched it, and climb it.
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.4f, 0.5f, shape.Wheelbase + 0.2f);
+        box.Size = new Vector3(0.4f, 0.5f, shape.Wheelbase + 2f * r + 0.12f);
         box.Center = new Vector3(0f, 0.05f, 0f);
 
         // The wheels' own colliders carry a crashed bike; the wheel colliders do otherwise.

@@ -3,6 +3,7 @@ using Amphibike.Content.Assets;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
+using Amphibike.Engine.UI;
 
 namespace Amphibike.Content.Scenes;
 
@@ -21,8 +22,9 @@ public sealed class DemoScene : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var settings = RenderSettings.Of(scene);
-        settings.FogStart = 40f;
-        settings.FogEnd = 160f;
+        settings.FogStart = 45f;
+        settings.FogEnd = 150f;
+        settings.SkyGround = settings.FogColor;
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -33,20 +35,20 @@ public sealed class DemoScene : ISceneBuilder
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(50f, 60f, 0f);
         var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
+        light.Intensity = 0.95f;
         light.Shadows = LightShadows.Soft;
 
         var grass = new Material(Color.White, "Grass")
         {
-            Texture = Texture2D.Noise(128, 128, 16, Color.FromHex(0x7DBA4E), Color.FromHex(0x98CC5C), seed: 3, name: "Grass"),
+            Texture = Texture2D.Noise(128, 128, 16, Color.FromHex(0x5E9B3E), Color.FromHex(0x79AE4A), seed: 3, name: "Grass"),
         };
         var ground = new MeshBuilder { Color = Color.White };
-        ground.AddPlane(240f, 240f, 8, 8);
+        ground.AddPlane(420f, 420f, 12, 12);
         var groundMesh = ground.ToMesh("Ground");
         // Tile the grass texture every 4 m.
         var uv = groundMesh.Uv;
         for (var i = 0; i < uv.Length; i++)
-            uv[i] *= 60f;
+            uv[i] *= 105f;
         groundMesh.MarkModified();
         Add(scene, "Ground", groundMesh, grass, Vector3.Zero, castShadows: false);
 
@@ -79,9 +81,35 @@ public sealed class DemoScene : ISceneBuilder
         sign.Color = Color.FromHex(0xFFFFFF);
         BlockLetters.Add(sign, "AMPHIBIKE", 0.16f, 0.1f);
         sign.Color = Color.FromHex(0x4A4A4A);
-        sign.AddBox(new Vector3(-4.2f, -1.5f, 0.2f), new Vector3(0.18f, 1.6f, 0.18f));
-        sign.AddBox(new Vector3(4.2f, -1.5f, 0.2f), new Vector3(0.18f, 1.6f, 0.18f));
-        Add(scene, "Sign", sign.ToMesh("Sign"), Vertex(), new Vector3(0f, 2.3f, 9f));
+        sign.AddBox(new Vector3(-4.2f, -2.3f, 0.2f), new Vector3(0.18f, 3.2f, 0.18f));
+        sign.AddBox(new Vector3(4.2f, -2.3f, 0.2f), new Vector3(0.18f, 3.2f, 0.18f));
+        Add(scene, "Sign", sign.ToMesh("Sign"), Vertex(), new Vector3(0f, 3.9f, 9f));
+
+        BuildOverlay(scene);
+    }
+
+    // A caption and a bird's-eye preview drawn by a second camera into a texture.
+    private static void BuildOverlay(Scene scene)
+    {
+        var preview = new RenderTexture(320, 180, "Bird's eye");
+        var birdObject = scene.CreateObject("Bird's-eye camera");
+        birdObject.Transform.Position = new Vector3(0f, 26f, -6f);
+        birdObject.Transform.LookAt(new Vector3(0f, 0f, 2f));
+        var bird = birdObject.AddComponent<Camera>();
+        bird.FieldOfView = 40f;
+        bird.TargetTexture = preview;
+
+        var canvas = Ui.CreateCanvas(scene, "Overlay");
+        var caption = Ui.CreateText(canvas.GameObject, "Caption", "Amphibike renderer: soft shadows, fog, sky, particles", 30f, new Vector2(1100f, 50f), bold: true);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1100f, 50f));
+        caption.Color = Color.White;
+        caption.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
+
+        var frame = Ui.CreateImage(canvas.GameObject, "Preview frame", new Color(0f, 0f, 0f, 0.45f), Vector2.Zero, 10f);
+        frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(336f, 196f));
+        var image = frame.GameObject.CreateChild("Preview").AddComponent<RawImage>();
+        image.Texture = preview;
+        image.RectTransform.Stretch(8f, 8f, 8f, 8f);
     }
 
     private static void BuildFountain(Scene scene, Vector3 at)

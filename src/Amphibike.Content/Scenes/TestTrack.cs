@@ -35,7 +35,7 @@ public sealed class TestTrack : ISceneBuilder
     public static readonly (Vector3 Centre, float Radius) Hairpin = (new Vector3(30f, 0f, 290f), 30f);
 
     /// <summary>The wall across the return straight: centre and size.</summary>
-    public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.4f, -10f), new Vector3(16f, 0.8f, 0.6f));
+    public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.55f, -10f), new Vector3(16f, 1.1f, 1f));
 
     public string Name => SceneName;
 
@@ -192,7 +192,7 @@ public sealed class TestTrack : ISceneBuilder
     }
 
     // A right-hand hairpin from the main straight to the return straight, banked up to 16 degrees
-    // in the middle with its inner edge on the ground.
+    // in the middle with its inner edge on the ground: box colliders per segment, one smooth surface.
     private static void BankedHairpin(Scene scene, Color colour, Material material)
     {
         const int segments = 30;
@@ -202,26 +202,49 @@ public sealed class TestTrack : ISceneBuilder
         var arc = MathF.PI * radius / segments;
         for (var i = 0; i < segments; i++)
         {
-            var theta = MathF.PI - (i + 0.5f) * MathF.PI / segments;
-            var point = centre + new Vector3(radius * MathF.Cos(theta), 0f, radius * MathF.Sin(theta));
-            var direction = new Vector3(MathF.Sin(theta), 0f, -MathF.Cos(theta));
-            var yaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
-            // The bank grows in over the first and last sixth so the road runs in flat.
-            var ease = Mathf.Clamp01(MathF.Min(i + 0.5f, segments - i - 0.5f) / (segments / 6f));
-            var bank = 16f * ease;
-            var rotation = Rotations.Euler(0f, yaw, -bank);
-            var lift = width * 0.5f * MathF.Sin(bank * Mathf.Deg2Rad);
+            var (top, rotation) = BankAt(i + 0.5f, segments);
             var up = Vector3.Transform(Vector3.UnitY, rotation);
-            var centreOfTop = point + new Vector3(0f, lift + 0.01f, 0f);
-            var size = new Vector3(width, thickness, arc * 1.04f);
-            var go = Static(scene, "Banked curve " + i, "street", centreOfTop - up * (thickness * 0.5f), size, rotation, null);
-            var visual = go.CreateChild("Surface");
-            visual.Transform.LocalPosition = new Vector3(0f, thickness * 0.5f, 0f);
-            var face = new MeshBuilder { Color = i % 2 == 0 ? colour : colour.Scaled(1.06f) };
-            face.AddBox(new Vector3(0f, -0.2f, 0f), new Vector3(width, 0.4f, arc * 1.04f));
-            face.Color = i % 2 == 0 ? Color.FromHex(0xd83a2a) : Color.FromHex(0xf4f4f4);
-            face.AddBox(new Vector3(-width * 0.5f - 0.3f, -0.15f, 0f), new Vector3(0.6f, 0.3f, arc * 1.04f));
-            MeshRenderer.Attach(visual, face.ToMesh("Banked curve"), material);
+            Static(scene, "Banked curve " + i, "street", top - up * (thickness * 0.5f), new Vector3(width, thickness, arc * 1.04f), rotation, null);
         }
+
+        var road = new MeshBuilder();
+        for (var k = 0; k < segments; k++)
+        {
+            var (a, ra) = BankAt(k, segments);
+            var (b, rb) = BankAt(k + 1, segments);
+            var halfA = Vector3.Transform(Vector3.UnitX, ra) * (width * 0.5f);
+            var halfB = Vector3.Transform(Vector3.UnitX, rb) * (width * 0.5f);
+            var upA = Vector3.Transform(Vector3.UnitY, ra);
+            var upB = Vector3.Transform(Vector3.UnitY, rb);
+            road.Color = k % 2 == 0 ? colour : colour.Scaled(1.05f);
+            road.AddQuad(a - halfA, b - halfB, b + halfB, a + halfA);
+            // Kerbs: red and white along both edges, and the outer wall's face.
+            road.Color = k % 2 == 0 ? Color.FromHex(0xd83a2a) : Color.FromHex(0xf4f4f4);
+            var outA = a - halfA;
+            var outB = b - halfB;
+            var inA = a + halfA;
+            var inB = b + halfB;
+            road.AddQuad(outA + upA * 0.12f - halfA * 0.1f, outB + upB * 0.12f - halfB * 0.1f, outB, outA);
+            road.AddQuad(outA - halfA * 0.1f + upA * 0.12f, outA - halfA * 0.1f - upA * 0.6f, outB - halfB * 0.1f - upB * 0.6f, outB - halfB * 0.1f + upB * 0.12f);
+            road.AddQuad(inA, inB, inB + halfB * 0.08f + upB * 0.02f, inA + halfA * 0.08f + upA * 0.02f);
+        }
+        var go = scene.CreateObject("Banked curve surface");
+        MeshRenderer.Attach(go, road.ToMesh("Banked curve"), new Material(Color.White, "Banked curve") { DoubleSided = true }).CastShadows = false;
+        _ = material;
+    }
+
+    // The top centre and rotation of the banked road at station t (0 to segments) along the hairpin.
+    private static (Vector3 Top, Quaternion Rotation) BankAt(float t, int segments)
+    {
+        var (centre, radius) = Hairpin;
+        var theta = MathF.PI - t * MathF.PI / segments;
+        var point = centre + new Vector3(radius * MathF.Cos(theta), 0f, radius * MathF.Sin(theta));
+        var direction = new Vector3(MathF.Sin(theta), 0f, -MathF.Cos(theta));
+        var yaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
+        // The bank grows in over the first and last sixth so the road runs in flat.
+        var ease = Mathf.Clamp01(MathF.Min(t, segments - t) / (segments / 6f));
+        var bank = 16f * ease;
+        var lift = RoadWidth * 0.5f * MathF.Sin(bank * Mathf.Deg2Rad);
+        return (point + new Vector3(0f, lift + 0.01f, 0f), Rotations.Euler(0f, yaw, -bank));
     }
 }

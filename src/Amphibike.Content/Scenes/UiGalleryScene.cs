@@ -22,6 +22,8 @@ public sealed class UiGalleryScene : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var canvas = Ui.CreateCanvas(scene);
+        // Any aspect keeps the whole 1280 × 720 layout on screen; wider or taller windows add room.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var root = canvas.GameObject;
 
         var sky = Ui.CreateImage(root, "Background", Color.FromHex(0x3A8DFF), Vector2.Zero);
@@ -30,6 +32,7 @@ public sealed class UiGalleryScene : ISceneBuilder
         sky.RaycastTarget = false;
 
         TopBar(root);
+        Mirror(scene, root);
         var menu = Card(root, "Menu", "MAIN MENU", -410f);
         MenuButtons(menu);
         var stats = Card(root, "Stats", "BIKE STATS", 0f);
@@ -41,6 +44,7 @@ public sealed class UiGalleryScene : ISceneBuilder
         var demo = root.AddComponent<GalleryDemo>();
         demo.Boost = settings.Transform.Find("Boost/Fill")!.GameObject.GetComponent<Image>();
         demo.BoostText = settings.Transform.Find("Boost/Value")!.GameObject.GetComponent<Text>();
+        demo.Focused = menu.Transform.Find("Garage")!.GameObject.GetComponent<Button>();
     }
 
     private static void TopBar(GameObject root)
@@ -75,6 +79,38 @@ public sealed class UiGalleryScene : ISceneBuilder
             bar.RectTransform.AnchoredPosition = new Vector2(x, 0f);
             bar.RaycastTarget = false;
         }
+    }
+
+    /// <summary>A rear-view mirror: a camera draws a small spinning scene into a texture the UI shows.</summary>
+    private static void Mirror(Scene scene, GameObject root)
+    {
+        var target = new RenderTexture(320, 112, "Mirror");
+        var eye = scene.CreateObject("MirrorCamera");
+        eye.Transform.Position = new Vector3(0f, 1.5f, -2.4f);
+        eye.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var camera = eye.AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.FieldOfView = 40f;
+        camera.BackgroundColor = Color.FromHex(0x87C5FF);
+        camera.ClearFlags = CameraClear.SolidColor;
+        var sun = scene.CreateObject("MirrorSun");
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Shadows = LightShadows.None;
+        var ground = scene.CreateObject("MirrorGround");
+        MeshRenderer.Attach(ground, MeshBuilder.Plane(30f, 30f, Color.FromHex(0x5DBB63)), new Material(Color.White, "MirrorGround"));
+        var ring = scene.CreateObject("MirrorRing");
+        ring.Transform.Position = new Vector3(0f, 1f, 0f);
+        MeshRenderer.Attach(ring, MeshBuilder.Torus(0.7f, 0.25f, Color.FromHex(0xFF8A1F)), new Material(Color.White, "MirrorRing"));
+        ring.AddComponent<Spinner>().Axis = new Vector3(0.3f, 1f, 0f);
+
+        var frame = Ui.CreateImage(root, "Mirror", new Color(0f, 0f, 0f, 0.55f), Vector2.Zero, 16f);
+        frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-104f, -22f), new Vector2(176f, 68f));
+        frame.ShadowColor = UiTheme.Shadow;
+        var view = frame.GameObject.CreateChild("View");
+        RectTransform.Of(view).Stretch(4f, 4f, 4f, 4f);
+        var raw = view.AddComponent<RawImage>();
+        raw.Texture = target;
+        raw.CornerRadius = 12f;
     }
 
     private static GameObject Card(GameObject root, string name, string heading, float x)
@@ -216,8 +252,13 @@ public sealed class UiGalleryScene : ISceneBuilder
 
         public Text? BoostText { get; set; }
 
+        public Button? Focused { get; set; }
+
         private float nextToast;
         private int shownPercent = -1;
+
+        // Shows the keyboard focus look, as after an arrow key.
+        protected override void Start() => UiRouter.For(App).Focus(Focused);
 
         protected override void Update()
         {

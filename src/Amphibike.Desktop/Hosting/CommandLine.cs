@@ -21,6 +21,8 @@ internal static class CommandLine
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
+          --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
+          --physics-debug     draw colliders, triggers, wheel casts and contacts (F3 toggles)
           -h, --help          show this text
         """;
 
@@ -50,6 +52,9 @@ internal static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ShowFps = true };
+                    break;
+                case "--physics-debug":
+                    options = options with { PhysicsDebug = true };
                     break;
                 case "-h" or "--help":
                     options = options with { Help = true };
@@ -84,12 +89,22 @@ internal static class CommandLine
                         return false;
                     options = options with { Height = height };
                     break;
+                case "--set":
+                    if (!TakeValue(args, ref i, word, inlineValue, out var pair, out error))
+                        return false;
+                    if (pair.IndexOf('=', StringComparison.Ordinal) <= 0)
+                    {
+                        error = $"--set needs KEY=VALUE, e.g. --set Device:Platform=Android; got '{pair}'.";
+                        return false;
+                    }
+                    options = options with { Settings = [.. options.Settings, pair] };
+                    break;
                 default:
                     error = $"Unknown option '{args[i]}'.";
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;

@@ -30,6 +30,12 @@ internal sealed record CommandLineOptions
     /// <summary>Show the frame rate in the window's corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Build-setting overrides, each "Section:Key=Value", laid over appsettings.json in order.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>Start with the physics debug view on (F3 toggles it).</summary>
+    public bool PhysicsDebug { get; init; }
+
     /// <summary>The player asked for the usage text.</summary>
     public bool Help { get; init; }
 }

@@ -16,6 +16,7 @@ internal static class HeadlessHost
             Headless = true,
             DataDirectory = dataDirectory,
         });
+        PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
         if (!app.Scenes.Load(scene))
             return 1;

@@ -20,9 +20,14 @@ internal static class WindowHost
     /// <summary>Set by benchmarks before <see cref="Run"/> to force a shadow kind.</summary>
     public static Engine.Rendering.LightShadows? ShadowOverride { get; set; }
 
+    /// <summary>Set by benchmarks to measure without multisampling; the game always uses 4×.</summary>
+    public static bool Multisample { get; set; } = true;
+
     public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Multisample)
+            flags |= ConfigFlags.Msaa4xHint;
         if (options.Fullscreen)
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,6 +48,7 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
+        PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride };

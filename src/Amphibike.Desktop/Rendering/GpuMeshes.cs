@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amphibike.Engine.Services;
 using Raylib_cs;
 using EngineMesh = Amphibike.Engine.Rendering.Mesh;
 
@@ -13,6 +14,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private const int SweepEveryFrames = 600;
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
+    private readonly HashSet<EngineMesh> tooLarge = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
     /// <summary>Uploads done so far (for benchmarks and checks).</summary>
@@ -24,6 +26,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         gpu = default;
         if (mesh.TriangleCount == 0 || !mesh.IsValid)
             return false;
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            // Indices are 16-bit here; a bigger mesh would draw garbage.
+            if (tooLarge.Add(mesh))
+                Log.Warning($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; split it below 65 536 to draw it.");
+            return false;
+        }
         if (!entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry();

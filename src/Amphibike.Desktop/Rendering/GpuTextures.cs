@@ -8,8 +8,8 @@ namespace Amphibike.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures and camera targets. Other backend parts (UI raw images) draw engine
-/// textures through <see cref="Get"/>; a <see cref="RenderTexture"/>'s image is stored bottom row
-/// first, so draw it with a negative source height (<see cref="IsFlipped"/>).
+/// textures through <see cref="Get"/>. Camera targets are drawn upside down, so every texture here,
+/// targets included, has its top row first.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -20,9 +20,6 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     /// <summary>A plain white 1 × 1 texture (raylib's default).</summary>
     public static RlTexture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    /// <summary>Whether <paramref name="texture"/>'s GPU image is upside down (camera targets).</summary>
-    public static bool IsFlipped(EngineTexture texture) => texture is RenderTexture;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
     public RlTexture2D Get(EngineTexture texture)

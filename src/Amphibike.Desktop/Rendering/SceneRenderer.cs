@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitLocations loc;
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
+    private FrameShadow frameShadow;
 
     public SceneRenderer()
     {
@@ -85,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectCameras(app);
         if (cameras.Count == 0)
             Raylib.ClearBackground(RlColor.Black);
+        PrepareShadows(app);
         foreach (var camera in cameras)
             RenderCamera(app, camera);
         meshes.EndFrame();
@@ -114,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < tracked.Count; i++)
                 cameras.Add(tracked[i]);
         }
-        cameras.Sort(CameraOrder.Instance);
+        SmallSort.Sort(cameras, CameraOrder.Instance);
     }
 
     private void RenderCamera(App app, EngineCamera camera)
@@ -138,19 +140,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var aspect = width / (float)height;
         var view = GlMath.View(eye, rotation);
         var projection = GlMath.Perspective(fov, aspect, near, far);
+        // Targets are drawn upside down so their rows come out top first, like every other texture:
+        // materials and UI raw images then sample them the same way.
+        var flip = target is not null;
+        if (flip)
+            projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         var frustum = new Frustum(eye, rotation, fov, aspect, near, far);
 
-        var lightViewProjection = Matrix4x4.Identity;
-        var shadowBias = 0f;
-        var shadowTexelWorld = 0f;
-        if (shadows != LightShadows.None)
-            ShadowPass(app, camera, light!, settings, eye, Vector3.Transform(Vector3.UnitZ, rotation), out lightViewProjection, out shadowBias, out shadowTexelWorld);
+        // One shadow map a frame, fitted to the window's main view; other views of the same light share it.
+        if (!ReferenceEquals(light, frameShadow.Light))
+            shadows = LightShadows.None;
+        var lightViewProjection = frameShadow.LightViewProjection;
+        var shadowBias = frameShadow.Bias;
+        var shadowTexelWorld = frameShadow.TexelWorld;
 
         if (target is not null)
             Raylib.BeginTextureMode(textures.Target(target));
 
         Clear(camera, settings);
-        Begin3D(projection, view);
+        Begin3D(projection, view, flip);
         SetFrameUniforms(settings, light, shadows, eye, lightViewProjection, shadowBias, shadowTexelWorld);
 
         var mask = camera.CullingMask;
@@ -182,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(TransparentItem.FarFirst.Instance);
+            SmallSort.Sort(transparent, TransparentItem.FarFirst.Instance);
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -235,6 +243,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // The shadow map follows the last window camera (the highest depth: the main view), or the only camera.
+    private void PrepareShadows(App app)
+    {
+        frameShadow = default;
+        EngineCamera? main = null;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is null || main is null)
+                main = camera;
+        }
+        if (main is null)
+            return;
+        var light = FindLight(app, main.Scene);
+        if (light is null || (ShadowOverride ?? light.Shadows) == LightShadows.None)
+            return;
+        var transform = main.Transform;
+        ShadowPass(app, main, light, RenderSettings.Of(main.Scene), transform.Position, transform.Forward,
+            out var lightViewProjection, out var bias, out var texelWorld);
+        frameShadow = new FrameShadow(light, lightViewProjection, bias, texelWorld);
+    }
+
     private void ShadowPass(App app, EngineCamera camera, Light light, RenderSettings settings, Vector3 eye, Vector3 forward,
         out Matrix4x4 lightViewProjection, out float bias, out float texelWorld)
     {
@@ -264,7 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(RlColor.White);
-        Begin3D(projection, view);
+        Begin3D(projection, view, flipped: false);
         Rlgl.DisableBackfaceCulling();
         var mask = camera.CullingMask;
         var scenes = app.Scenes.Loaded;
@@ -400,7 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = frustum;
     }
 
-    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view, bool flipped)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -411,7 +440,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
         Rlgl.EnableDepthTest();
         // Engine triangles are clockwise on screen from their front; GL calls clockwise "back".
-        Rlgl.SetCullFace(CullFront);
+        // A flipped picture turns them counter-clockwise.
+        Rlgl.SetCullFace(flipped ? CullBack : CullFront);
     }
 
     private static void End3D()
@@ -492,6 +522,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Unlit, DoubleSided, ReceiveShadows, Emission);
     }
+
+    private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {

@@ -10,9 +10,14 @@ internal sealed unsafe class UiTextures : IDisposable
 {
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be shown yet.</summary>
+    /// <summary>
+    /// The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be shown yet. While the
+    /// renderer runs, its cache is shared (camera targets live there); otherwise our own.
+    /// </summary>
     public uint Get(Texture texture)
     {
+        if (Rendering.GpuTextures.Current is { } shared)
+            return shared.Get(texture).Id;
         if (texture is not EngineTexture2D pixels)
             return 0;
         if (!entries.TryGetValue(texture, out var entry))

@@ -42,11 +42,14 @@ public sealed class ProcessUrlOpener : IUrlOpener
         start.ArgumentList.Add(url);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             if (process == null)
                 return;
             process.StandardInput.Close();
-            // The opener's chatter is not ours to show; drain it so it cannot block on a full pipe.
+            // The opener's chatter is not ours to show; drain it so it cannot block on a full pipe,
+            // and let the process go once it has ended.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) => process.Dispose();
             _ = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
             LastOpened = url;

@@ -9,9 +9,6 @@ namespace Amphibike.Engine.Media;
 /// </summary>
 public static class FfmpegTools
 {
-    /// <summary>Longest edge of a decoded frame, pixels; larger videos are scaled down (keeps memory and upload cost bounded).</summary>
-    public const int MaxFrameEdge = 1280;
-
     private static readonly Lazy<string?> SystemFfmpeg = new(() => FindOnPath("ffmpeg"));
     private static readonly Lazy<string?> SystemFfprobe = new(() => FindOnPath("ffprobe"));
 
@@ -100,17 +97,6 @@ public static class FfmpegTools
         if (width <= 0 || height <= 0)
             return null;
         return new VideoInfo(width, height, fps is > 0 and <= 240 ? fps : 30);
-    }
-
-    /// <summary>The frame size to decode to: the video's own, scaled down to fit <see cref="MaxFrameEdge"/>, both even.</summary>
-    public static (int Width, int Height) FrameSize(int width, int height)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        var scale = Math.Min(1.0, (double)MaxFrameEdge / Math.Max(width, height));
-        var w = Math.Max(2, (int)(width * scale) & ~1);
-        var h = Math.Max(2, (int)(height * scale) & ~1);
-        return (w, h);
     }
 
     private static double ParseRate(string text)

@@ -43,7 +43,7 @@ public sealed class HttpService : IHttpService, IDisposable
     }
 
     /// <inheritdoc />
-    public HttpRequest Get(string url)
+    public HttpRequest Get(string url, long? maxBytes = null)
     {
         var request = new HttpRequest(url ?? "");
         if (!IsFetchable(url))
@@ -51,7 +51,8 @@ public sealed class HttpService : IHttpService, IDisposable
             _mainThread.Post(() => request.Finish(0, [], "Only absolute http and https addresses can be fetched."));
             return request;
         }
-        _ = Task.Run(() => FetchAsync(request));
+        var cap = Math.Min(maxBytes is > 0 ? maxBytes.Value : long.MaxValue, _options.MaxBytes);
+        _ = Task.Run(() => FetchAsync(request, cap));
         return request;
     }
 
@@ -67,7 +68,7 @@ public sealed class HttpService : IHttpService, IDisposable
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private async Task FetchAsync(HttpRequest request)
+    private async Task FetchAsync(HttpRequest request, long cap)
     {
         int status = 0;
         byte[] body = [];
@@ -84,14 +85,14 @@ public sealed class HttpService : IHttpService, IDisposable
             {
                 error = string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {status} {response.ReasonPhrase}");
             }
-            else if (response.Content.Headers.ContentLength > _options.MaxBytes)
+            else if (response.Content.Headers.ContentLength > cap)
             {
-                error = TooLarge();
+                error = TooLarge(cap);
             }
             else
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-                (body, error) = await ReadCappedAsync(stream, timeout.Token).ConfigureAwait(false);
+                (body, error) = await ReadCappedAsync(stream, cap, timeout.Token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (_shutdown.IsCancellationRequested)
@@ -118,7 +119,7 @@ public sealed class HttpService : IHttpService, IDisposable
         _mainThread.Post(() => request.Finish(finalStatus, finalBody, finalError));
     }
 
-    private async Task<(byte[] Body, string? Error)> ReadCappedAsync(Stream stream, CancellationToken token)
+    private static async Task<(byte[] Body, string? Error)> ReadCappedAsync(Stream stream, long cap, CancellationToken token)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
@@ -127,12 +128,12 @@ public sealed class HttpService : IHttpService, IDisposable
             var read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
                 return (buffer.ToArray(), null);
-            if (buffer.Length + read > _options.MaxBytes)
-                return ([], TooLarge());
+            if (buffer.Length + read > cap)
+                return ([], TooLarge(cap));
             buffer.Write(chunk, 0, read);
         }
     }
 
-    private string TooLarge() =>
-        string.Create(CultureInfo.InvariantCulture, $"Response body is larger than {_options.MaxBytes} bytes");
+    private static string TooLarge(long cap) =>
+        string.Create(CultureInfo.InvariantCulture, $"Response body is larger than {cap} bytes");
 }

@@ -7,5 +7,7 @@ public interface IHttpService
     /// Starts a GET of <paramref name="url"/> and returns at once. Only absolute http and https
     /// addresses are fetched; anything else finishes (on the next drain) with an error.
     /// </summary>
-    HttpRequest Get(string url);
+    /// <param name="url">The address.</param>
+    /// <param name="maxBytes">A tighter body cap for this request, bytes; null (or a larger value) keeps the service's cap.</param>
+    HttpRequest Get(string url, long? maxBytes = null);
 }

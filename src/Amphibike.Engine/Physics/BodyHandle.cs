@@ -208,12 +208,43 @@ internal sealed class BodyHandle
         MarkShapesDirty();
     }
 
-    /// <summary>Changes the centre of mass, keeping the object's pose.</summary>
+    /// <summary>
+    /// Changes the centre of mass, keeping the object's pose, velocity and contacts: the shapes shift
+    /// in place around the new centre and the inertia is taken about it.
+    /// </summary>
     public void SetCenterOfMass(Vector3 com)
     {
-        if (com == CenterOfMass)
+        if (com == CenterOfMass || ShapesDirty)
             return;
-        MarkShapesDirty();
+        var origin = OriginPosition;
+        var rotation = Rotation;
+        JVector delta = com - CenterOfMass;
+        foreach (var c in Colliders)
+        {
+            foreach (var shape in c.Shapes)
+            {
+                if (shape is TransformedShape ts)
+                    ts.Translation -= delta;
+            }
+        }
+        CenterOfMass = com;
+        UpdateMass();
+        Body.Position = origin + Vector3.Transform(com, rotation);
+    }
+
+    /// <summary>Mass, inertia and locks again from the current shapes (after a mass or constraint change).</summary>
+    public void UpdateMass()
+    {
+        if (ShapesDirty)
+            return;
+        var solids = new List<RigidBodyShape>();
+        foreach (var c in Colliders)
+        {
+            if (!c.IsTrigger)
+                solids.AddRange(c.Shapes);
+        }
+        SetMassAndInertia(solids);
+        Body.SetActivationState(true);
     }
 
     /// <summary>
@@ -293,6 +324,24 @@ internal sealed class BodyHandle
             Body.Velocity = velocity;
             Body.AngularVelocity = angular;
         }
+    }
+
+    /// <summary>Moves a child collider's shapes to its new pose relative to the body, keeping their contacts.</summary>
+    public void MoveShapes(Collider c, Vector3 localPos, Quaternion localRot)
+    {
+        c.BuiltLocalPose = (localPos, localRot);
+        var scale = c.Transform.LossyScale;
+        var offset = localPos + Vector3.Transform(c.Center * scale, localRot) - CenterOfMass;
+        var rot = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * c.ShapeRotation));
+        foreach (var shape in c.Shapes)
+        {
+            if (shape is TransformedShape ts)
+            {
+                ts.Translation = offset;
+                ts.Transformation = rot;
+            }
+        }
+        Body.SetActivationState(true);
     }
 
     /// <summary>Writes the body's pose to the object, so the engine's transforms follow the physics.</summary>

@@ -66,6 +66,9 @@ public abstract class Collider : Scenes.Behaviour
     [field: NonSerialized]
     internal (Vector3 Position, Quaternion Rotation) BuiltLocalPose { get; set; }
 
+    /// <summary>Whether turning the object about its origin leaves the shape where it was (a centred sphere).</summary>
+    internal virtual bool RotationInvariant => false;
+
     /// <summary>Whether the collider can hold triangle shapes directly (a static mesh); others are convex.</summary>
     internal virtual bool IsTriangleMesh => false;
 

@@ -51,6 +51,13 @@ public sealed class MeshCollider : Collider
         Changed();
     }
 
+    /// <summary>Takes the triangles of a render mesh (its winding faces the same way).</summary>
+    public void SetMesh(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetMesh(mesh.Vertices, mesh.Triangles);
+    }
+
     internal override RigidBodyShape? CreateShape(Vector3 scale)
     {
         if (vertices.Length < 4)

@@ -27,18 +27,24 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    /// <summary>Finds this step's trigger overlaps by hand (sleeping, kinematic and static partners included) and reports the differences.</summary>
+    /// <summary>
+    /// Finds this step's trigger overlaps by hand (sleeping, kinematic and static partners included)
+    /// and reports the differences. Every pair has a body on one side (two static colliders never
+    /// meet), so only the bodies' shapes are looked up: static coins and volumes cost nothing.
+    /// </summary>
     private void UpdateTriggers()
     {
         foundPairs.Clear();
         foundKeys.Clear();
-        for (var i = 0; i < triggers.Count; i++)
+        if (triggers.Count == 0 && activeOrder.Count == 0)
+            return;
+        foreach (var b in bodies)
         {
-            var t = triggers[i];
-            if (t.World != this)
-                continue;
-            foreach (var shape in t.Shapes)
-                FindOverlaps(t, shape);
+            foreach (var c in b.Colliders)
+            {
+                foreach (var shape in c.Shapes)
+                    FindOverlaps(c, shape);
+            }
         }
 
         triggerEvents.Clear();
@@ -66,7 +72,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void FindOverlaps(Collider trigger, RigidBodyShape shape)
+    private void FindOverlaps(Collider self, RigidBodyShape shape)
     {
         queryHits.Clear();
         var box = shape.WorldBoundingBox;
@@ -75,18 +81,13 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape other || other == shape || other.RigidBody == shape.RigidBody)
                 continue;
-            if (!owners.TryGetValue(other.ShapeId, out var oc) || oc == trigger)
+            if (!owners.TryGetValue(other.ShapeId, out var oc) || oc == self || (!self.IsTrigger && !oc.IsTrigger))
                 continue;
-            // Two static colliders never meet.
-            if (trigger.Attached is null && oc.Attached is null)
-                continue;
-            var key = PairKey(trigger, oc);
-            if (foundKeys.Contains(key))
-                continue;
-            if (!Overlap(shape, other))
+            var key = PairKey(self, oc);
+            if (foundKeys.Contains(key) || !Overlap(shape, other))
                 continue;
             foundKeys.Add(key);
-            foundPairs.Add(trigger.Id < oc.Id ? new TriggerPair(key, trigger, oc) : new TriggerPair(key, oc, trigger));
+            foundPairs.Add(self.Id < oc.Id ? new TriggerPair(key, self, oc) : new TriggerPair(key, oc, self));
         }
     }
 
@@ -275,5 +276,5 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed record TriggerPair(long Key, Collider A, Collider B);
+    private readonly record struct TriggerPair(long Key, Collider A, Collider B);
 }

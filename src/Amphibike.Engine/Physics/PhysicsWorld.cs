@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
                 pendingAttach.Add(c);
         }
         handle.Colliders.Clear();
+        DisconnectJointsOf(handle.Body);
         world.Remove(handle.Body);
         bodies.Remove(handle);
         foreach (var w in wheels)
@@ -300,6 +301,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
         foreach (var b in bodies)
             SyncBody(b);
+        if (joints.Count > 0)
+            ConnectJoints();
         foreach (var c in colliders)
         {
             if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
@@ -310,23 +313,30 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void SyncBody(BodyHandle b)
     {
         var t = b.Owner.Transform;
-        if (t.Version != b.SeenVersion)
+        var rootMoved = t.Version != b.SeenVersion;
+        // Children moved by game code (a suspension axle, a spinning wheel): move their shapes in
+        // place, keeping their contacts; only a new size rebuilds the body.
+        Quaternion? inverse = null;
+        for (var i = 0; i < b.Colliders.Count && !b.ShapesDirty; i++)
         {
-            foreach (var c in b.Colliders)
+            var c = b.Colliders[i];
+            var ct = c.Transform;
+            if (ct.Version == c.SeenVersion)
+                continue;
+            c.SeenVersion = ct.Version;
+            if (ct.LossyScale != c.SeenScale)
             {
-                if (c.Transform.Version == c.SeenVersion)
-                    continue;
-                var invRot = Quaternion.Inverse(t.Rotation);
-                var localPos = Vector3.Transform(c.Transform.Position - t.Position, invRot);
-                var localRot = invRot * c.Transform.Rotation;
-                var (builtPos, builtRot) = c.BuiltLocalPose;
-                if (Vector3.DistanceSquared(localPos, builtPos) > 1e-10f
-                    || MathF.Abs(Quaternion.Dot(localRot, builtRot)) < 0.9999999f
-                    || c.Transform.LossyScale != c.SeenScale)
-                    b.ShapesDirty = true;
+                b.ShapesDirty = true;
+                break;
             }
-            if (!b.ShapesDirty)
-                b.Teleport(t.Position, t.Rotation);
+            var invRot = inverse ??= Quaternion.Inverse(t.Rotation);
+            var localPos = Vector3.Transform(ct.Position - t.Position, invRot);
+            var localRot = Quaternion.Normalize(invRot * ct.Rotation);
+            var (builtPos, builtRot) = c.BuiltLocalPose;
+            var moved = Vector3.DistanceSquared(localPos, builtPos) > 1e-10f;
+            var turned = !c.RotationInvariant && MathF.Abs(Quaternion.Dot(localRot, builtRot)) < 0.9999999f;
+            if (moved || turned)
+                b.MoveShapes(c, localPos, localRot);
         }
         if (b.ShapesDirty)
         {
@@ -334,6 +344,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             b.Rebuild();
             b.Teleport(pose.Position, pose.Rotation);
         }
+        else if (rootMoved)
+            b.Teleport(t.Position, t.Rotation);
     }
 
     private void Attach(Collider c)
@@ -409,9 +421,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             CreateStatic(c);
             return;
         }
+        c.SeenVersion = t.Version;
+        // A coin spinning in place keeps its sphere where it was: nothing to move.
+        if (c.RotationInvariant && Vector3.DistanceSquared(t.Position, body.Position) < 1e-12f)
+            return;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
-        c.SeenVersion = t.Version;
     }
 
     private static void PrepareBody(BodyHandle b, float dt)
@@ -474,7 +489,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             var b = owner.OwnerOf(proxyB);
             if (a is null || b is null)
                 return true;
-            return !a.IsTrigger && !b.IsTrigger;
+            if (a.IsTrigger || b.IsTrigger)
+                return false;
+            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
+                || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb);
         }
     }
 }

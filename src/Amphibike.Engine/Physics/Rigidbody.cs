@@ -176,7 +176,7 @@ public sealed class Rigidbody : Scenes.Behaviour
     public void ResetCenterOfMass()
     {
         centerOfMassSet = false;
-        MarkMassChanged();
+        Handle?.MarkShapesDirty();
     }
 
     /// <summary>Adds a force at the centre of mass, world axes; see <see cref="ForceMode"/> for units.</summary>
@@ -252,5 +252,5 @@ public sealed class Rigidbody : Scenes.Behaviour
         angularVelocity = angular;
     }
 
-    private void MarkMassChanged() => Handle?.MarkShapesDirty();
+    private void MarkMassChanged() => Handle?.UpdateMass();
 }

@@ -19,6 +19,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool RotationInvariant => Center == Vector3.Zero;
+
     internal override RigidBodyShape? CreateShape(Vector3 scale)
     {
         var a = Vector3.Abs(scale);

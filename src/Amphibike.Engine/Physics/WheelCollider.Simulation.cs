@@ -9,6 +9,9 @@ public sealed partial class WheelCollider
     /// <summary>Below this speed (m/s) slip ratios are noise; friction holds the contact instead.</summary>
     private const float SlipSpeedFloor = 1f;
 
+    /// <summary>Sideways offset of the second ray when the first slipped through a mesh edge, metres.</summary>
+    private const float EdgeNudge = 0.002f;
+
     /// <summary>Passes of the hold solve; two wheels on one body converge in a few.</summary>
     private const int HoldIterations = 6;
 
@@ -217,11 +220,16 @@ public sealed partial class WheelCollider
         s.Rotation = rot;
         var travel = suspensionDistance;
         var v = (Vector3)body.Body.Velocity;
-        // Start the cast higher at speed so a ramp rising within one sub-step is still found.
+        // The ray starts a radius above the wheel centre, higher still at speed, so a ramp rising
+        // within one sub-step is still found.
         var lift = radius + MathF.Min(v.Length() * h, 1f);
-        var origin = centre + up * (lift - radius);
+        var origin = centre + up * lift;
+        var length = lift + travel + radius;
         var wasGrounded = grounded;
-        var hitAny = body.World.CastSphere(origin, radius, -up, lift - radius + travel, PhysicsWorld.AllLayers, false, body.Body, out var hit);
+        var hitAny = body.World.CastRay(origin, -up, length, PhysicsWorld.AllLayers, false, body.Body, out var hit);
+        // A ray exactly along a shared triangle edge misses both triangles: try a hair beside it.
+        if (!hitAny)
+            hitAny = body.World.CastRay(origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rot), -up, length, PhysicsWorld.AllLayers, false, body.Body, out hit);
         if (!hitAny)
         {
             s.Grounded = false;
@@ -231,7 +239,7 @@ public sealed partial class WheelCollider
             groundCollider = null;
             return;
         }
-        var extension = hit.Distance - (lift - radius);
+        var extension = hit.Distance - lift - radius;
         var x = travel - extension;
         var xc = Math.Clamp(x, 0f, travel);
         var n = hit.Normal;

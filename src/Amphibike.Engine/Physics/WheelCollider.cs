@@ -4,7 +4,7 @@ using Amphibike.Engine.Mathematics;
 namespace Amphibike.Engine.Physics;
 
 /// <summary>
-/// A wheel on a suspension, simulated by the physics world in every sub-step: a sphere cast along
+/// A wheel on a suspension, simulated by the physics world in every sub-step: a ray cast along
 /// the body's down axis finds the ground, a spring-damper carries the body, slip-based tyre forces
 /// from two friction curves drive, brake and steer it, and a spinning wheel is driven by motor and
 /// brake torque. The wheel belongs to the nearest <see cref="Rigidbody"/> on its object or an

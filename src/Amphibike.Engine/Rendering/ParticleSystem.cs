@@ -15,7 +15,9 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized] private Particle[] particles = [];
     [NonSerialized] private int count;
     [NonSerialized] private float emitDebt;
-    [NonSerialized] private Random random = new(1);
+    private static int seeds;
+    // Each system (copies too) gets its own sequence, so two fountains do not spray in lockstep.
+    [NonSerialized] private Random random = new(Interlocked.Increment(ref seeds));
     [NonSerialized] private bool isPlaying;
 
     /// <summary>Particles emitted per second while playing (0 or more). Default 10.</summary>

@@ -27,7 +27,7 @@ public sealed class RenderSettings : ISceneSystem
     public Color SkyGround { get; set; } = Color.FromHex(0x6F7F6A);
 
     /// <summary>Ambient light on surfaces facing up. Default a soft sky blue.</summary>
-    public Color AmbientSky { get; set; } = new(0.42f, 0.46f, 0.55f);
+    public Color AmbientSky { get; set; } = new(0.36f, 0.40f, 0.48f);
 
     /// <summary>Ambient light on surfaces facing down. Default a dim warm grey.</summary>
     public Color AmbientGround { get; set; } = new(0.26f, 0.24f, 0.22f);

@@ -19,6 +19,9 @@ public sealed class AnalyticsLog : IAnalyticsService
     /// <summary>Longest event name stored, in characters; longer names are cut (a name is a label, not a payload).</summary>
     public const int MaxNameLength = 500;
 
+    /// <summary>Size at which the log is moved aside to "analytics.1.jsonl" (replacing an older one), bytes: 4 MiB.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private readonly Func<DateTimeOffset> _clock;
     private readonly Action<string>? _onFailure;
     private bool _failureReported;
@@ -64,6 +67,9 @@ public sealed class AnalyticsLog : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // Two files at most, so years of play cannot fill the disk.
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= MaxFileBytes)
+                File.Move(FilePath, Path.ChangeExtension(FilePath, ".1.jsonl"), overwrite: true);
             File.AppendAllText(FilePath, FormatLine(_clock(), name) + "\n");
             return true;
         }

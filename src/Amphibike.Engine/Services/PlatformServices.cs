@@ -36,11 +36,14 @@ public static class PlatformServices
     /// Registers the platform layer for <paramref name="app"/> and starts its per-frame step.
     /// Services already registered (a test's fakes) are kept. Problems in the settings are logged.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The layer is already installed for <paramref name="app"/>.</exception>
     public static void Install(App app, AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(settings);
         var services = app.Services;
+        if (services.TryGet<PlatformSystem>() != null)
+            throw new InvalidOperationException("The platform layer is already installed for this app; install it once, before the first scene loads.");
         services.Set(settings);
         var mainThread = services.GetOrAdd(() => new MainThreadDispatcher());
 
@@ -68,7 +71,7 @@ public static class PlatformServices
         services.GetOrAdd<IMobileAds>(() => Add(networks, new SimulatedMobileAds(Simulation(settings, "C"), stage, mainThread, random)));
         services.GetOrAdd<IZoneVideoAds>(() => Add(networks, new SimulatedZoneVideoAds(Simulation(settings, "D"), stage, mainThread, random, device.IsMobile)));
 
-        app.Scenes.Kept.AddSystem(new PlatformSystem(mainThread, networks, stage, videos as VideoPlayerFactory, CreateAdBlocker(app)));
+        app.Scenes.Kept.AddSystem(services.Set(new PlatformSystem(mainThread, networks, stage, videos as VideoPlayerFactory, CreateAdBlocker(app))));
         foreach (var problem in settings.Problems)
             Log.Warning(problem);
     }

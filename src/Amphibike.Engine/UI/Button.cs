@@ -31,7 +31,13 @@ public class Button : Selectable
             return;
         if (PlayClickSound)
             NotifyClicked();
+        Clicked();
         OnClick.Invoke();
+    }
+
+    /// <summary>What a click does before the bound listeners run (a toggle flips here).</summary>
+    protected virtual void Clicked()
+    {
     }
 
     /// <inheritdoc />

@@ -14,11 +14,22 @@ public sealed class Canvas : Behaviour
     [NonSerialized] private readonly List<Selectable> selectables = [];
     [NonSerialized] private readonly List<UiRect> clips = [];
     [NonSerialized] private int stamp;
+    private Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>The resolution the layout is designed at, pixels. Default 1280 × 720.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    /// <exception cref="ArgumentOutOfRangeException">For a size that is not finite and above 0 both ways.</exception>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => referenceResolution = float.IsFinite(value.X) && float.IsFinite(value.Y) && value.X > 0f && value.Y > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite resolution above 0 in both directions, such as 1280 × 720.");
+    }
 
-    /// <summary>0 scales by the window's width, 1 by its height, in between blends them (logarithmically). Default 0.5.</summary>
+    /// <summary>How the reference resolution is scaled to the window. Default <see cref="CanvasScaleMode.MatchWidthOrHeight"/>.</summary>
+    public CanvasScaleMode ScaleMode { get; set; }
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales by the window's width, 1 by its height, in between blends them (logarithmically). Default 0.5.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases with a higher order draw on top and get the pointer first. Default 0.</summary>
@@ -56,6 +67,8 @@ public sealed class Canvas : Behaviour
     {
         var w = screen.X / MathF.Max(1f, ReferenceResolution.X);
         var h = screen.Y / MathF.Max(1f, ReferenceResolution.Y);
+        if (ScaleMode == CanvasScaleMode.Expand)
+            return MathF.Min(w, h);
         var t = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Exp(MathF.Log(w) * (1f - t) + MathF.Log(h) * t);
     }
@@ -66,7 +79,7 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public void UpdateLayout(Vector2 screen)
     {
-        if (screen.X <= 0f || screen.Y <= 0f)
+        if (!(screen.X > 0f && screen.Y > 0f && float.IsFinite(screen.X) && float.IsFinite(screen.Y)))
             screen = ReferenceResolution;
         ScreenSize = screen;
         ScaleFactor = ScaleFor(screen);
@@ -96,6 +109,8 @@ public sealed class Canvas : Behaviour
 
     private void VisitChildren(GameObject go, UiRect rect, Matrix3x2 toScreen, Visit state)
     {
+        if (go.GetComponent<GridLayout>() is { Enabled: true } grid)
+            grid.Arrange(rect);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

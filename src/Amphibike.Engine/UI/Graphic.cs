@@ -10,6 +10,7 @@ namespace Amphibike.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     [NonSerialized] private RectTransform? rectTransform;
+    [NonSerialized] private UiLook look = UiLook.None;
 
     /// <summary>Tint; for shapes the fill colour (top colour of a gradient). Default white.</summary>
     public Color Color { get; set; } = Color.White;
@@ -28,8 +29,6 @@ public abstract class Graphic : Behaviour
 
     /// <summary>The colour of this graphic with the layout's tint applied (gradients and outlines use it).</summary>
     public Color Tinted(Color c) => UiLook.Apply(c, look);
-
-    [NonSerialized] private UiLook look = UiLook.None;
 
     internal void SetLook(UiLook value)
     {

@@ -84,6 +84,7 @@ public sealed class RectTransform : Component
     public bool IsLaidOut => laidOut;
 
     /// <summary>Extra scale a control applies for its pressed look (1 = none).</summary>
+    [field: NonSerialized]
     internal float StateScale { get; set; } = 1f;
 
     /// <summary>The rectangle transform of <paramref name="go"/>, added when it has none.</summary>

@@ -28,15 +28,19 @@ public abstract class Selectable : Behaviour
     public RectTransform RectTransform => rectTransform ??= RectTransform.Of(GameObject);
 
     /// <summary>Whether the pointer is over the control.</summary>
+    [field: NonSerialized]
     public bool IsHovered { get; internal set; }
 
     /// <summary>Whether the control is held down (pointer, Enter or gamepad A).</summary>
+    [field: NonSerialized]
     public bool IsPressed { get; internal set; }
 
     /// <summary>Whether the control has the keyboard and gamepad focus.</summary>
+    [field: NonSerialized]
     public bool IsFocused { get; internal set; }
 
     /// <summary>Whether the focus is shown (it was moved by a key or the gamepad, not the pointer).</summary>
+    [field: NonSerialized]
     public bool ShowsFocus { get; internal set; }
 
     /// <summary>Whether input reaches the control: <see cref="Interactable"/> and no canvas group above turned it off.</summary>
@@ -51,9 +55,11 @@ public abstract class Selectable : Behaviour
         : SelectionState.Normal;
 
     /// <summary>The layout pass that last saw this control (the router ignores controls it did not see).</summary>
+    [field: NonSerialized]
     internal int LayoutStamp { get; set; }
 
     /// <summary>The canvas whose layout last saw this control.</summary>
+    [field: NonSerialized]
     internal Canvas? LayoutCanvas { get; set; }
 
     /// <summary>Whether the last layout of its canvas saw the control (it is shown and enabled).</summary>

@@ -15,6 +15,9 @@ public sealed class Text : Graphic
     [NonSerialized] private float laidHeight = -1f;
     [NonSerialized] private int laidKey;
     [NonSerialized] private float renderedSize;
+    private float fontSize = 32f;
+    private float minFontSize;
+    private float lineSpacing = 1.15f;
 
     /// <summary>A text element; it does not block the pointer unless <see cref="Graphic.RaycastTarget"/> is turned on.</summary>
     public Text() => RaycastTarget = false;
@@ -26,10 +29,20 @@ public sealed class Text : Graphic
     public Font Font { get; set; } = Font.Regular;
 
     /// <summary>Font size, reference pixels from descender to ascender. Default 32.</summary>
-    public float FontSize { get; set; } = 32f;
+    /// <exception cref="ArgumentOutOfRangeException">For a size that is not a finite number above 0.</exception>
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite font size above 0 (reference pixels).");
+    }
 
     /// <summary>When above 0, the size shrinks (down to this) until the text fits its rectangle.</summary>
-    public float MinFontSize { get; set; }
+    /// <exception cref="ArgumentOutOfRangeException">For a negative or non-finite size.</exception>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => minFontSize = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Use 0 (no shrinking) or a finite size above 0.");
+    }
 
     /// <summary>Where the text sits in the rectangle. Default centred.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
@@ -38,7 +51,12 @@ public sealed class Text : Graphic
     public bool Wrap { get; set; } = true;
 
     /// <summary>Line height as a multiple of the font size. Default 1.15.</summary>
-    public float LineSpacing { get; set; } = 1.15f;
+    /// <exception cref="ArgumentOutOfRangeException">For a non-finite or negative spacing.</exception>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => lineSpacing = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite line spacing of 0 or more (1 = the font size).");
+    }
 
     /// <summary>Outline colour; transparent (the default) draws none.</summary>
     public Color OutlineColor { get; set; } = Color.Clear;

@@ -15,8 +15,15 @@ public sealed class Toast : Behaviour, IToast
     private const float FadeIn = 0.15f;
     private const float FadeOut = 0.35f;
 
+    private float duration = 2f;
+
     /// <summary>Seconds a toast stays, fades included. Default 2.</summary>
-    public float Duration { get; set; } = 2f;
+    /// <exception cref="ArgumentOutOfRangeException">For a duration that is not a finite number above 0.</exception>
+    public float Duration
+    {
+        get => duration;
+        set => duration = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite duration above 0 s.");
+    }
 
     /// <summary>The pill object that is shown and hidden.</summary>
     public GameObject? Pill { get; set; }
@@ -49,7 +56,7 @@ public sealed class Toast : Behaviour, IToast
         canvas.KeyboardNavigation = false;
 
         var pill = root.CreateChild("Toast");
-        RectTransform.Of(pill).Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(360f, 60f));
+        RectTransform.Of(pill).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 60f));
         var fade = pill.AddComponent<CanvasGroup>();
         fade.BlocksRaycasts = false;
         var background = pill.AddComponent<Image>();
@@ -63,6 +70,7 @@ public sealed class Toast : Behaviour, IToast
         var label = labelObject.AddComponent<Text>();
         label.FontSize = 26f;
         label.Wrap = false;
+        label.MinFontSize = 14f;
         label.Color = Color.White;
 
         var toast = root.AddComponent<Toast>();

@@ -10,9 +10,6 @@ public sealed class Toggle : Button
 {
     private bool isOn;
 
-    /// <summary>Creates a toggle that flips on each click.</summary>
-    public Toggle() => OnClick.AddListener(Flip);
-
     /// <summary>The state changed by the player or by code.</summary>
     public UiEvent<bool> OnValueChanged { get; } = new();
 
@@ -32,7 +29,8 @@ public sealed class Toggle : Button
     /// <summary>Sets the state without notifying the listeners (to show a stored setting).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    private void Flip() => IsOn = !IsOn;
+    /// <inheritdoc />
+    protected override void Clicked() => IsOn = !IsOn;
 
     private void Set(bool value, bool notify)
     {

@@ -65,7 +65,8 @@ public static class Ui
         var button = go.AddComponent<Button>();
         if (label.Length > 0)
         {
-            var text = CreateText(go, "Label", label, MathF.Min(size.Y * 0.45f, 34f), size, bold: true);
+            // A button sized later (a grid cell) starts with a usual label size.
+            var text = CreateText(go, "Label", label, size.Y > 0f ? MathF.Min(size.Y * 0.45f, 34f) : 28f, size, bold: true);
             text.RectTransform.Stretch(12f, 4f, 12f, 4f);
             text.MinFontSize = 14f;
             text.Wrap = false;
@@ -122,13 +123,13 @@ public static class Ui
         onFill.CornerRadius = size.Y * 0.5f;
         onFill.RaycastTarget = false;
         Knob(on, size, right: true);
-        var onText = CreateText(on, "Text", "ON", size.Y * 0.42f, size, bold: true);
+        var onText = CreateText(on, "Text", "ON", MathF.Max(8f, size.Y * 0.42f), size, bold: true);
         onText.RectTransform.Stretch(size.Y * 0.35f, 0f, size.Y, 0f);
 
         var off = Child(go, "Off", size);
         RectTransform.Of(off).Stretch();
         Knob(off, size, right: false);
-        var offText = CreateText(off, "Text", "OFF", size.Y * 0.42f, size, bold: true);
+        var offText = CreateText(off, "Text", "OFF", MathF.Max(8f, size.Y * 0.42f), size, bold: true);
         offText.RectTransform.Stretch(size.Y, 0f, size.Y * 0.3f, 0f);
         offText.Color = new Color(1f, 1f, 1f, 0.7f);
 

@@ -20,8 +20,16 @@ public sealed class UiRouter
     private Selectable? submitting;
     private Selectable? focused;
     private Selectable? hovered;
+    private NavigationDirection? repeatDirection;
+    private float repeatTimer;
 
     private UiRouter(App app) => this.app = app;
+
+    /// <summary>Seconds a held arrow key or d-pad direction waits before it repeats.</summary>
+    public const float RepeatDelay = 0.45f;
+
+    /// <summary>Seconds between repeats of a held direction.</summary>
+    public const float RepeatInterval = 0.09f;
 
     /// <summary>Raised when a button is clicked and wants its click sound (the audio side subscribes).</summary>
     public event Action<Selectable>? Clicked;
@@ -122,7 +130,7 @@ public sealed class UiRouter
                 controls[i].Tick(unscaledDt);
         }
         RoutePointer(input);
-        RouteKeys(input);
+        RouteKeys(input, unscaledDt);
     }
 
     internal void RaiseClicked(Selectable control) => Clicked?.Invoke(control);
@@ -184,7 +192,7 @@ public sealed class UiRouter
         }
     }
 
-    private void RouteKeys(Input.Input input)
+    private void RouteKeys(Input.Input input, float unscaledDt)
     {
         navigable.Clear();
         var keysWanted = false;
@@ -220,10 +228,10 @@ public sealed class UiRouter
             var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             Step(back ? -1 : 1);
         }
-        Move(input, Key.Left, GamepadButton.DPadLeft, NavigationDirection.Left);
-        Move(input, Key.Right, GamepadButton.DPadRight, NavigationDirection.Right);
-        Move(input, Key.Up, GamepadButton.DPadUp, NavigationDirection.Up);
-        Move(input, Key.Down, GamepadButton.DPadDown, NavigationDirection.Down);
+        Move(input, Key.Left, GamepadButton.DPadLeft, NavigationDirection.Left, unscaledDt);
+        Move(input, Key.Right, GamepadButton.DPadRight, NavigationDirection.Right, unscaledDt);
+        Move(input, Key.Up, GamepadButton.DPadUp, NavigationDirection.Up, unscaledDt);
+        Move(input, Key.Down, GamepadButton.DPadDown, NavigationDirection.Down, unscaledDt);
 
         var submitDown = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(GamepadButton.A);
         var submitHeld = input.GetKey(Key.Enter) || input.GetKey(Key.KeypadEnter) || input.GetButton(GamepadButton.A);
@@ -257,10 +265,28 @@ public sealed class UiRouter
         Back.Invoke();
     }
 
-    private void Move(Input.Input input, Key key, GamepadButton pad, NavigationDirection direction)
+    private void Move(Input.Input input, Key key, GamepadButton pad, NavigationDirection direction, float unscaledDt)
     {
-        if (!input.GetKeyDown(key) && !input.GetButtonDown(pad))
+        var down = input.GetKeyDown(key) || input.GetButtonDown(pad);
+        if (down)
+        {
+            repeatDirection = direction;
+            repeatTimer = RepeatDelay;
+        }
+        else if (repeatDirection == direction && (input.GetKey(key) || input.GetButton(pad)))
+        {
+            // A held key repeats, so a slider or a long list can be crossed without tapping.
+            repeatTimer -= unscaledDt;
+            if (repeatTimer > 0f)
+                return;
+            repeatTimer += RepeatInterval;
+        }
+        else
+        {
+            if (repeatDirection == direction)
+                repeatDirection = null;
             return;
+        }
         if (focused is null || !navigable.Contains(focused))
         {
             if (navigable.Count > 0)

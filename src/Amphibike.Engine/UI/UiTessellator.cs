@@ -42,8 +42,12 @@ public sealed class UiTessellator
         Emit(mesh, contour, m, r, color, color, new UiRect(0f, 0f, 1f, 1f), soft * scale);
     }
 
-    /// <summary>Appends the shape's fill: the whole shape, or the part its fill amount shows. Textured by the sprite's or raw image's coordinates.</summary>
-    public void AppendFill(UiMesh mesh, ShapeGraphic g)
+    /// <summary>
+    /// Appends the shape's fill: the whole shape, or the part its fill amount shows. Textured by the
+    /// sprite's or raw image's coordinates; <paramref name="flipV"/> for a texture stored bottom row
+    /// first (a camera's render target).
+    /// </summary>
+    public void AppendFill(UiMesh mesh, ShapeGraphic g, bool flipV = false)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(g);
@@ -60,6 +64,8 @@ public sealed class UiTessellator
             RawImage raw => raw.UvRect,
             _ => new UiRect(0f, 0f, 1f, 1f),
         };
+        if (flipV)
+            uv = new UiRect(uv.X, 1f - uv.Y, uv.Width, -uv.Height);
         if (g is Image { Type: ImageType.Filled } image)
         {
             var amount = image.FillAmount;
@@ -97,15 +103,34 @@ public sealed class UiTessellator
         ArgumentNullException.ThrowIfNull(g);
         if (!g.HasOutline)
             return;
-        var m = g.RectTransform.LocalToScreen;
-        var scale = Scale(m);
         var rect = ShapeRect(g);
-        var w = MathF.Min(g.OutlineWidth, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        var radius = Radius(g, rect);
-        var segments = Segments(radius, scale);
-        Contour(rect, radius, segments, contour);
-        Contour(new UiRect(rect.X + w, rect.Y + w, rect.Width - 2f * w, rect.Height - 2f * w), MathF.Max(0f, radius - w), segments, inner);
-        var color = g.Tinted(g.OutlineColor).ToColor32();
+        Ring(mesh, g.RectTransform.LocalToScreen, rect, Radius(g, rect), g.OutlineWidth, g.Tinted(g.OutlineColor).ToColor32());
+    }
+
+    /// <summary>
+    /// Appends the focus ring of a control's shape: a band <paramref name="width"/> wide,
+    /// <paramref name="gap"/> outside its edge (reference pixels), in <paramref name="color"/>.
+    /// </summary>
+    public void AppendFocusRing(UiMesh mesh, ShapeGraphic g, Color color, float width = 3f, float gap = 3f)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(g);
+        var rect = ShapeRect(g);
+        var grow = gap + width;
+        var outer = new UiRect(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+        Ring(mesh, g.RectTransform.LocalToScreen, outer, Radius(g, rect) + grow, width, color.ToColor32());
+    }
+
+    /// <summary>A band inside the edge of the rounded rectangle <paramref name="rect"/>, softened on its outer rim.</summary>
+    private void Ring(UiMesh mesh, Matrix3x2 m, UiRect rect, float radius, float width, Color32 color)
+    {
+        var w = MathF.Min(width, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (w <= 0f)
+            return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var segments = Segments(radius, Scale(m));
+        Contour(rect, radius, segments, contour, merge: false);
+        Contour(new UiRect(rect.X + w, rect.Y + w, rect.Width - 2f * w, rect.Height - 2f * w), MathF.Max(0f, radius - w), segments, inner, merge: false);
         ToScreen(contour, m, screen);
         ToScreen(inner, m, screenInner);
         var n = contour.Count;
@@ -127,16 +152,16 @@ public sealed class UiTessellator
     private static float Scale(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
     private static int Segments(float radius, float scale) =>
-        radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * scale / 4f), 2, 16);
+        radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * scale / 6f), 2, 12);
 
     private static void Contour(UiRect r, float radius, float scale, List<Vector2> points) =>
         Contour(r, radius, Segments(radius, scale), points);
 
     /// <summary>The outline of a rounded rectangle, anticlockwise (y up) from the bottom-right corner.</summary>
-    private static void Contour(UiRect r, float radius, int segments, List<Vector2> points)
+    private static void Contour(UiRect r, float radius, int segments, List<Vector2> points, bool merge = true)
     {
         points.Clear();
-        if (segments == 0 || radius <= 0f)
+        if (segments == 0 || radius <= 0f && merge)
         {
             points.Add(new Vector2(r.X + r.Width, r.Y));
             points.Add(new Vector2(r.X + r.Width, r.Y + r.Height));
@@ -144,22 +169,23 @@ public sealed class UiTessellator
             points.Add(new Vector2(r.X, r.Y));
             return;
         }
-        Corner(points, new Vector2(r.X + r.Width - radius, r.Y + radius), radius, -MathF.PI / 2f, segments);
-        Corner(points, new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0f, segments);
-        Corner(points, new Vector2(r.X + radius, r.Y + r.Height - radius), radius, MathF.PI / 2f, segments);
-        Corner(points, new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, segments);
+        Corner(points, new Vector2(r.X + r.Width - radius, r.Y + radius), radius, -MathF.PI / 2f, segments, merge);
+        Corner(points, new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0f, segments, merge);
+        Corner(points, new Vector2(r.X + radius, r.Y + r.Height - radius), radius, MathF.PI / 2f, segments, merge);
+        Corner(points, new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, segments, merge);
         // A pill or circle has no straight sides: its corner arcs meet in one point.
-        if (points.Count > 1 && Vector2.DistanceSquared(points[^1], points[0]) < 1e-6f)
+        if (merge && points.Count > 1 && Vector2.DistanceSquared(points[^1], points[0]) < 1e-6f)
             points.RemoveAt(points.Count - 1);
     }
 
-    private static void Corner(List<Vector2> points, Vector2 centre, float radius, float start, int segments)
+    /// <summary>Adds a quarter arc; <paramref name="merge"/> drops points that repeat the last one (rings keep them, so both edges pair up).</summary>
+    private static void Corner(List<Vector2> points, Vector2 centre, float radius, float start, int segments, bool merge)
     {
         for (var i = 0; i <= segments; i++)
         {
             var a = start + MathF.PI / 2f * i / segments;
             var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            if (points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 1e-6f)
+            if (!merge || points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 1e-6f)
                 points.Add(p);
         }
     }
@@ -274,8 +300,16 @@ public sealed class UiTessellator
             return;
         ToScreen(local, m, screen);
         var first = Vertex(local[0], screen[0], rect, top, bottom, uv, 255);
-        for (var i = 1; i + 1 < local.Count; i++)
-            mesh.AddTriangle(first, Vertex(local[i], screen[i], rect, top, bottom, uv, 255), Vertex(local[i + 1], screen[i + 1], rect, top, bottom, uv, 255));
+        // Two fan triangles make one quad.
+        for (var i = 1; i + 1 < local.Count; i += 2)
+        {
+            var b = Vertex(local[i], screen[i], rect, top, bottom, uv, 255);
+            var c = Vertex(local[i + 1], screen[i + 1], rect, top, bottom, uv, 255);
+            if (i + 2 < local.Count)
+                mesh.AddQuad(first, b, c, Vertex(local[i + 2], screen[i + 2], rect, top, bottom, uv, 255));
+            else
+                mesh.AddTriangle(first, b, c);
+        }
         Rim(mesh, screen, local, rect, top, bottom, uv, soft);
     }
 
@@ -296,9 +330,9 @@ public sealed class UiTessellator
         rims.Clear();
         for (var i = 0; i < n; i++)
         {
-            var prev = pts[(i + n - 1) % n];
             var cur = pts[i];
-            var next = pts[(i + 1) % n];
+            var prev = Distinct(pts, i, -1);
+            var next = Distinct(pts, i, 1);
             var n0 = EdgeNormal(prev, cur, sign);
             var n1 = EdgeNormal(cur, next, sign);
             var avg = n0 + n1;
@@ -321,6 +355,20 @@ public sealed class UiTessellator
             var d = Vertex(local[i], rims[i], rect, top, bottom, uv, 0);
             mesh.AddQuad(a, b, c, d);
         }
+    }
+
+    /// <summary>The nearest point in <paramref name="step"/>'s direction that differs from point <paramref name="i"/> (repeated corner points have no edge).</summary>
+    private static Vector2 Distinct(List<Vector2> pts, int i, int step)
+    {
+        var n = pts.Count;
+        var cur = pts[i];
+        for (var k = 1; k < n; k++)
+        {
+            var p = pts[((i + step * k) % n + n) % n];
+            if (Vector2.DistanceSquared(p, cur) > 1e-8f)
+                return p;
+        }
+        return cur;
     }
 
     private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float sign)

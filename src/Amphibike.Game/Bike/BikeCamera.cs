@@ -84,7 +84,10 @@ public sealed class BikeCamera : Behaviour
         // A cool-down, so a rider who falls twice in one level can still get up again.
         restTime = Mathf.MoveTowards(restTime, 0f, Time.DeltaTime);
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => CameraStep();
+
+    /// <summary>The camera's frame step: instruments, field of view and the view of the bike.</summary>
+    internal void CameraStep()
     {
         if (target is null)
             return;

@@ -87,7 +87,10 @@ public sealed partial class BikeControl
         return result;
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => PhysicsStep();
+
+    /// <summary>The physics step: input to wheel torques, engine, gearbox, boost, brakes, effects and sound.</summary>
+    internal void PhysicsStep()
     {
         var dt = Time.DeltaTime;
         var s = bikeSetting;

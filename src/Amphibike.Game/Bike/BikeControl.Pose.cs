@@ -6,7 +6,10 @@ namespace Amphibike.Game.Bike;
 
 public sealed partial class BikeControl
 {
-    protected override void Update()
+    protected override void Update() => FrameStep();
+
+    /// <summary>The frame step: gear keys, then the pose.</summary>
+    internal void FrameStep()
     {
         GearKeys();
         Pose(Time.DeltaTime);

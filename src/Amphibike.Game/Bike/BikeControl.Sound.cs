@@ -120,7 +120,7 @@ public sealed partial class BikeControl
     }
 
     /// <summary>Engine layers: idle fades out as the engine speeds up; low and high cross-fade with throttle and gear changes.</summary>
-    private void EngineSound()
+    internal void EngineSound()
     {
         var s = bikeSetting;
         var idle = bikeSounds.IdleEngine;

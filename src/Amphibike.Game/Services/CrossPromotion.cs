@@ -59,6 +59,9 @@ public sealed class CrossPromotion : Behaviour
     /// <summary>Most items read from one descriptor; a longer list is cut so a broken server cannot start endless downloads.</summary>
     public const int MaxItems = 64;
 
+    /// <summary>Largest descriptor accepted, bytes (1 MiB): it is parsed on the main thread.</summary>
+    public const long MaxDescriptorBytes = 1 << 20;
+
     private static readonly string[] DisplayNames =
         ["Orchid Lane", "Tulip Works", "Cedar Hill Crafts", "7 Lanterns", "Pomelos", "Amber Owl Arts", "TEAL KOALA", "Willow Peak", "1999 Kites", "North Quay Play"];
 
@@ -440,7 +443,7 @@ public sealed class CrossPromotion : Behaviour
     {
         if (configFileUrl.Length == 0)
             yield break;
-        var request = Http()?.Get(configFileUrl);
+        var request = Http()?.Get(configFileUrl, MaxDescriptorBytes);
         if (request == null)
             yield break;
         yield return request;
@@ -548,7 +551,12 @@ public sealed class CrossPromotion : Behaviour
             Log.Error(errorPrefix + request.Error);
             yield break;
         }
-        result[0] = WriteFile(path, request.Bytes);
+        // Media can be megabytes: write them off the main thread and wait across frames.
+        var bytes = request.Bytes;
+        var write = Task.Run(() => WriteFile(path, bytes));
+        while (!write.IsCompleted)
+            yield return null;
+        result[0] = write.Result;
     }
 
     private IHttpService? Http() => App.Services.TryGet<IHttpService>();

@@ -124,9 +124,11 @@ public sealed class BikeRideTests
         var start = rig.Time;
         var maxWheelie = 0f;
         var frontUp = false;
+        var bodyPitch = 0f;
         rig.RideUntil(b =>
         {
             maxWheelie = MathF.Max(maxWheelie, b.Wheelie);
+            bodyPitch = MathF.Min(bodyPitch, Mathf180(b.bikeSetting.MainBody!.LocalEulerAngles.X));
             frontUp |= b.Wheelie > 5f && b.wheels[0].axle.LocalPosition.Y < b.wheels[0].startPos.Y - 0.19f;
             return b.powerShift <= 0f;
         }, 8f);
@@ -135,7 +137,35 @@ public sealed class BikeRideTests
         Assert.InRange(drained, 4.6f, 5.4f);
         Assert.True(frontUp, "the front axle hung free during the wheelie");
         Assert.InRange(maxWheelie, 10f, rig.Bike.bikeSetting.maxWheelie + 2f);
+        // The visual body pitches its nose up by the wheelie.
+        Assert.InRange(bodyPitch, -maxWheelie - 1f, -10f);
         Assert.True(rig.Bike.speed > 100f);
+    }
+
+    [Fact]
+    public void RidingIntoTheWall_StopsTheBike_AndItBacksAway()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var (centre, size) = TestTrack.Wall;
+        rig.Body.Position = new Vector3(centre.X, rig.Position.Y, centre.Z + 50f);
+        rig.Body.Rotation = Engine.Mathematics.Rotations.Euler(0f, 180f, 0f);
+        rig.Hold(Key.Up);
+        Assert.NotNull(rig.RideUntil(b => b.Transform.Position.Z < centre.Z + size.Z * 0.5f + 1.5f, 10f));
+        var impact = rig.Bike.speed;
+        rig.Release(Key.Up);
+        rig.Ride(0.3f);
+
+        Assert.True(impact > 50f);
+        Assert.True(rig.Bike.speed < 20f, $"still at {rig.Bike.speed:0} after hitting the wall at {impact:0}");
+        Assert.True(rig.Position.Z > centre.Z, "went through the wall");
+
+        rig.Ride(1f);
+        var stopped = rig.Position.Z;
+        rig.Hold(Key.Down);
+        rig.Ride(3f);
+        var pose = rig.Bike.Transform.EulerAngles;
+        Assert.True(rig.Position.Z > stopped + 3f, $"backed {rig.Position.Z - stopped:0.0} m");
+        Assert.True(rig.Bike.wheels[1].collider.IsGrounded && MathF.Abs(Mathf180(pose.X)) < 6f, $"pose {pose} at {rig.Position}");
     }
 
     private static float Mathf180(float degrees) => degrees > 180f ? degrees - 360f : degrees;

@@ -61,6 +61,14 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Empty(request.Bytes);
     }
 
+    [Fact]
+    public void Get_ATighterCapForOneRequest_OnlyTightens()
+    {
+        _server.Serve("/body", new byte[500]);
+        Assert.Contains("larger than 100 bytes", Finish(_http.Get(_server.Url("/body"), maxBytes: 100)).Error, StringComparison.Ordinal);
+        Assert.Null(Finish(_http.Get(_server.Url("/body"), maxBytes: 1_000_000)).Error);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://example.com/x")]

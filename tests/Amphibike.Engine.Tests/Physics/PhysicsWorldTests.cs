@@ -35,6 +35,75 @@ public sealed class PhysicsWorldTests
         Assert.True(box.Velocity.Length() < 0.01f);
     }
 
+    public enum Shape
+    {
+        Box,
+        Sphere,
+        CapsuleUpright,
+        CapsuleLying,
+        CylinderUpright,
+        CylinderLying,
+        ConvexHull,
+        ScaledBox,
+    }
+
+    [Theory]
+    [InlineData(Shape.Box, 0.5f)]
+    [InlineData(Shape.Sphere, 0.5f)]
+    [InlineData(Shape.CapsuleUpright, 1f)]
+    [InlineData(Shape.CapsuleLying, 0.5f)]
+    [InlineData(Shape.CylinderUpright, 0.5f)]
+    [InlineData(Shape.CylinderLying, 0.5f)]
+    [InlineData(Shape.ConvexHull, 0.5f)]
+    [InlineData(Shape.ScaledBox, 1f)]           // a unit box scaled 2×
+    public void EveryShape_RestsOnTheGround_AtItsSize(Shape shape, float restHeight)
+    {
+        using var scene = new TestScene();
+        scene.Ground();
+        var go = scene.CreateObject(shape.ToString());
+        go.Transform.Position = new Vector3(0f, 3f, 0f);
+        switch (shape)
+        {
+            case Shape.Box:
+                go.AddComponent<BoxCollider>();
+                break;
+            case Shape.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+            case Shape.CapsuleUpright:
+            case Shape.CapsuleLying:
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Direction = shape == Shape.CapsuleLying ? AxisDirection.X : AxisDirection.Y;
+                break;
+            case Shape.CylinderUpright:
+            case Shape.CylinderLying:
+                var cylinder = go.AddComponent<CylinderCollider>();
+                cylinder.Direction = shape == Shape.CylinderLying ? AxisDirection.Z : AxisDirection.Y;
+                cylinder.Height = 0.4f;
+                break;
+            case Shape.ConvexHull:
+                var hull = go.AddComponent<MeshCollider>();
+                hull.Convex = true;
+                hull.SetMesh(Engine.Rendering.MeshBuilder.Box(Vector3.One, Engine.Mathematics.Color.White));
+                break;
+            case Shape.ScaledBox:
+                go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                go.AddComponent<BoxCollider>();
+                break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+        if (shape == Shape.CylinderUpright)
+            restHeight = 0.2f;      // 0.4 m tall, standing on its flat end
+        // Round ends balance badly: hold those upright or lying as placed.
+        if (shape is Shape.CapsuleUpright or Shape.CapsuleLying or Shape.CylinderLying)
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+
+        scene.StepSeconds(3f);
+
+        Assert.InRange(rb.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.01f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"{shape} still moving at {rb.Velocity}");
+    }
+
     [Fact]
     public void SameInputs_GiveTheSameTrajectory()
     {
@@ -157,6 +226,29 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void MassSettingsChanged_AtRest_KeepThePoseAndTheContact()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var log = ground.GameObject.AddComponent<ContactRecorder>();
+        var rb = scene.Box(new Vector3(0f, 0.5f, 0f));
+        scene.Steps(30);
+        var pose = rb.Transform.Position;
+
+        // What a bike does on every crash and landing.
+        rb.CenterOfMass = new Vector3(0f, 0.2f, 0f);
+        rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        rb.Mass = 250f;
+        scene.Steps(10);
+        rb.CenterOfMass = Vector3.Zero;
+        rb.Constraints = RigidbodyConstraints.None;
+        scene.Steps(10);
+
+        Assert.Equal(["contact:Box"], log.Events);
+        Assert.True(Vector3.Distance(pose, rb.Transform.Position) < 0.005f, $"moved to {rb.Transform.Position}");
+    }
+
+    [Fact]
     public void MovedTransform_TeleportsTheBody_AndChildCollidersFormOneBody()
     {
         using var scene = new TestScene();
@@ -176,5 +268,45 @@ public sealed class PhysicsWorldTests
         Assert.InRange(rb.Transform.Position.X, 9.99f, 10.01f);
         Assert.True(scene.Scene.Physics().Raycast(new Vector3(12f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("Arm", hit.Collider!.Name);
+    }
+
+    [Fact]
+    public void ChildColliderMovedByGameCode_MovesWithItsBody_KeepingItsContact()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var groundLog = ground.GameObject.AddComponent<ContactRecorder>();
+        var rb = scene.Box(new Vector3(0f, 0.5f, 0f));
+        var arm = rb.GameObject.CreateChild("Arm");
+        arm.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        arm.AddComponent<BoxCollider>();
+        scene.Steps(20);
+        var contacts = groundLog.Count("contact");
+
+        arm.Transform.LocalPosition = new Vector3(2.2f, 0f, 0f);
+        scene.Steps(5);
+
+        var physics = scene.Scene.Physics();
+        Assert.True(physics.Raycast(rb.Transform.TransformPoint(new Vector3(2.65f, 3f, 0f)), -Vector3.UnitY, out var hit));
+        Assert.Equal("Arm", hit.Collider!.Name);
+        Assert.Equal(contacts, groundLog.Count("contact"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 80f)]
+    [InlineData(0.2f, 80f)]
+    public void FastBody_DoesNotTunnelThroughAThinWall(float thickness, float speed)
+    {
+        using var scene = new TestScene();
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 20f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, thickness);
+        var box = scene.Box(Vector3.Zero, mass: 250f, size: new Vector3(0.4f, 0.6f, 1.6f));
+        box.UseGravity = false;
+        box.Velocity = new Vector3(0f, 0f, speed);
+
+        scene.StepSeconds(1f);
+
+        Assert.True(box.Transform.Position.Z < 20f, $"passed through to z = {box.Transform.Position.Z}");
     }
 }

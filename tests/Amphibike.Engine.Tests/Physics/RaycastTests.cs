@@ -1,5 +1,7 @@
 using System.Numerics;
+using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Physics;
+using Amphibike.Engine.Rendering;
 using Amphibike.Testing;
 
 namespace Amphibike.Engine.Tests.Physics;
@@ -73,6 +75,31 @@ public sealed class RaycastTests
         Assert.True(physics.SphereCast(new Vector3(4f, 5f, 4f), 0.3f, -Vector3.UnitY, out var sweep, 10f));
         Assert.Equal(4.7f, sweep.Distance, 2);
         Assert.Equal(0f, sweep.Point.Y, 2);
+    }
+
+    [Fact]
+    public void RenderMeshes_CollideOnTheirVisibleSide_AndAsConvexHullsOnBodies()
+    {
+        using var scene = new TestScene();
+        var slab = scene.CreateObject("Slab");
+        slab.AddComponent<MeshCollider>().SetMesh(MeshBuilder.Box(new Vector3(10f, 1f, 10f), Color.White));
+        var rock = scene.CreateObject("Rock");
+        rock.Transform.Position = new Vector3(0f, 10f, 0f);
+        var hull = rock.AddComponent<MeshCollider>();
+        hull.Convex = true;
+        hull.SetMesh(MeshBuilder.Box(Vector3.One, Color.White));
+        rock.AddComponent<Rigidbody>();
+
+        scene.StepSeconds(3f);
+
+        // The hull came to rest on the slab's top (y = 0.5) instead of falling through it.
+        Assert.Equal(1f, rock.Transform.Position.Y, 1);
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(3.3f, 50f, 1.7f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Slab", hit.Collider!.Name);
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+        // From below, the ray meets the downward-facing bottom, not the top seen from behind.
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(3.3f, -5f, 1.7f), Vector3.UnitY, out var below));
+        Assert.Equal(-0.5f, below.Point.Y, 3);
     }
 
     [Fact]

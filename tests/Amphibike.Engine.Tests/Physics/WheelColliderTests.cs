@@ -148,6 +148,30 @@ public sealed class WheelColliderTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void RigRollingAlongATerrainGridLine_NeverLosesTheGround()
+    {
+        using var scene = new TestScene();
+        var terrain = scene.CreateObject("Terrain");
+        terrain.Transform.Position = new Vector3(-20f, 0f, -10f);
+        terrain.AddComponent<MeshCollider>().SetMesh(RaycastTests.Grid(20, 2f), RaycastTests.GridTriangles(20));
+        // x = 0 and z = −10 + 2k are grid lines: every wheel ray runs down a shared edge or vertex.
+        var rig = scene.Rig(new Vector3(0f, PhysicsScene.RigRestHeight, 0f));
+        rig.Drive(0f, 0f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 4f);
+
+        var lost = 0;
+        for (var i = 0; i < 150; i++)
+        {
+            scene.Steps(1);
+            if (!rig.Front.IsGrounded || !rig.Back.IsGrounded)
+                lost++;
+        }
+
+        Assert.Equal(0, lost);
+        Assert.Equal(PhysicsScene.RigRestHeight, rig.Body.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void DisabledWheel_PushesNothing_AndReportsNoHit()
     {
         using var scene = new TestScene();

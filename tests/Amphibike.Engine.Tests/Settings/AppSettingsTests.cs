@@ -86,6 +86,25 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public void RemoteSettings_RefreshFromTheConfiguredAddress_OnTheMainThread()
+    {
+        using var server = new Testing.LoopbackHttpServer();
+        server.Serve("/remote.json", "{\"AdsStatus\": false}");
+        var mainThread = new MainThreadDispatcher();
+        using var http = new Engine.Net.HttpService(new Engine.Net.HttpOptions(TimeoutSeconds: 5), mainThread);
+        var remote = new RemoteSettings(new AppSettings([new("RemoteSettings:Url", server.Url("/remote.json"))]));
+        remote.StartRefresh(http);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!remote.Refresh!.IsDone && clock.Elapsed.TotalSeconds < 10)
+        {
+            Assert.True(remote.GetBool("AdsStatus", true)); // the build's value until the answer is delivered
+            Thread.Sleep(2);
+            mainThread.Drain();
+        }
+        Assert.False(remote.GetBool("AdsStatus", true));
+    }
+
+    [Fact]
     public void RemoteSettings_AdsStatusDefaultsTrue_ComesFromSettings_AndARefreshOverridesIt()
     {
         Assert.True(new RemoteSettings(new AppSettings()).GetBool("AdsStatus", true));

@@ -62,6 +62,19 @@ public sealed class ControlTests
         Assert.Equal([m.Play], hooked);
     }
 
+    [Theory]
+    [InlineData("Canvas/Menu/Nope", "No object at")]
+    [InlineData("Canvas/Menu/Quit", "hidden")]
+    public void ClickByPath_NamesTheProblem_WhenThereIsNothingToPress(string path, string message)
+    {
+        using var m = new Menu();
+        m.Quit.GameObject.SetActive(false);
+
+        var error = Assert.Throws<InvalidOperationException>(() => UiTesting.Click(m.Scene.App, path));
+
+        Assert.Contains(message, error.Message);
+    }
+
     [Fact]
     public void NonInteractableButton_IgnoresPressAndClick_ButStillKeepsThePressFromTheWorld()
     {
@@ -324,6 +337,15 @@ public sealed class ControlTests
         t.Input.Tap(Key.Left);
         t.RunFrames(2);
         Assert.Equal(0.9f, slider.Value, 4);
+
+        // A held key repeats after a pause (0.45 s), then every 0.09 s.
+        t.Input.Hold(Key.Left);
+        t.RunSeconds(0.4f);
+        Assert.Equal(0.8f, slider.Value, 4);
+        t.RunSeconds(0.4f);
+        t.Input.Release(Key.Left);
+        t.RunSeconds(0.5f);
+        Assert.Equal(0.4f, slider.Value, 4);   // held for 0.78 s: repeats at 0.45, 0.54, 0.63 and 0.72 s
     }
 
     [Fact]

@@ -30,6 +30,21 @@ public sealed class LayoutTests
     }
 
     [Theory]
+    [InlineData(1024f, 768f, 1280f, 960f)]    // 4:3 grows taller
+    [InlineData(2560f, 1080f, 1706.67f, 720f)] // 21:9 grows wider
+    public void Expand_NeverShrinksTheCanvasBelowTheReference(float w, float h, float canvasW, float canvasH)
+    {
+        using var t = new TestScene();
+        var canvas = Ui.CreateCanvas(t.Scene);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+
+        canvas.UpdateLayout(new Vector2(w, h));
+
+        Assert.Equal(canvasW, canvas.Size.X, 1);
+        Assert.Equal(canvasH, canvas.Size.Y, 1);
+    }
+
+    [Theory]
     [InlineData(1280f, 720f)]
     [InlineData(1920f, 1080f)]
     [InlineData(1024f, 768f)]   // 4:3
@@ -133,6 +148,27 @@ public sealed class LayoutTests
         canvas.UpdateLayout(Vector2.Zero);
 
         Assert.Equal([back, front], canvas.DrawList.Select(d => d.Graphic));
+    }
+
+    [Fact]
+    public void GridLayout_PlacesActiveChildrenRowByRow_Centred()
+    {
+        using var t = new TestScene();
+        var canvas = Ui.CreateCanvas(t.Scene);
+        var page = Ui.CreateImage(canvas.GameObject, "Page", Color.White, new Vector2(500f, 300f));
+        var grid = page.GameObject.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100f, 80f);
+        grid.Spacing = new Vector2(20f, 10f);
+        grid.Columns = 3;
+        var buttons = Enumerable.Range(0, 5).Select(i => Ui.CreateButton(page.GameObject, "Level" + i, (i + 1).ToString(), Vector2.Zero)).ToList();
+        buttons[1].GameObject.SetActive(false);   // hidden cells close up
+
+        canvas.UpdateLayout(Vector2.Zero);
+
+        // 3 + 1 cells: block 340 × 170 centred in the 500 × 300 page at (390, 210)..(890, 510) on screen.
+        Assert.Equal(new UiRect(390f + 80f, 210f + 65f, 100f, 80f), buttons[0].RectTransform.ScreenRect);
+        Assert.Equal(new UiRect(390f + 80f + 120f, 210f + 65f, 100f, 80f), buttons[2].RectTransform.ScreenRect);
+        Assert.Equal(new UiRect(390f + 80f, 210f + 65f + 90f, 100f, 80f), buttons[4].RectTransform.ScreenRect);
     }
 
     internal sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>

@@ -95,6 +95,19 @@ public sealed class TextTests : IDisposable
         Assert.True(text.Lines[0].Width <= 120.5f);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(float.PositiveInfinity)]
+    public void FontSize_RefusesSizesThatCannotBeLaidOut(float size)
+    {
+        var text = Lay("x", new Vector2(100f, 100f));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => text.FontSize = size);
+        Assert.Equal(32f, text.FontSize);
+    }
+
     [Fact]
     public void ChangedContent_IsLaidOutAgain_OnTheNextLayout()
     {

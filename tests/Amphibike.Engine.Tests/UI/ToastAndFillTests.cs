@@ -129,6 +129,44 @@ public sealed class ToastAndFillTests
         Assert.True(lowest > 360f + 45f, "the shadow reaches below the button");
     }
 
+    [Theory]
+    [InlineData(0f)]    // square corners
+    [InlineData(10f)]   // radius above the width: the inner edge has square corners
+    [InlineData(40f)]   // a pill
+    public void Outline_LiesInsideTheEdge_AndTheFocusRingOutside(float radius)
+    {
+        using var t = new TestScene();
+        var canvas = Ui.CreateCanvas(t.Scene);
+        var image = Ui.CreateImage(canvas.GameObject, "Box", Color.White, new Vector2(200f, 80f), radius);
+        image.OutlineColor = Color.White;
+        image.OutlineWidth = 12f;
+        canvas.UpdateLayout(Vector2.Zero);
+        var tess = new UiTessellator { EdgeSoftness = 0f };
+        var outline = new UiMesh();
+        var ring = new UiMesh();
+
+        tess.AppendOutline(outline, image);
+        tess.AppendFocusRing(ring, image, Color.White, width: 3f, gap: 3f);
+
+        var box = image.RectTransform.ScreenRect;
+        foreach (var v in outline.Vertices)
+            Assert.True(box.Contains(v.Position));
+        foreach (var v in ring.Vertices)
+            Assert.True(DistanceOutside(box, radius, v.Position) > 2.9f, $"{v.Position} is on the shape");
+        // A band 12 wide around a 200 × 80 box covers about its perimeter times its width.
+        Assert.InRange(outline.Area(), 0.8f * 12f * (2f * (200f + 80f) - 4f * 12f), 1.02f * 12f * (2f * (200f + 80f) - 4f * 12f));
+    }
+
+    /// <summary>How far <paramref name="p"/> lies outside the rounded rectangle (negative inside).</summary>
+    private static float DistanceOutside(UiRect box, float radius, Vector2 p)
+    {
+        var r = MathF.Min(radius, MathF.Min(box.Width, box.Height) / 2f);
+        var core = new UiRect(box.X + r, box.Y + r, box.Width - 2f * r, box.Height - 2f * r);
+        var dx = MathF.Max(MathF.Max(core.X - p.X, p.X - core.X - core.Width), 0f);
+        var dy = MathF.Max(MathF.Max(core.Y - p.Y, p.Y - core.Y - core.Height), 0f);
+        return MathF.Sqrt(dx * dx + dy * dy) - r;
+    }
+
     [Fact]
     public void PreserveAspect_FitsTheSpriteInsideTheRect()
     {

@@ -40,18 +40,9 @@ internal sealed class AdsWorld : IDisposable
         PlatformServices.Install(Scene.App, new AppSettings(values));
         Stage = Scene.App.Services.Get<AdStage>();
 
-        Root = Scene.CreateObject("AdsManager");
-        Root.SetActive(false);
-        Root.AddComponent<AdIds>();
-        Root.AddComponent<OnRewardedComplete>();
-        Root.AddComponent<FilesAdsManager>();
-        Root.AddComponent<ApplovinController>();
-        Root.AddComponent<GoogleMobileAdsDemoScript>();
-        Root.AddComponent<VelmoAdsHelper>();
-        Sink = Root.AddComponent<UAnalytical>();
-        Ads = Root.AddComponent<AdsLoader>();
-        Ads.Analyticals = Sink;
-        Root.SetActive(true);
+        Ads = AdsManagerObject.Build(Scene.Scene);
+        Root = Ads.GameObject;
+        Sink = Root.GetComponent<UAnalytical>()!;
         // Starts run, loads are answered, notifications are delivered.
         Scene.RunFrames(3);
     }

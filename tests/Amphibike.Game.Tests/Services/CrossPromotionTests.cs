@@ -262,6 +262,66 @@ public sealed class CrossPromotionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, true, false, "video")]
+    [InlineData(true, false, true, "unchanged")]
+    [InlineData(false, true, true, "promo")]
+    [InlineData(false, true, false, "unchanged")]
+    [InlineData(false, false, true, "unchanged")]
+    [InlineData(false, false, false, "account")]
+    public void LoadingPromotion_FollowsTheThreeFlags(bool video, bool icon, bool promo, string shows)
+    {
+        using var world = new PromoWorld(_folder, descriptorUrl: null);
+        world.Scene.RunFrame();
+        File.WriteAllBytes(world.File("CPIcon_0.png"), _icon);
+        File.WriteAllBytes(world.File("CPPromo_0.png"), _promo);
+        var p = world.Promo;
+        p._currentDesc = p.parseResponse(Descriptor(1, items: 1));
+        (p.isVideoAvailable, p.isIconAvailable, p.isPromoAvailable) = (video, icon, promo);
+        var sceneSet = Engine.Rendering.Texture2D.Solid(1, 1, Engine.Mathematics.Color.Black);
+        p.LoadingImage!.Texture = sceneSet;
+
+        p.ShowLoadingCrossPromotion();
+
+        var expected = shows switch
+        {
+            "video" => p.LoadingVideoPlayer!.TargetTexture,
+            "account" => world.AccountPromo,
+            "unchanged" => sceneSet,
+            _ => null,
+        };
+        if (shows == "promo")
+            Assert.Equal((6, 4), (p.LoadingImage.Texture!.Width, p.LoadingImage.Texture.Height));
+        else
+            Assert.Same(expected, p.LoadingImage.Texture);
+        Assert.Equal(shows is "video" or "promo" ? "Game 0" : shows == "account" ? "Tulip Works" : "", p.LoadingGameNameText!.Content);
+    }
+
+    [Fact]
+    public void RandomItem_NeverPicksThisAppItself()
+    {
+        using var world = new PromoWorld(_folder, descriptorUrl: null);
+        world.Scene.RunFrame();
+        var p = world.Promo;
+        p._currentDesc = p.parseResponse(Descriptor(1, items: 3).Replace("com.example.game1", "com.amphibike.game", StringComparison.Ordinal));
+        File.WriteAllBytes(world.File("CPIcon_0.png"), _icon);
+        File.WriteAllBytes(world.File("CPIcon_1.png"), _icon);
+        File.WriteAllBytes(world.File("CPIcon_2.png"), _icon);
+        var titles = new HashSet<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            p.LoadHomeCP(false);
+            titles.Add(p.HomeGameNameText!.Content);
+        }
+        Assert.Equal(["Game 0", "Game 2"], titles.Order());
+
+        // Only this app on the list: nothing to promote, and no endless redraw.
+        p._currentDesc = p.parseResponse(Descriptor(1, items: 1).Replace("com.example.game0", "com.amphibike.game", StringComparison.Ordinal));
+        p.HomeGameNameText!.Content = "kept";
+        p.LoadHomeCP(false);
+        Assert.Equal("kept", p.HomeGameNameText.Content);
+    }
+
     [Fact]
     public void LoadPNG_DecodesIntoATextureOfTheImagesSize()
     {

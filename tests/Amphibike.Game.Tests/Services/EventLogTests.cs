@@ -74,6 +74,27 @@ public sealed class EventLogTests
     }
 
     [Fact]
+    public void LaterBindingCopies_DestroyTheirOwnObjects_AndTheFirstStayInCharge()
+    {
+        using var world = new AdsWorld();
+        var first = (OnRewardedComplete.instance, AdIds._instance, FilesAdsManager.instance, ApplovinController.instance, GoogleMobileAdsDemoScript.instance);
+        var copy = world.Scene.CreateObject("SecondAdsManager");
+        copy.AddComponent<AdIds>();
+        copy.AddComponent<OnRewardedComplete>();
+        copy.AddComponent<FilesAdsManager>();
+        var late = world.Scene.CreateObject("LateBindings");
+        late.AddComponent<ApplovinController>();
+        late.AddComponent<GoogleMobileAdsDemoScript>();
+        world.Scene.RunFrames(2);
+
+        Assert.True(copy.IsDestroyed);
+        Assert.True(late.IsDestroyed);
+        Assert.Equal(first, (OnRewardedComplete.instance, AdIds._instance, FilesAdsManager.instance, ApplovinController.instance, GoogleMobileAdsDemoScript.instance));
+        // The network C banner was made once: a late copy stops before it creates its own.
+        Assert.Single(world.Stage.Banners, b => b.Network == "C");
+    }
+
+    [Fact]
     public void AnalyticsLog_AppendsOneJsonLinePerEvent_WithTimeAndName()
     {
         var folder = Directory.CreateTempSubdirectory("amphibike-analytics").FullName;

@@ -26,6 +26,33 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void FreeCash_OnNetworkA_PaysToo()
+    {
+        // Only network A has a video: the whole rewarded chain runs down to it.
+        using var world = new AdsWorld(fills: "always,never,never,never");
+        world.Ads.FreeCash();
+        Assert.Equal("A", world.Showing);
+        world.FinishAd();
+        Assert.Equal(100, world.Cash);
+    }
+
+    [Fact]
+    public void FreeCash_OnNetworkB_PaysThroughTheSdksTextMessage()
+    {
+        using var world = new AdsWorld(fills: "never,always,never,never");
+        world.Scene.App.Services.Set<Engine.Device.IReachability>(new Online());
+        using (Log.Capture(out var lines))
+        {
+            world.Ads.FreeCash();
+            Assert.Equal("B", world.Showing);
+            world.FinishAd();
+            Assert.Contains("INF REWARDAPPROVEDINFO|100|coins", lines);
+            Assert.Contains("INF Rewarded 100 coins", lines);
+        }
+        Assert.Equal(100, world.Cash);
+    }
+
+    [Fact]
     public void SkippedVideo_PaysNothing()
     {
         using var world = new AdsWorld(extra: ("Ads:Simulation:C:VideoOutcome", "skip"));
@@ -62,7 +89,7 @@ public sealed class RewardTests
         using (Log.Capture(out var lines))
         {
             world.Root.GetComponent<ApplovinController>()!.onAppLovinEventReceived(message);
-            Assert.Equal("INF " + message, lines[0]);
+            Assert.Contains("INF " + message, lines);
             if (line != null)
                 Assert.Contains(line, lines);
         }

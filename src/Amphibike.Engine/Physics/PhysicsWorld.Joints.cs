@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Amphibike.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<CharacterJoint> joints = [];
+    private readonly HashSet<(RigidBody, RigidBody)> unjoinedPairs = [];
+
+    internal void AddJoint(CharacterJoint joint)
+    {
+        if (joint.World == this)
+            return;
+        joint.World = this;
+        joints.Add(joint);
+        dirty = true;
+    }
+
+    internal void RemoveJoint(CharacterJoint joint)
+    {
+        if (joint.World != this)
+            return;
+        Disconnect(joint);
+        joints.Remove(joint);
+        joint.World = null;
+    }
+
+    /// <summary>Whether two bodies are joined with their mutual collisions off.</summary>
+    internal bool CollisionIgnored(RigidBody a, RigidBody b) =>
+        unjoinedPairs.Count > 0 && (unjoinedPairs.Contains((a, b)) || unjoinedPairs.Contains((b, a)));
+
+    /// <summary>Takes hold with every joint whose bodies are both in the world.</summary>
+    private void ConnectJoints()
+    {
+        foreach (var j in joints)
+        {
+            if (j.IsConnected || !j.IsActiveAndEnabled)
+                continue;
+            var own = j.GetComponent<Rigidbody>()?.Handle;
+            if (own is null)
+                continue;
+            var other = j.ConnectedBody is null ? world.NullBody : j.ConnectedBody.Handle?.Body;
+            if (other is null || other == own.Body)
+                continue;
+            Connect(j, own.Body, other);
+        }
+    }
+
+    private void Connect(CharacterJoint j, RigidBody own, RigidBody other)
+    {
+        var t = j.Transform;
+        JVector anchor = t.TransformPoint(j.Anchor);
+        var axisLocal = j.Axis.LengthSquared() > 1e-8f ? Vector3.Normalize(j.Axis) : Vector3.UnitY;
+        JVector axis = Vector3.Normalize(t.TransformDirection(axisLocal));
+
+        var socket = world.CreateConstraint<BallSocket>(other, own);
+        socket.Initialize(anchor);
+        j.Constraints.Add(socket);
+
+        var swing = Math.Clamp(j.SwingLimit, 0f, 180f);
+        var cone = world.CreateConstraint<ConeLimit>(other, own);
+        cone.Initialize(axis, new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(swing)));
+        j.Constraints.Add(cone);
+
+        var low = MathF.Min(j.LowTwistLimit, j.HighTwistLimit);
+        var high = MathF.Max(j.LowTwistLimit, j.HighTwistLimit);
+        var twist = world.CreateConstraint<TwistAngle>(other, own);
+        twist.Initialize(axis, axis, new AngularLimit(JAngle.FromDegree(low), JAngle.FromDegree(high)));
+        j.Constraints.Add(twist);
+
+        if (!j.EnableCollision && other != world.NullBody)
+            unjoinedPairs.Add((own, other));
+    }
+
+    private void Disconnect(CharacterJoint j)
+    {
+        foreach (var c in j.Constraints)
+        {
+            if (c.IsValid)
+                world.Remove(c);
+        }
+        if (j.Constraints.Count > 0)
+        {
+            var own = j.Constraints[0].Body2;
+            var other = j.Constraints[0].Body1;
+            unjoinedPairs.Remove((own, other));
+        }
+        j.Constraints.Clear();
+    }
+
+    /// <summary>A body leaving the world takes its joints with it; they take hold again when it returns.</summary>
+    private void DisconnectJointsOf(RigidBody body)
+    {
+        foreach (var j in joints)
+        {
+            if (j.Constraints.Count > 0 && (j.Constraints[0].Body1 == body || j.Constraints[0].Body2 == body))
+                Disconnect(j);
+        }
+        if (joints.Count > 0)
+            dirty = true;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Amphibike.Content.Bikes;
+using Amphibike.Engine.Input;
+using Amphibike.Game.Bike;
+using Amphibike.Testing;
+
+namespace Amphibike.Content.Tests.Bikes;
+
+/// <summary>The bike's behaviours on a real template bike: set-up, lights, sound, effects, camera.</summary>
+public sealed class BikeBehaviourTests
+{
+    [Fact]
+    public void SetUp_TunesEachWheelCollider_WithTheDefaults()
+    {
+        using var rig = BikeRig.OnFlat();
+        var bike = rig.Bike;
+        Assert.Same(bike, BikeControl.instance);
+        Assert.False(bike.NeutralGear);
+        Assert.Equal(2, bike.wheels.Length);
+        Assert.Equal((false, true), (bike.wheels[0].drive, bike.wheels[1].drive));
+        Assert.Equal((30f, 0f), (bike.wheels[0].maxSteer, bike.wheels[1].maxSteer));
+        foreach (var w in bike.wheels)
+        {
+            var c = w.collider;
+            Assert.Equal(w.wheel.Name + "WheelCollider", c.GameObject.Name);
+            Assert.Same(bike.Transform, c.Transform.Parent);
+            Assert.Equal(0f, c.Transform.LocalPosition.X);
+            Assert.Equal((0.3f, 1000f, 0.2f), (c.Radius, c.Mass, c.SuspensionDistance));
+            Assert.Equal((35000f, 4000f), (c.SuspensionSpring.Spring, c.SuspensionSpring.Damper));
+            var f = c.ForwardFriction;
+            Assert.Equal((0.4f, 0.8f, 0.5f), (f.ExtremumSlip, f.AsymptoteSlip, f.AsymptoteValue));
+            var side = c.SidewaysFriction;
+            Assert.Equal((0.2f, 0.5f, 0.75f), (side.ExtremumSlip, side.AsymptoteSlip, side.AsymptoteValue));
+        }
+        // The front keeps its stiffness; the rear's follows the slip factor, 1 once rolling freely.
+        Assert.Equal(1f, bike.wheels[0].collider.ForwardFriction.Stiffness);
+        Assert.Equal(1f / bike.slip, bike.wheels[1].collider.SidewaysFriction.Stiffness, 3);
+        Assert.InRange(bike.slip, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void TwoBikes_InOneScene_TheSecondIsTheInstance()
+    {
+        using var rig = BikeRig.OnFlat();
+        var template = BikeTemplates.Of(rig.Scene.App).Templates[2];
+        var second = rig.Scene.App.Instantiate(template, new Vector3(5f, 0.8f, -2000f), Quaternion.Identity);
+        Assert.Same(second.GetComponent<BikeControl>(), BikeControl.instance);
+    }
+
+    [Fact]
+    public void StandingBike_GlowsItsBrakeLights_AndRidingClearsThem()
+    {
+        using var rig = BikeRig.OnFlat();
+        var light = rig.Bike.bikeLights.brakeLights[0];
+        Assert.InRange(light.Intensity, 7.9f, 8f);
+        rig.Accelerate(40f);
+        rig.Ride(1f);
+        Assert.InRange(light.Intensity, 0f, 0.1f);
+        rig.Release(Key.Up);
+        rig.Hold(Key.Down);
+        rig.Ride(0.3f);
+        Assert.True(light.Intensity > 4f);
+    }
+
+    [Fact]
+    public void Riding_OnTheStreet_MakesGroundEffectsOnce_AndStopSoundMutesTheEngine()
+    {
+        using var rig = BikeRig.OnFlat();
+        rig.Accelerate(50f);
+        rig.Hold(Key.Space);
+        rig.Ride(0.5f);
+        var effects = rig.Bike.Particle;
+        Assert.NotNull(effects[0]);
+        Assert.NotNull(effects[1]);
+        Assert.Null(effects[2]);
+        Assert.Equal("WheelParticle", effects[1]!.Name);
+        Assert.Same(rig.Bike.Transform, effects[1]!.Transform.Parent);
+        // Skidding on the handbrake: the back wheel smokes with the street's skid sound.
+        var sound = effects[1]!.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.Same(rig.Bike.bikeSetting.hitGround[0].brakeSound, sound.Clip);
+        Assert.True(sound.IsPlaying);
+        Assert.True(effects[1]!.GetComponent<Engine.Rendering.ParticleSystem>()!.IsPlaying);
+
+        var engine = rig.Bike.bikeSounds;
+        Assert.True(engine.HighEngine!.Volume > 0.1f || engine.LowEngine!.Volume > 0.1f);
+        rig.Bike.StopSound();
+        rig.Ride(0.5f);
+        Assert.True(engine.IdleEngine!.Mute && engine.LowEngine!.Mute && engine.HighEngine.Mute);
+    }
+
+    [Fact]
+    public void Camera_FollowsBehind_WidensWithSpeed_AndCyclesItsViews()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var camera = BikeCamera.instance!;
+        var view = camera.GetComponent<Engine.Rendering.Camera>()!;
+        Assert.Same(rig.Bike.Transform, camera.target);
+        Assert.True(rig.Bike.activeControl);
+        Assert.Equal(60f, view.FieldOfView, 1);
+        // Chase view: 5 m behind the look point 1 m over the bike, pitched 20 degrees down.
+        var look = rig.Position + Vector3.UnitY;
+        Assert.Equal(5f, Vector3.Distance(camera.Transform.Position, look), 2);
+        Assert.True(camera.Transform.Position.Z < rig.Position.Z - 4f);
+
+        rig.Accelerate(100f);
+        rig.Scene.RunFrame();
+        Assert.InRange(view.FieldOfView, 70f, 71f);
+
+        Assert.Equal(3, camera.cameraSwitchView.Count);
+        var seen = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            camera.CameraSwitch();
+            seen.Add(camera.Switch);
+        }
+        Assert.Equal([1, 2, 3, 0], seen);
+        camera.Switch = 1;
+        rig.Scene.RunFrame();
+        Assert.Equal(camera.cameraSwitchView[0].Position, camera.Transform.Position);
+    }
+
+    [Fact]
+    public void Instruments_ShowSpeedGearNeedleAndBoostBar()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var ui = BikeCamera.instance!.BikeUI;
+        Assert.Equal(("0", "N"), (ui.speedText!.Content, ui.GearText!.Content));
+        Assert.Equal(new Engine.Mathematics.Color(1f, 1f, 1f), ui.GearText.Color);
+
+        rig.Accelerate(70f);
+        rig.Hold(Key.LeftShift);
+        rig.Ride(1f);
+        rig.Scene.RunFrame();
+        var bike = rig.Bike;
+        Assert.Equal(((int)bike.speed).ToString(), ui.speedText.Content);
+        Assert.Equal(bike.currentGear.ToString(), ui.GearText.Content);
+        Assert.Equal(new Engine.Mathematics.Color(0f, 1f, 0f), ui.GearText.Color);
+        var needle = Engine.Mathematics.Rotations.ToEuler(ui.tachometerNeedle!.Transform.LocalRotation).Z;
+        Assert.Equal(Engine.Mathematics.Mathf.Repeat(-InstrumentRules.NeedleAngle(bike.motorRPM), 360f), needle, 1);
+        Assert.Equal(bike.powerShift / 100f, ui.barShiftGUI!.Transform.LocalScale.X, 3);
+        Assert.True(bike.powerShift < 95f, "the boost drained the bar");
+    }
+
+    [Theory]
+    [InlineData(false, 1)]   // manual box: neutral, then first
+    [InlineData(true, 0)]    // automatic box: the keys do nothing
+    public void GearKeys_ShiftTheManualBoxOnly(bool automatic, int gearAfter)
+    {
+        using var rig = BikeRig.OnFlat();
+        var bike = rig.Bike;
+        bike.bikeSetting.automaticGear = automatic;
+        bike.currentGear = 0;
+        bike.NeutralGear = !automatic;
+        bike.shiftDelay = 0f;
+        rig.Scene.Input.Tap(Key.PageUp);
+        rig.Scene.RunFrames(2);
+        Assert.Equal(gearAfter, bike.currentGear);
+        Assert.False(bike.NeutralGear);
+    }
+
+    [Fact]
+    public void BikeSwitch_HandsCameraAndControlsToTheChosenBike()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var app = rig.Scene.App;
+        var other = app.Instantiate(BikeTemplates.Of(app).Templates[1], new Vector3(4f, 0.8f, 0f), Quaternion.Identity);
+        var switcher = rig.Scene.CreateObject("Switch").AddComponent<BikeSwitch>();
+        switcher.Bikes = [rig.Bike.Transform, other.Transform];
+        switcher.MyCamera = BikeCamera.instance!.Transform;
+        BikeCamera.instance.Switch = 2;
+
+        switcher.CurrentBikeActive(1);
+
+        var camera = BikeCamera.instance;
+        Assert.Same(other.Transform, camera.target);
+        Assert.Equal(0, camera.Switch);
+        Assert.Same(other.GetComponent<BikeControl>()!.bikeSetting.cameraSwitchView, camera.cameraSwitchView);
+        Assert.True(other.GetComponent<BikeControl>()!.activeControl);
+        Assert.False(rig.Bike.activeControl);
+    }
+
+    [Fact]
+    public void OnScreenButtons_DriveATouchModeBike()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var camera = BikeCamera.instance!;
+        rig.Bike.controlMode = ControlMode.touch;
+        camera.BikeAccelForward(1f);
+        camera.BikeSteer(0.5f);
+        rig.Ride(3f);
+        Assert.True(rig.Bike.speed > 40f);
+        Assert.True(rig.Position.X > 0.5f, "steered right");
+        camera.BikeAccelForward(0f);
+        camera.BikeAccelBack(-1f);
+        Assert.NotNull(rig.RideUntil(b => b.speed < 1f, 5f));
+    }
+
+    [Fact]
+    public void RestBike_PutsAFallenBikeUpright_ThenRestsBeforeTheNext()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var camera = BikeCamera.instance!;
+        rig.Bike.crash = true;
+        rig.Body.Rotation = Engine.Mathematics.Rotations.Euler(0f, 30f, 90f);
+        rig.Ride(1f);
+        rig.Bike.crash = false;
+        camera.RestBike();
+        Assert.Equal(2f, camera.restTime);
+        var yaw = camera.Transform.EulerAngles.Y;
+        Assert.InRange(MathF.Abs(Engine.Mathematics.Mathf.DeltaAngle(rig.Body.Rotation is var q ? Engine.Mathematics.Rotations.ToEuler(q).Y : 0f, yaw)), 0f, 0.5f);
+        // A second press right away does nothing.
+        rig.Body.Rotation = Engine.Mathematics.Rotations.Euler(0f, 0f, 90f);
+        camera.RestBike();
+        Assert.Equal(90f, Engine.Mathematics.Rotations.ToEuler(rig.Body.Rotation).Z, 1);
+        rig.Ride(2.1f);
+        Assert.Equal(0f, camera.restTime);
+    }
+
+    [Fact]
+    public void PoliceLights_RunATwelveStepCycleIn06s_AndTheSwitchTogglesThem()
+    {
+        using var scene = new TestScene();
+        scene.Prefs.SetInt("Vehicle", 4);
+        scene.Load(Amphibike.Content.Scenes.TestTrack.SceneName, new Amphibike.Content.Scenes.TestTrack().Build);
+        var lights = scene.Scene.FindWithTag("Player")!.GetComponent<PoliceLights>()!;
+        var camera = BikeCamera.instance!;
+        Assert.True(lights.activeLight);
+        scene.RunFrame();
+        Assert.True(lights.policeAudioSource!.IsPlaying);
+        Assert.Contains(lights.policeAudioSource.Clip, lights.policeAudioClips);
+        var red = lights.RedLights[0];
+        var blue = lights.BlueLights[0];
+        var pattern = "";
+        for (var i = 0; i < 100; i++)
+        {
+            scene.RunFrame(1f / 60f);
+            pattern += red.Intensity > 0f ? "r" : blue.Intensity > 0f ? "b" : "-";
+        }
+        // 20 steps a second at 60 frames a second: three frames a step, 36 frames (0.6 s) a whole
+        // cycle of red, off, red, off, blue, off, blue, off and four dark steps.
+        Assert.Contains("rrr---rrr---bbb---bbb" + new string('-', 15) + "rrr", pattern);
+
+        camera.PoliceLightSwitch();
+        Assert.True(lights.activeLight);
+        camera.PoliceLightSwitch();
+        Assert.False(lights.activeLight);
+        scene.RunFrame();
+        Assert.Equal((0f, 0f), (red.Intensity, blue.Intensity));
+        Assert.True(lights.policeAudioSource.Mute);
+    }
+}
