@@ -10,7 +10,7 @@ namespace Amphibike.Desktop;
 /// Plays the engine's mix through Raylib's audio: one 44.1 kHz float stereo stream. The main
 /// thread mixes at the end of every frame (the <see cref="Mixer"/> and the sources are not
 /// thread-safe) and tops a ring up; the device's thread drains it through the stream's callback.
-/// The queue (<see cref="AudioQueue"/>) is 59 ms at 60 frames a second and grows with longer
+/// The queue (<see cref="AudioQueue"/>) is 50 ms at 60 frames a second and grows with longer
 /// frames (up to 250 ms), so a slow renderer costs latency, not gaps. With no audio device the
 /// game runs silent after one information line.
 /// </summary>

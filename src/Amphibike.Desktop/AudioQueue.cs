@@ -2,14 +2,14 @@ namespace Amphibike.Desktop;
 
 /// <summary>
 /// How much sound to keep queued for the device: enough to outlast the longest recent frame by
-/// half again, at least <see cref="MinFrames"/>, at most <see cref="MaxFrames"/>. A long frame
+/// half again plus 25 ms, at least <see cref="MinFrames"/>, at most <see cref="MaxFrames"/>. A long frame
 /// raises it at once; it sinks back by 1% a frame. Stalls longer than the largest queue (a scene
 /// load) would gap anyway and are left out, so they do not hold the latency up.
 /// </summary>
 internal sealed class AudioQueue
 {
-    /// <summary>Least queue: 59 ms at 44.1 kHz.</summary>
-    public const int MinFrames = 2600;
+    /// <summary>Least queue: 50 ms at 44.1 kHz (three 60 Hz frames).</summary>
+    public const int MinFrames = 2205;
 
     /// <summary>Most queue, for very slow frames: 250 ms.</summary>
     public const int MaxFrames = 11025;
@@ -21,7 +21,7 @@ internal sealed class AudioQueue
     {
         if (frameFrames < MaxFrames)
             longestFrame = MathF.Max(frameFrames, longestFrame * 0.99f);
-        return Math.Clamp((int)(longestFrame * 1.5f) + 1300, MinFrames, MaxFrames);
+        return Math.Clamp((int)(longestFrame * 1.5f) + 1100, MinFrames, MaxFrames);
     }
 
     /// <summary>Forgets the frames seen so far (the start-up stall).</summary>

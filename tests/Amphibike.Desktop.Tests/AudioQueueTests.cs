@@ -31,7 +31,7 @@ public sealed class AudioQueueTests
 
     [Theory]
     [InlineData(9000f, 11025)]   // 204 ms frames: capped at a quarter second
-    [InlineData(44100f, 2600)]   // a 1 s stall (a scene load) is left out
+    [InlineData(44100f, AudioQueue.MinFrames)]   // a 1 s stall (a scene load) is left out
     public void Queue_IsBounded(float frame, int expected)
     {
         var queue = new AudioQueue();
