@@ -14,7 +14,9 @@ internal sealed class AudioQueue
     /// <summary>Most queue, for very slow frames: 250 ms.</summary>
     public const int MaxFrames = 11025;
 
-    private float longestFrame;
+    // The first frames are the slow ones (shaders, uploads, first-use code): start at the most
+    // and let it sink to what the frames need (about 2.5 s at 60 fps).
+    private float longestFrame = StartFrame;
 
     /// <summary>The queue to keep after a frame of <paramref name="frameFrames"/> output frames.</summary>
     public int Next(float frameFrames)
@@ -24,6 +26,8 @@ internal sealed class AudioQueue
         return Math.Clamp((int)(longestFrame * 1.5f) + 1100, MinFrames, MaxFrames);
     }
 
-    /// <summary>Forgets the frames seen so far (the start-up stall).</summary>
-    public void Reset() => longestFrame = 0f;
+    private const float StartFrame = (MaxFrames - 1100) / 1.5f;
+
+    /// <summary>Forgets the frames seen so far (the start-up stall) and starts cautious again.</summary>
+    public void Reset() => longestFrame = StartFrame;
 }

@@ -5,12 +5,15 @@ public sealed class AudioQueueTests
     private const float Frame60 = 44100f / 60f;
 
     [Fact]
-    public void Queue_StaysAtItsLeast_At60Fps()
+    public void Queue_StartsCautious_ThenSettlesAtItsLeast_At60Fps()
     {
         var queue = new AudioQueue();
+        var first = queue.Next(Frame60);
         var target = 0;
         for (var i = 0; i < 300; i++)
             target = queue.Next(Frame60);
+
+        Assert.InRange(first, AudioQueue.MaxFrames * 0.95f, AudioQueue.MaxFrames);
         Assert.Equal(AudioQueue.MinFrames, target);
     }
 
@@ -18,7 +21,8 @@ public sealed class AudioQueueTests
     public void Queue_OutlastsASlowFrame_ThenSinksBack()
     {
         var queue = new AudioQueue();
-        queue.Next(Frame60);
+        for (var i = 0; i < 300; i++)
+            queue.Next(Frame60);
 
         var afterSlow = queue.Next(4410f); // a 100 ms frame
         var later = afterSlow;
@@ -35,6 +39,11 @@ public sealed class AudioQueueTests
     public void Queue_IsBounded(float frame, int expected)
     {
         var queue = new AudioQueue();
-        Assert.Equal(expected, queue.Next(frame));
+        for (var i = 0; i < 300; i++)
+            queue.Next(Frame60);
+        var target = 0;
+        for (var i = 0; i < 5; i++)
+            target = queue.Next(frame);
+        Assert.Equal(expected, target);
     }
 }
