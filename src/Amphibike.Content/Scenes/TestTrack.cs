@@ -167,7 +167,7 @@ public sealed class TestTrack : ISceneBuilder
     {
         var (z, length, height) = ramp;
         const float width = 5f;
-        const float thickness = 0.6f;
+        const float thickness = 2f;
         var slope = MathF.Atan2(height, length);
         var rotation = Rotations.Euler(-slope * Mathf.Rad2Deg, 0f, 0f);
         var top = new Vector3(0f, height * 0.5f, z + length * 0.5f);
@@ -197,7 +197,8 @@ public sealed class TestTrack : ISceneBuilder
     {
         const int segments = 30;
         const float width = RoadWidth;
-        const float thickness = 0.5f;
+        // Deep blocks: a wheel or body that slips past a seam meets more road, never the space under it.
+        const float thickness = 4f;
         var (centre, radius) = Hairpin;
         var arc = MathF.PI * radius / segments;
         for (var i = 0; i < segments; i++)
