@@ -72,17 +72,24 @@ internal static unsafe partial class X11
             for (var m = 0; m < resources->ModeCount; m++)
             {
                 var mode = resources->Modes[m];
-                if (mode.Id != info->Modes[i] || mode.HTotal == 0 || mode.VTotal == 0)
-                    continue;
-                double lines = mode.VTotal;
-                if ((mode.Flags & RrDoubleScan) != 0)
-                    lines *= 2;
-                if ((mode.Flags & RrInterlace) != 0)
-                    lines /= 2;
-                modes.Add(new Resolution((int)mode.Width, (int)mode.Height, (int)Math.Round(mode.DotClock / (mode.HTotal * lines))));
+                if (mode.Id == info->Modes[i])
+                    modes.Add(new Resolution((int)mode.Width, (int)mode.Height, RefreshRate(mode)));
             }
         }
         return modes;
+    }
+
+    // A virtual display's modes carry no timings: their rate is unknown (0).
+    private static int RefreshRate(ModeInfo mode)
+    {
+        if (mode.HTotal == 0 || mode.VTotal == 0)
+            return 0;
+        double lines = mode.VTotal;
+        if ((mode.Flags & RrDoubleScan) != 0)
+            lines *= 2;
+        if ((mode.Flags & RrInterlace) != 0)
+            lines /= 2;
+        return (int)Math.Round(mode.DotClock / (mode.HTotal * lines));
     }
 
     private static nuint Search(IntPtr display, nuint window, nuint pidAtom, ulong pid, string title, int depth)
