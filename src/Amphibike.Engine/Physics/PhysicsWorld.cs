@@ -349,8 +349,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             var pose = (t.Position, t.Rotation);
             b.Rebuild();
             b.Teleport(pose.Position, pose.Rotation);
+            return;
         }
-        else if (rootMoved)
+        b.ApplyPendingColliders();
+        if (rootMoved)
             b.Teleport(t.Position, t.Rotation);
     }
 
@@ -362,8 +364,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (rb?.Handle is { } h)
         {
             c.Attached = rb;
-            h.Colliders.Add(c);
-            h.ShapesDirty = true;
+            h.AddCollider(c);
             return;
         }
         CreateStatic(c);
@@ -372,11 +373,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void Detach(Collider c)
     {
         if (c.Attached?.Handle is { } h)
-        {
-            h.Colliders.Remove(c);
-            h.ShapesDirty = true;
-            ForgetShapes(c);
-        }
+            h.RemoveCollider(c);
         c.Attached = null;
         if (c.StaticBody is { } sb)
         {
