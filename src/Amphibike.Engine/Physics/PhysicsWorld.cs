@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amphibike.Engine.Scenes;
-using Transform = Amphibike.Engine.Scenes.Transform;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -124,12 +123,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         WriteBack();
         UpdateTriggers();
         DispatchContacts();
-    }
-
-    /// <inheritdoc />
-    public void OnObjectDestroyed(GameObject go)
-    {
-        // Colliders and bodies leave through their OnDisable; nothing else to do here.
     }
 
     /// <summary>Releases the Jitter2 world; called when the scene unloads.</summary>
