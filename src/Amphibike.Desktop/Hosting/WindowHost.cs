@@ -48,6 +48,7 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
+        app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
 
@@ -100,6 +101,11 @@ internal static class WindowHost
                     break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F5))
                     ToggleFullscreen(options);
+                // Only minimising pauses: a virtual display often reports no focus at all. Called on a
+                // change only, since SetPaused allocates its broadcast closure on every call.
+                var minimized = Raylib.IsWindowMinimized();
+                if (minimized != app.IsPaused)
+                    app.SetPaused(minimized);
             }
             app.Shutdown();
             return 0;

@@ -37,16 +37,19 @@ internal sealed class RaylibInputSource : IInputSource
         {
             var value = connected ? Raylib.GetGamepadAxisMovement(Gamepad, (Raylib_cs.GamepadAxis)axis) : 0f;
             if (axis >= 4)
-                value = Trigger(axis - 4, value);
+                value = MapTrigger(ref triggerSeen[axis - 4], value);
             frame.SetAxis((Amphibike.Engine.Input.GamepadAxis)axis, value);
         }
     }
 
-    // Triggers read −1 at rest once touched, but 0 before the first touch: map −1..1 to 0..1 only after that.
-    private float Trigger(int index, float raw)
+    /// <summary>
+    /// A trigger's raw −1..1 reading as 0..1. Triggers read −1 at rest once touched but 0 before the
+    /// first touch, so a reading of 0 means "released" until the trigger has moved.
+    /// </summary>
+    internal static float MapTrigger(ref bool seen, float raw)
     {
         if (raw != 0f)
-            triggerSeen[index] = true;
-        return triggerSeen[index] ? (raw + 1f) * 0.5f : 0f;
+            seen = true;
+        return seen ? (raw + 1f) * 0.5f : 0f;
     }
 }

@@ -129,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scene = camera.Scene;
         var settings = RenderSettings.Of(scene);
         var light = FindLight(app, scene);
-        var shadows = light is null ? LightShadows.None : ShadowOverride ?? light.Shadows;
+        var shadows = ShadowsOf(app, light);
 
         var transform = camera.Transform;
         var eye = transform.Position;
@@ -163,6 +163,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mask = camera.CullingMask;
         transparent.Clear();
+        // Opaque surfaces need no blending; skipping the framebuffer read saves fill in software GL.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var scenes = app.Scenes.Loaded;
         for (var s = 0; s < scenes.Count; s++)
         {
@@ -187,6 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (camera.ClearFlags == CameraClear.Skybox)
             DrawSky(settings, light, view * projection, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         if (transparent.Count > 0)
         {
@@ -200,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        DrawParticles(app, rotation, mask, frustum);
+        DrawParticles(app, rotation, mask);
         End3D();
         if (target is not null)
             Raylib.EndTextureMode();
@@ -256,7 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (main is null)
             return;
         var light = FindLight(app, main.Scene);
-        if (light is null || (ShadowOverride ?? light.Shadows) == LightShadows.None)
+        if (light is null || ShadowsOf(app, light) == LightShadows.None)
             return;
         var transform = main.Transform;
         ShadowPass(app, main, light, RenderSettings.Of(main.Scene), transform.Position, transform.Forward,
@@ -391,7 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         state = next;
     }
 
-    private void DrawParticles(App app, Quaternion cameraRotation, int mask, in Frustum frustum)
+    private void DrawParticles(App app, Quaternion cameraRotation, int mask)
     {
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
@@ -426,7 +431,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
-        _ = frustum;
     }
 
     private static void Begin3D(Matrix4x4 projection, Matrix4x4 view, bool flipped)
@@ -454,6 +458,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
     }
+
+    // The quality settings cap each light's own kind; a benchmark's override beats both.
+    private LightShadows ShadowsOf(App app, Light? light) =>
+        light is null ? LightShadows.None : ShadowOverride ?? app.Services.TryGet<Engine.Device.IQualitySettings>()?.ShadowsOf(light) ?? light.Shadows;
 
     private static Light? FindLight(App app, Scene preferred)
     {
