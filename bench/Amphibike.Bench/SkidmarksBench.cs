@@ -32,8 +32,9 @@ internal sealed class SkidmarksBench : IBench
         for (var i = 0; i < 500; i++)
             marks.UpdateSkidmarks();
         const int rebuilds = 5000;
+        var sw = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (var i = 0; i < rebuilds; i++)
             marks.UpdateSkidmarks();
         sw.Stop();
@@ -41,7 +42,9 @@ internal sealed class SkidmarksBench : IBench
         Console.WriteLine($"full ring ({marks.maxMarks} sections, {marks.DrawnSections} quads drawn): {sw.Elapsed.TotalMilliseconds * 1000.0 / rebuilds:F1} µs per rebuild (budget 500 µs)");
         Console.WriteLine($"bytes allocated per rebuild: {bytes / (double)rebuilds:F2}");
 
-        // A section added in a physics step, for scale.
+        // A section added in a physics step, for scale (warmed up first, like the rebuild).
+        for (var i = 0; i < 100_000; i++)
+            last = marks.AddSkidMark(new Vector3(0f, 0f, i * 0.1f), Vector3.UnitY, 0.5f, last);
         before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (var i = 0; i < 100_000; i++)

@@ -184,6 +184,17 @@ public sealed class RiderOnTrackTests
     }
 
     [Fact]
+    public void OnTheTestTrack_K_ArmsTheCrash()
+    {
+        using var rig = TrackRig.Parked();
+        Assert.False(rig.Rider.crashed);
+        rig.Scene.Input.Tap(Amphibike.Engine.Input.Key.K);
+        rig.Scene.RunFrame();
+
+        Assert.True(rig.Rider.crashed);
+    }
+
+    [Fact]
     public void WhileTheGameIsStopped_TheRiderStaysDown()
     {
         using var rig = TrackRig.Parked();
