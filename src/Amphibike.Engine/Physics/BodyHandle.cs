@@ -12,6 +12,7 @@ namespace Amphibike.Engine.Physics;
 /// </summary>
 internal sealed class BodyHandle
 {
+    private readonly List<Collider> pendingAdds = [];
     private Vector3 pendingLinear;
     private Vector3 pendingAngularImpulse;
     private Vector3 pendingTorque;
@@ -269,22 +270,13 @@ internal sealed class BodyHandle
             World.ForgetShapes(c);
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var transform = Owner.Transform;
-        var invRot = Quaternion.Inverse(transform.Rotation);
+        pendingAdds.Clear();
+        MassDirty = false;
         var parts = new List<(Collider Collider, RigidBodyShape Core, Vector3 Offset, Quaternion Rot)>();
         foreach (var c in Colliders)
         {
-            var ct = c.Transform;
-            var localPos = Vector3.Transform(ct.Position - transform.Position, invRot);
-            var localRot = Quaternion.Normalize(invRot * ct.Rotation);
-            c.BuiltLocalPose = (localPos, localRot);
-            c.SeenVersion = ct.Version;
-            c.SeenScale = ct.LossyScale;
-            var core = c.CreateShape(ct.LossyScale);
-            if (core is null)
-                continue;
-            var offset = localPos + Vector3.Transform(c.Center * ct.LossyScale, localRot);
-            parts.Add((c, core, offset, Quaternion.Normalize(localRot * c.ShapeRotation)));
+            if (Part(c) is { } part)
+                parts.Add((c, part.Core, part.Offset, part.Rotation));
         }
 
         // The centre of mass: as set, or the volume-weighted centre of the solid colliders.
@@ -330,6 +322,84 @@ internal sealed class BodyHandle
             Body.Velocity = velocity;
             Body.AngularVelocity = angular;
         }
+    }
+
+    /// <summary>
+    /// Takes a collider on: with the centre of mass set, its shapes join at the next sync and the
+    /// others' contacts are kept; otherwise the body is rebuilt (the centre moves).
+    /// </summary>
+    public void AddCollider(Collider c)
+    {
+        Colliders.Add(c);
+        if (Owner.CenterOfMassSet && !ShapesDirty)
+            pendingAdds.Add(c);
+        else
+            ShapesDirty = true;
+        World.MarkDirty();
+    }
+
+    /// <summary>Lets a collider go now, its shapes leaving the body at once.</summary>
+    public void RemoveCollider(Collider c)
+    {
+        Colliders.Remove(c);
+        pendingAdds.Remove(c);
+        if (Owner.CenterOfMassSet && !ShapesDirty)
+        {
+            foreach (var shape in c.Shapes)
+            {
+                if (shape.RigidBody == Body)
+                    Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            MassDirty = true;
+        }
+        else
+            ShapesDirty = true;
+        World.ForgetShapes(c);
+        World.MarkDirty();
+    }
+
+    /// <summary>Whether mass and inertia wait for the next sync (after colliders came or went).</summary>
+    public bool MassDirty { get; private set; }
+
+    /// <summary>Adds the shapes of colliders taken on since the last sync, then mass and inertia.</summary>
+    public void ApplyPendingColliders()
+    {
+        if (ShapesDirty)
+            return;
+        foreach (var c in pendingAdds)
+        {
+            if (Part(c) is not { } part)
+                continue;
+            var shape = new TransformedShape(part.Core, part.Offset - CenterOfMass, JMatrix.CreateFromQuaternion(part.Rotation));
+            World.Remember(shape, c);
+            c.Shapes.Add(shape);
+            Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            MassDirty = true;
+        }
+        pendingAdds.Clear();
+        if (MassDirty)
+        {
+            MassDirty = false;
+            UpdateMass();
+        }
+    }
+
+    /// <summary>A collider's shape in the body's frame (before the centre-of-mass offset), recording the pose it was built at.</summary>
+    private (RigidBodyShape Core, Vector3 Offset, Quaternion Rotation)? Part(Collider c)
+    {
+        var transform = Owner.Transform;
+        var invRot = Quaternion.Inverse(transform.Rotation);
+        var ct = c.Transform;
+        var localPos = Vector3.Transform(ct.Position - transform.Position, invRot);
+        var localRot = Quaternion.Normalize(invRot * ct.Rotation);
+        c.BuiltLocalPose = (localPos, localRot);
+        c.SeenVersion = ct.Version;
+        c.SeenScale = ct.LossyScale;
+        var core = c.CreateShape(ct.LossyScale);
+        if (core is null)
+            return null;
+        var offset = localPos + Vector3.Transform(c.Center * ct.LossyScale, localRot);
+        return (core, offset, Quaternion.Normalize(localRot * c.ShapeRotation));
     }
 
     /// <summary>Moves a child collider's shapes to its new pose relative to the body, keeping their contacts.</summary>

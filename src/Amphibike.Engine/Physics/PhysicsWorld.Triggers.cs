@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> queryHits = [];
     private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
     private readonly Dictionary<long, int> contactCounts = [];
+    private readonly Dictionary<Arbiter, long> arbiterPairs = [];
     private readonly List<(Arbiter Arbiter, Collider A, Collider B)> begunContacts = [];
     private readonly HashSet<Arbiter> seenBegins = [];
     private readonly HashSet<Arbiter> endedThisStep = [];
@@ -171,11 +172,16 @@ public sealed partial class PhysicsWorld
     {
         if (contactCounts.Count == 0)
             return;
-        var lo = (long)c.Id;
+        var id = (long)c.Id;
         foreach (var key in contactCounts.Keys.ToArray())
         {
-            if ((key >> 32) == lo || (key & 0xFFFFFFFFL) == lo)
+            if ((key >> 32) == id || (key & 0xFFFFFFFFL) == id)
                 contactCounts.Remove(key);
+        }
+        foreach (var (arbiter, key) in arbiterPairs.ToArray())
+        {
+            if ((key >> 32) == id || (key & 0xFFFFFFFFL) == id)
+                arbiterPairs.Remove(arbiter);
         }
     }
 
@@ -187,6 +193,8 @@ public sealed partial class PhysicsWorld
         if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b) || a == b)
             return;
         var key = PairKey(a, b);
+        if (!arbiterPairs.TryAdd(arbiter, key))
+            return;
         contactCounts.TryGetValue(key, out var n);
         contactCounts[key] = n + 1;
         if (n == 0)
@@ -195,12 +203,10 @@ public sealed partial class PhysicsWorld
 
     private void OnEndCollide(Arbiter arbiter)
     {
-        if (!endedThisStep.Add(arbiter))
+        endedThisStep.Add(arbiter);
+        // The pair as recorded at the start: the shapes may already be gone from the owner map.
+        if (!arbiterPairs.Remove(arbiter, out var key))
             return;
-        var data = arbiter.Handle.Data;
-        if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b))
-            return;
-        var key = PairKey(a, b);
         if (contactCounts.TryGetValue(key, out var n))
         {
             if (n <= 1)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amphibike.Engine.Scenes;
-using Transform = Amphibike.Engine.Scenes.Transform;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -124,12 +123,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         WriteBack();
         UpdateTriggers();
         DispatchContacts();
-    }
-
-    /// <inheritdoc />
-    public void OnObjectDestroyed(GameObject go)
-    {
-        // Colliders and bodies leave through their OnDisable; nothing else to do here.
     }
 
     /// <summary>Releases the Jitter2 world; called when the scene unloads.</summary>
@@ -349,8 +342,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             var pose = (t.Position, t.Rotation);
             b.Rebuild();
             b.Teleport(pose.Position, pose.Rotation);
+            return;
         }
-        else if (rootMoved)
+        b.ApplyPendingColliders();
+        if (rootMoved)
             b.Teleport(t.Position, t.Rotation);
     }
 
@@ -362,8 +357,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (rb?.Handle is { } h)
         {
             c.Attached = rb;
-            h.Colliders.Add(c);
-            h.ShapesDirty = true;
+            h.AddCollider(c);
             return;
         }
         CreateStatic(c);
@@ -372,11 +366,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void Detach(Collider c)
     {
         if (c.Attached?.Handle is { } h)
-        {
-            h.Colliders.Remove(c);
-            h.ShapesDirty = true;
-            ForgetShapes(c);
-        }
+            h.RemoveCollider(c);
         c.Attached = null;
         if (c.StaticBody is { } sb)
         {

@@ -313,6 +313,34 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void CollidersSwitchedOnABody_WithItsCentreSet_KeepTheOtherContacts()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var log = ground.GameObject.AddComponent<ContactRecorder>();
+        var rb = scene.Box(new Vector3(0f, 0.5f, 0f));
+        rb.CenterOfMass = Vector3.Zero;
+        var wheel = rb.GameObject.CreateChild("Wheel");
+        wheel.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var sphere = wheel.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        sphere.Enabled = false;
+        scene.Steps(20);
+
+        // What a crashing bike does with its wheels' own colliders, on and off again.
+        sphere.Enabled = true;
+        scene.Steps(5);
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Wheel", hit.Collider!.Name);
+        sphere.Enabled = false;
+        scene.Steps(5);
+
+        Assert.Equal(["contact:Box"], log.Events);
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var after));
+        Assert.Equal("Box", after.Collider!.Name);
+    }
+
+    [Fact]
     public void MovedTransform_TeleportsTheBody_AndChildCollidersFormOneBody()
     {
         using var scene = new TestScene();

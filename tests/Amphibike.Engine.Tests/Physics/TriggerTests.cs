@@ -181,6 +181,24 @@ public sealed class TriggerTests
         Assert.True(seen.Contacts[0].Normal.Y > 0.9f);
     }
 
+    [Fact]
+    public void ContactBeginsAgain_AfterLeaving_EvenWhenTheBodyWasRebuiltMeanwhile()
+    {
+        using var scene = new TestScene();
+        var ground = scene.Ground();
+        var log = ground.GameObject.AddComponent<ContactRecorder>();
+        var box = scene.Box(new Vector3(0f, 0.5f, 0f));
+        scene.Steps(20);
+        // A new size rebuilds the body's shapes while it touches the ground.
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1.01f, 1f);
+        scene.Steps(20);
+
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        scene.Steps(60);
+
+        Assert.Equal(["contact:Box", "contact:Box"], log.Events);
+    }
+
     private sealed class CollisionProbe : Behaviour
     {
         public Action<Collision>? Seen { get; set; }
