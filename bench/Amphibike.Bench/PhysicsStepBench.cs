@@ -16,7 +16,7 @@ internal sealed class PhysicsStepBench : IBench
 
     public string Name => "physics";
 
-    public string Description => "one fixed step: 20k-triangle terrain, 200 boxes, 100 triggers, two-wheel rig, 10 ray casts (median / p99 µs)";
+    public string Description => "one fixed step: 20k-triangle terrain, 200 boxes, 100 triggers, two-wheel rig, 10 ray casts of 1 to 8 m (median / p99 µs); options nocoins, norays, nowheels";
 
     public int Run(string[] args)
     {
@@ -32,7 +32,7 @@ internal sealed class PhysicsStepBench : IBench
             box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
         }
         // A level's coins and volumes: 100 static triggers around the rig's circle.
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < (args.Contains("nocoins") ? 0 : 100); i++)
         {
             var coin = scene.CreateObject("Coin" + i);
             var a = i * MathF.Tau / 100f;
@@ -59,11 +59,14 @@ internal sealed class PhysicsStepBench : IBench
             front.SteerAngle = 8f;
             var t0 = Stopwatch.GetTimestamp();
             world.FixedStep(Step);
+            // The game's casts: short obstacle probes ahead of the rider, camera line-of-sight rays.
             var origin = rb.Transform.Position + Vector3.UnitY;
-            for (var r = 0; r < (args.Contains("norays") ? 0 : 10); r++)
+            var forward = rb.Transform.Forward;
+            var camera = origin - forward * 6f + Vector3.UnitY * 2f;
+            for (var r = 0; r < (args.Contains("norays") ? 0 : 5); r++)
             {
-                var angle = r * MathF.PI / 5f;
-                world.Raycast(origin, new Vector3(MathF.Cos(angle), -0.3f, MathF.Sin(angle)), out _, 30f);
+                world.Raycast(origin, forward + new Vector3(0f, -0.25f + r * 0.1f, 0f), out _, 1f);
+                world.Raycast(camera, origin + new Vector3(r * 0.2f - 0.4f, 0f, 0f) - camera, out _, 8f);
             }
             var t1 = Stopwatch.GetTimestamp();
             if (i >= warmup)
@@ -71,6 +74,7 @@ internal sealed class PhysicsStepBench : IBench
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         times.Sort();
+        Console.WriteLine($"physics step mean: {times.Average():F1} µs");
         Console.WriteLine($"physics step median: {times[times.Count / 2]:F1} µs");
         Console.WriteLine($"physics step p90: {times[(int)(times.Count * 0.9)]:F1} µs");
         Console.WriteLine($"physics step p99: {times[(int)(times.Count * 0.99)]:F1} µs");

@@ -10,25 +10,19 @@ namespace Amphibike.Desktop;
 /// Plays the engine's mix through Raylib's audio: one 44.1 kHz float stereo stream. The main
 /// thread mixes at the end of every frame (the <see cref="Mixer"/> and the sources are not
 /// thread-safe) and tops a ring up; the device's thread drains it through the stream's callback.
-/// The queue is <see cref="MinQueueFrames"/> (59 ms) at 60 frames a second and grows with longer
-/// frames (up to <see cref="MaxQueueFrames"/>), so a slow renderer costs latency, not gaps. With
-/// no audio device the game runs silent after one information line.
+/// The queue (<see cref="AudioQueue"/>) is 50 ms at 60 frames a second and grows with longer
+/// frames (up to 250 ms), so a slow renderer costs latency, not gaps. With no audio device the
+/// game runs silent after one information line.
 /// </summary>
 internal sealed class AudioBackend : IBackendPart
 {
-    /// <summary>Least queue kept for the device: 59 ms.</summary>
-    public const int MinQueueFrames = 2600;
-
-    /// <summary>Most queue kept for the device, for very slow frames: 250 ms.</summary>
-    public const int MaxQueueFrames = 11025;
-
     // The device's callback is a static native entry point: it reaches the live ring through here.
     private static AudioRing? playing;
 
     private readonly float[] block = new float[Mixer.MaxBlockFrames * 2];
     private readonly AudioRing ring = new(16384);
     private readonly System.Diagnostics.Stopwatch sinceFeed = new();
-    private float longestFrame;
+    private readonly AudioQueue queue = new();
     private bool framesStarted;
     private Mixer? mixer;
     private AudioStream stream;
@@ -63,14 +57,14 @@ internal sealed class AudioBackend : IBackendPart
         mixer.AttachOutput();
         // Queue the longest stretch before the device starts asking: the first scene is built before
         // the first frame, and nothing that plays waits behind this silence.
-        Mix(MaxQueueFrames);
+        Mix(AudioQueue.MaxFrames);
         playing = ring;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         streaming = true;
         _ = SoundBank.Of(app).WarmUpInBackground();
         sinceFeed.Start();
-        Log.Info($"Audio out: {Mixer.SampleRate} Hz stereo, {1000 * MinQueueFrames / Mixer.SampleRate} ms queued.");
+        Log.Info($"Audio out: {Mixer.SampleRate} Hz stereo, {1000 * AudioQueue.MinFrames / Mixer.SampleRate} ms queued.");
     }
 
     public void Draw(App app)
@@ -86,7 +80,7 @@ internal sealed class AudioBackend : IBackendPart
             // A first scene that took longer to build than the queue starved the device of silence only.
             framesStarted = true;
             ring.ForgetUnderruns();
-            longestFrame = 0f;
+            queue.Reset();
             sinceFeed.Restart();
         }
         TopUp();
@@ -112,16 +106,12 @@ internal sealed class AudioBackend : IBackendPart
         }
     }
 
-    // Mixes just enough to bring the queue back to its target: the longest recent frame and a half
-    // again, so the device never waits for the next frame.
+    // Mixes just enough to bring the queue back to its target, so the device never waits for the next frame.
     private void TopUp()
     {
         var frame = (float)(sinceFeed.Elapsed.TotalSeconds * Mixer.SampleRate);
         sinceFeed.Restart();
-        // A stall longer than the largest queue (a scene load) gaps anyway: it should not hold the latency up.
-        if (frame < MaxQueueFrames)
-            longestFrame = MathF.Max(frame, longestFrame * 0.99f);
-        Mix(Math.Clamp((int)(longestFrame * 1.5f) + 1300, MinQueueFrames, MaxQueueFrames));
+        Mix(queue.Next(frame));
     }
 
     private void Mix(int target)

@@ -13,6 +13,7 @@ internal static class PlatformSetup
         var args = overrides.SelectMany(pair => new[] { "--set", pair }).ToList();
         var settings = AppSettingsLoader.Load(Path.Combine(AppContext.BaseDirectory, AppSettingsLoader.FileName), args);
         PlatformServices.Install(app, settings);
+        Engine.Audio.UiClickSound.Install(app);
         return settings;
     }
 }

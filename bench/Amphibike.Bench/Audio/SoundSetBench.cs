@@ -19,6 +19,11 @@ internal sealed class SoundSetBench : IBench
         var dir = args.Length > 0 ? args[0] : "/tmp/amphibike-sounds";
         Directory.CreateDirectory(dir);
         var bank = new SoundBank();
+        // What the menus need first, cold (JIT included): the process-wide cache is still empty here.
+        var first = Stopwatch.StartNew();
+        _ = bank.Click;
+        _ = bank.MenuMusic;
+        Console.WriteLine($"first screen (Click + MenuMusic, cold, JIT included): {first.Elapsed.TotalMilliseconds:F0} ms; their rows below read as cached");
         Console.WriteLine($"{"clip",-14} {"ms",6} {"len s",6} {"ch",2} {"peak",5} {"rms dB",7} {"dc",8} {"<200",6} {"<1k",6} {"<4k",6} {">4k",6} {"centroid",8}");
         double total = 0;
         foreach (var name in SoundBank.Names)
@@ -38,12 +43,6 @@ internal sealed class SoundSetBench : IBench
         }
         Console.WriteLine($"total synthesis: {total:F0} ms");
         RenderRide(bank, Path.Combine(dir, "BikeRide"));
-        // The first screen needs the menu music and the click: time those alone in a fresh bank.
-        var fresh = new SoundBank();
-        var first = Stopwatch.StartNew();
-        _ = fresh.MenuMusic;
-        _ = fresh.Click;
-        Console.WriteLine($"first screen (MenuMusic + Click, warm JIT): {first.Elapsed.TotalMilliseconds:F0} ms");
         return 0;
     }
 

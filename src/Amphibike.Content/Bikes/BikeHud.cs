@@ -153,13 +153,17 @@ public static class BikeHud
 
     private static void BuildButtons(GameObject root, BikeCamera camera)
     {
+        // The driving buttons feed only a touch-mode bike, so they show only for one.
+        var pedals = Element(root, "TouchControls");
+        RectTransform.Of(pedals).Stretch();
+        root.AddComponent<TouchControlsSwitch>().controls = pedals;
         // Hold buttons: the handler gets the pressed value, then the released one.
-        Hold(root, "Left", new Vector2(0f, 0f), new Vector2(24f, 24f), "<", () => camera.BikeSteer(-1f), () => camera.BikeSteer(0f));
-        Hold(root, "Right", new Vector2(0f, 0f), new Vector2(140f, 24f), ">", () => camera.BikeSteer(1f), () => camera.BikeSteer(0f));
-        Hold(root, "Accelerate", new Vector2(1f, 0f), new Vector2(-24f, 24f), "GAS", () => camera.BikeAccelForward(1f), () => camera.BikeAccelForward(0f));
-        Hold(root, "Brake", new Vector2(1f, 0f), new Vector2(-140f, 24f), "BRAKE", () => camera.BikeAccelBack(-1f), () => camera.BikeAccelBack(0f));
-        Hold(root, "Boost", new Vector2(1f, 0f), new Vector2(-24f, 140f), "BOOST", () => camera.BikeShift(true), () => camera.BikeShift(false));
-        Hold(root, "Handbrake", new Vector2(1f, 0f), new Vector2(-140f, 140f), "HAND", () => camera.BikeHandBrake(true), () => camera.BikeHandBrake(false));
+        Hold(pedals, "Left", new Vector2(0f, 0f), new Vector2(24f, 24f), "<", () => camera.BikeSteer(-1f), () => camera.BikeSteer(0f));
+        Hold(pedals, "Right", new Vector2(0f, 0f), new Vector2(140f, 24f), ">", () => camera.BikeSteer(1f), () => camera.BikeSteer(0f));
+        Hold(pedals, "Accelerate", new Vector2(1f, 0f), new Vector2(-24f, 24f), "GAS", () => camera.BikeAccelForward(1f), () => camera.BikeAccelForward(0f));
+        Hold(pedals, "Brake", new Vector2(1f, 0f), new Vector2(-140f, 24f), "BRAKE", () => camera.BikeAccelBack(-1f), () => camera.BikeAccelBack(0f));
+        Hold(pedals, "Boost", new Vector2(1f, 0f), new Vector2(-24f, 140f), "BOOST", () => camera.BikeShift(true), () => camera.BikeShift(false));
+        Hold(pedals, "Handbrake", new Vector2(1f, 0f), new Vector2(-140f, 140f), "HAND", () => camera.BikeHandBrake(true), () => camera.BikeHandBrake(false));
         Tap(root, "CameraView", new Vector2(1f, 1f), new Vector2(-24f, -24f), "VIEW", camera.CameraSwitch);
         Tap(root, "Reset", new Vector2(1f, 1f), new Vector2(-124f, -24f), "RESET", camera.RestBike);
         Tap(root, "Siren", new Vector2(1f, 1f), new Vector2(-224f, -24f), "SIREN", camera.PoliceLightSwitch);

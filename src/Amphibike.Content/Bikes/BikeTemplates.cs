@@ -113,6 +113,8 @@ public sealed class BikeTemplates
         bike.bikeSounds.nitro = Source(audio, sounds.Boost, loop: true, volume: 0f, play: false);
         bike.bikeSounds.switchGear = Source(audio, sounds.GearChange, loop: false, volume: 0.6f, play: false);
 
+        RiderModel.Mount(root, parts, def, sounds.Crash);
+
         if (def.Police)
         {
             var lights = root.AddComponent<PoliceLights>();

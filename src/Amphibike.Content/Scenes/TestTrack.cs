@@ -10,7 +10,7 @@ namespace Amphibike.Content.Scenes;
 
 /// <summary>
 /// A place to ride and tune the bikes: a straight with a cone slalom and two jumps, a banked
-/// hairpin, a return straight over dirt and sand, and a low wall to crash into.
+/// hairpin, a return straight over dirt and sand, and a hurdle and a low wall to crash into.
 /// </summary>
 public sealed class TestTrack : ISceneBuilder
 {
@@ -36,6 +36,9 @@ public sealed class TestTrack : ISceneBuilder
 
     /// <summary>The wall across the return straight: centre and size.</summary>
     public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.55f, -10f), new Vector3(16f, 1.1f, 1f));
+
+    /// <summary>The hurdle's bar across the left half of the main straight: centre and size (the wheels pass under it).</summary>
+    public static readonly (Vector3 Centre, Vector3 Size) Hurdle = (new Vector3(-2.5f, 0.95f, 255f), new Vector3(4.5f, 0.4f, 0.12f));
 
     public string Name => SceneName;
 
@@ -86,6 +89,8 @@ public sealed class TestTrack : ISceneBuilder
 
         var wall = Static(scene, "Low wall", "Untagged", Wall.Centre, Wall.Size, Quaternion.Identity, vertex, Color.FromHex(0xb9b4aa));
         _ = wall;
+        BuildHurdle(scene, vertex);
+        BuildSkidmarks(scene);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -100,6 +105,54 @@ public sealed class TestTrack : ISceneBuilder
         var track = start.AddComponent<TrackStart>();
         track.startPoint = StartPoint;
         track.cameraObject = cameraObject;
+        start.AddComponent<CrashKey>();
+    }
+
+    // A striped bar on two posts across the left half of the main straight, after the high jump.
+    // The wheels pass under the bar, so the frame hits it and the bike stops dead.
+    private static void BuildHurdle(Scene scene, Material material)
+    {
+        var (centre, size) = Hurdle;
+        var go = scene.CreateObject("Hurdle");
+        go.Transform.Position = centre with { Y = 0f };
+        var bar = go.AddComponent<BoxCollider>();
+        bar.Size = size;
+        bar.Center = new Vector3(0f, centre.Y, 0f);
+        var b = new MeshBuilder();
+        for (var i = 0; i < 8; i++)
+        {
+            b.Color = i % 2 == 0 ? Color.FromHex(0xd8262a) : Color.FromHex(0xf4f4f4);
+            var w = size.X / 8f;
+            b.AddBox(new Vector3(-size.X * 0.5f + w * (i + 0.5f), centre.Y, 0f), new Vector3(w, size.Y, size.Z));
+        }
+        b.Color = Color.FromHex(0x3a3c42);
+        var postHeight = centre.Y + size.Y * 0.5f;
+        foreach (var x in new[] { -size.X * 0.5f - 0.08f, size.X * 0.5f + 0.08f })
+        {
+            b.AddBox(new Vector3(x, postHeight * 0.5f, 0f), new Vector3(0.16f, postHeight, 0.16f));
+            b.AddBox(new Vector3(x, 0.03f, 0f), new Vector3(0.24f, 0.06f, 0.5f));
+            var post = go.CreateChild("Post");
+            post.Transform.LocalPosition = new Vector3(x, postHeight * 0.5f, 0f);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.16f, postHeight, 0.16f);
+        }
+        MeshRenderer.Attach(go, b.ToMesh("Hurdle"), material);
+    }
+
+    // One mesh of marks in world space; transparent black whose alpha is the vertex colour's, lifted
+    // off the road by the marks' own ground offset and never writing depth, so it cannot fight it.
+    private static void BuildSkidmarks(Scene scene)
+    {
+        var go = scene.CreateObject("Skidmarks");
+        var material = new Material(Color.White, "Skidmarks")
+        {
+            Transparent = true,
+            Unlit = true,
+            DoubleSided = true,
+            UseVertexColors = true,
+        };
+        var renderer = MeshRenderer.Attach(go, new Mesh("Skidmarks") { IsDynamic = true }, material);
+        renderer.CastShadows = false;
+        go.AddComponent<Skidmarks>();
     }
 
     private static Vector3[] BuildConeLine()
@@ -167,7 +220,7 @@ public sealed class TestTrack : ISceneBuilder
     {
         var (z, length, height) = ramp;
         const float width = 5f;
-        const float thickness = 0.6f;
+        const float thickness = 2f;
         var slope = MathF.Atan2(height, length);
         var rotation = Rotations.Euler(-slope * Mathf.Rad2Deg, 0f, 0f);
         var top = new Vector3(0f, height * 0.5f, z + length * 0.5f);
@@ -197,7 +250,8 @@ public sealed class TestTrack : ISceneBuilder
     {
         const int segments = 30;
         const float width = RoadWidth;
-        const float thickness = 0.5f;
+        // Deep blocks: a wheel or body that slips past a seam meets more road, never the space under it.
+        const float thickness = 4f;
         var (centre, radius) = Hairpin;
         var arc = MathF.PI * radius / segments;
         for (var i = 0; i < segments; i++)

@@ -47,24 +47,28 @@ public sealed class TrackAutopilot : Behaviour
         var aimIndex = Math.Min(line.Length - 1, along + (int)(lookAhead / 2f));
         var aim = line[aimIndex];
         var forward = bike.Transform.Forward with { Y = 0f };
-        var error = Vectors.SignedAngle(forward, new Vector3(aim.X - p.X, 0f, aim.Y - p.Z), Vector3.UnitY);
-        camera.BikeSteer(Mathf.Clamp(error / 12f, -1f, 1f));
+        // A bike standing on its nose or tail has no heading to steer by.
+        var error = forward.LengthSquared() > 0.01f
+            ? Vectors.SignedAngle(forward, new Vector3(aim.X - p.X, 0f, aim.Y - p.Z), Vector3.UnitY)
+            : 0f;
+        camera.BikeSteer(float.IsFinite(error) ? Mathf.Clamp(error / 12f, -1f, 1f) : 0f);
 
         var wanted = WantedSpeed(here);
         var throttle = bike.speed < wanted;
         camera.BikeAccelForward(throttle ? 1f : 0f);
-        camera.BikeAccelBack(!throttle && bike.speed > wanted + 8f ? -1f : 0f);
+        // Brake only when well over the wanted speed: braking hard while leaned over slides the bike.
+        camera.BikeAccelBack(!throttle && (bike.speed > wanted + 20f || (wanted == 0f && bike.speed > 2f)) ? -1f : 0f);
         camera.BikeShift(p.X < 10f && p.Z > 150f && p.Z < TestTrack.HighRamp.Z - 5f);
     }
 
-    // Full speed on the straights, the corner speed from 50 m before the hairpin to its exit, and a
+    // Full speed on the straights, the corner speed from 80 m before the hairpin to its exit, and a
     // stop before the wall at the end of the return straight.
     private float WantedSpeed(Vector2 here)
     {
         var (centre, _) = TestTrack.Hairpin;
-        if (here.Y > centre.Z - 50f)
+        if (here.Y > centre.Z - 80f)
             return cornerSpeed;
-        if (here.X > 30f && here.Y < TestTrack.Wall.Centre.Z + 40f)
+        if (here.X > 30f && here.Y < TestTrack.Wall.Centre.Z + 50f)
             return 0f;
         return 400f;
     }

@@ -48,6 +48,7 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
+        app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
 

@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scene = camera.Scene;
         var settings = RenderSettings.Of(scene);
         var light = FindLight(app, scene);
-        var shadows = light is null ? LightShadows.None : ShadowOverride ?? light.Shadows;
+        var shadows = ShadowsOf(app, light);
 
         var transform = camera.Transform;
         var eye = transform.Position;
@@ -264,7 +264,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (main is null)
             return;
         var light = FindLight(app, main.Scene);
-        if (light is null || (ShadowOverride ?? light.Shadows) == LightShadows.None)
+        if (light is null || ShadowsOf(app, light) == LightShadows.None)
             return;
         var transform = main.Transform;
         ShadowPass(app, main, light, RenderSettings.Of(main.Scene), transform.Position, transform.Forward,
@@ -461,6 +461,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
     }
+
+    // The quality settings cap each light's own kind; a benchmark's override beats both.
+    private LightShadows ShadowsOf(App app, Light? light) =>
+        light is null ? LightShadows.None : ShadowOverride ?? app.Services.TryGet<Engine.Device.IQualitySettings>()?.ShadowsOf(light) ?? light.Shadows;
 
     private static Light? FindLight(App app, Scene preferred)
     {

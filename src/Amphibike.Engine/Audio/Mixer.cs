@@ -166,6 +166,18 @@ public sealed class Mixer
         return count;
     }
 
+    /// <summary>Number of one-shots (<see cref="AudioSource.PlayOneShot"/>) sounding now; fade-out tails are not counted.</summary>
+    public int CountPlayingVoices()
+    {
+        var count = 0;
+        foreach (var v in voices)
+        {
+            if (v.Clip is not null && v.Owner is not null && v.FadeLeft < 0)
+                count++;
+        }
+        return count;
+    }
+
     internal void StartVoice(AudioClip clip, AudioSource owner, float volumeScale)
     {
         var v = TakeVoice();

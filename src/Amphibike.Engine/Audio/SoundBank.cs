@@ -18,7 +18,7 @@ public sealed class SoundBank
     /// </summary>
     public const float EngineCycleHz = EngineSynth.LayerCycleHz;
 
-    /// <summary>Cycle rate of <see cref="EngineIdle"/> in Hz (it plays at pitch 1).</summary>
+    /// <summary>Cycle rate of <see cref="EngineIdle"/> in Hz (it plays at pitch 1): the same engine speed as the other layers at pitch 1, so idle and off-throttle sounding together sound like one engine.</summary>
     public const float EngineIdleCycleHz = EngineSynth.IdleCycleHz;
 
     private static readonly (string Name, Func<AudioClip> Make)[] Recipes =

@@ -46,6 +46,12 @@ internal sealed class BodyHandle
     /// <summary>Velocity and angular velocity when the step began (for contact reports).</summary>
     public (Vector3 Linear, Vector3 Angular) StepStartVelocity { get; set; }
 
+    /// <summary>The origin poses after the last two fixed steps, for interpolated drawing.</summary>
+    public (Vector3 Position, Quaternion Rotation) PreviousPose { get; private set; }
+
+    /// <inheritdoc cref="PreviousPose"/>
+    public (Vector3 Position, Quaternion Rotation) CurrentPose { get; private set; }
+
     public Vector3 Velocity => Body.Velocity;
 
     public Vector3 AngularVelocity => Body.AngularVelocity;
@@ -345,10 +351,26 @@ internal sealed class BodyHandle
     }
 
     /// <summary>Writes the body's pose to the object, so the engine's transforms follow the physics.</summary>
-    public void WriteTransform()
+    /// <param name="stepped">After a fixed step (the pose history moves on); otherwise a teleport (the history restarts).</param>
+    public void WriteTransform(bool stepped = false)
     {
         var t = Owner.Transform;
-        t.SetPositionAndRotation(OriginPosition, Rotation);
+        var pose = (OriginPosition, Rotation);
+        PreviousPose = stepped ? CurrentPose : pose;
+        CurrentPose = pose;
+        t.SetPositionAndRotation(pose.OriginPosition, pose.Rotation);
+        SeenVersion = t.Version;
+        foreach (var c in Colliders)
+            c.SeenVersion = c.Transform.Version;
+    }
+
+    /// <summary>Shows the blend of the last two steps' poses, <paramref name="alpha"/> of the way to the newer.</summary>
+    public void WriteInterpolated(float alpha)
+    {
+        var t = Owner.Transform;
+        var (p0, r0) = PreviousPose;
+        var (p1, r1) = CurrentPose;
+        t.SetPositionAndRotation(Vector3.Lerp(p0, p1, alpha), Quaternion.Slerp(r0, r1, alpha));
         SeenVersion = t.Version;
         foreach (var c in Colliders)
             c.SeenVersion = c.Transform.Version;
@@ -360,15 +382,17 @@ internal sealed class BodyHandle
         var locks = Owner.Constraints & RigidbodyConstraints.FreezeRotation;
         if (locks == 0 || !IsDynamic)
             return;
-        var q = Rotation;
-        var w = (Vector3)Body.AngularVelocity;
+        ref var data = ref Body.Data;
+        var q = (Quaternion)data.Orientation;
+        var w = (Vector3)data.AngularVelocity;
         if ((locks & RigidbodyConstraints.FreezeRotationX) != 0)
             w -= Vector3.Transform(Vector3.UnitX, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitX, q));
         if ((locks & RigidbodyConstraints.FreezeRotationY) != 0)
             w -= Vector3.Transform(Vector3.UnitY, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitY, q));
         if ((locks & RigidbodyConstraints.FreezeRotationZ) != 0)
             w -= Vector3.Transform(Vector3.UnitZ, q) * Vector3.Dot(w, Vector3.Transform(Vector3.UnitZ, q));
-        Body.AngularVelocity = w;
+        // Written to the body's data, which does not wake it (a locked body may still sleep).
+        data.AngularVelocity = w;
     }
 
     public void LimitAngularVelocity()

@@ -23,6 +23,23 @@ public sealed class CharacterJoint : Scenes.Behaviour
     /// <summary>Largest swing of the twist axis away from its starting direction, degrees, 0..180. Default 45.</summary>
     public float SwingLimit { get; set; } = 45f;
 
+    /// <summary>
+    /// Largest swing across <see cref="SwingReference"/>, degrees, 0..170; negative (the default)
+    /// makes the cone round, <see cref="SwingLimit"/> every way. With it the cone is an ellipse:
+    /// <see cref="SwingLimit"/> towards and away from <see cref="SwingReference"/>, this across it
+    /// (an elbow or a knee that bends a long way forward or back and hardly sideways).
+    /// </summary>
+    public float SwingLimit2 { get; set; } = -1f;
+
+    /// <summary>
+    /// Middle of the swing cone in this object's local space at the starting pose; zero (the
+    /// default) centres it on <see cref="Axis"/>. A knee's centre is the shin bent halfway.
+    /// </summary>
+    public Vector3 SwingCentre { get; set; }
+
+    /// <summary>The direction (local, across the cone's middle) along which an elliptical cone allows <see cref="SwingLimit"/>. Default forward (0, 0, 1).</summary>
+    public Vector3 SwingReference { get; set; } = Vector3.UnitZ;
+
     /// <summary>Twist range about the axis, degrees from the starting pose. Default −20.</summary>
     public float LowTwistLimit { get; set; } = -20f;
 

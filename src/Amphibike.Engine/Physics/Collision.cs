@@ -20,6 +20,12 @@ public sealed class Collision
     /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The other collider's transform.</summary>
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's rigid body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
     /// <summary>Velocity of the other body relative to this one, m/s.</summary>
     public Vector3 RelativeVelocity { get; }
 

@@ -60,10 +60,15 @@ public sealed partial class PhysicsWorld
         socket.Initialize(anchor);
         j.Constraints.Add(socket);
 
-        var swing = Math.Clamp(j.SwingLimit, 0f, 180f);
-        var cone = world.CreateConstraint<ConeLimit>(other, own);
-        cone.Initialize(axis, new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(swing)));
-        j.Constraints.Add(cone);
+        if (j.SwingLimit2 >= 0f)
+            j.Constraints.Add(EllipticalCone(j, own, other, axis));
+        else
+        {
+            var swing = Math.Clamp(j.SwingLimit, 0f, 180f);
+            var cone = world.CreateConstraint<ConeLimit>(other, own);
+            cone.Initialize(axis, new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(swing)));
+            j.Constraints.Add(cone);
+        }
 
         var low = MathF.Min(j.LowTwistLimit, j.HighTwistLimit);
         var high = MathF.Max(j.LowTwistLimit, j.HighTwistLimit);
@@ -72,7 +77,30 @@ public sealed partial class PhysicsWorld
         j.Constraints.Add(twist);
 
         if (!j.EnableCollision && other != world.NullBody)
+        {
             unjoinedPairs.Add((own, other));
+            // The limbs may already touch: the per-step contact filter must see the new rule.
+            rulesChanged++;
+        }
+    }
+
+    // The cone hangs from the other body around the joint's centre direction; the limb's own axis
+    // must stay inside it, within SwingLimit along the reference and SwingLimit2 across it.
+    private EllipticalConeLimit EllipticalCone(CharacterJoint j, RigidBody own, RigidBody other, JVector axis)
+    {
+        var t = j.Transform;
+        var centreLocal = j.SwingCentre.LengthSquared() > 1e-8f ? j.SwingCentre : j.Axis;
+        var centre = Vector3.Normalize(t.TransformDirection(centreLocal));
+        var reference = t.TransformDirection(j.SwingReference);
+        reference -= centre * Vector3.Dot(reference, centre);
+        if (reference.LengthSquared() < 1e-6f)
+            reference = Vector3.Cross(centre, MathF.Abs(centre.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        reference = Vector3.Normalize(reference);
+        static AngularLimit Range(float degrees) =>
+            new(JAngle.FromDegree(0f), JAngle.FromDegree(Math.Clamp(degrees, 1f, 170f)));
+        var cone = world.CreateConstraint<EllipticalConeLimit>(other, own);
+        cone.Initialize(centre, axis, reference, Range(j.SwingLimit), Range(j.SwingLimit2));
+        return cone;
     }
 
     private void Disconnect(CharacterJoint j)

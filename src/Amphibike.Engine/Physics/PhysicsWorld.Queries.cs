@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly List<IDynamicTreeProxy> shapeHits = [];
     private int queryMask;
     private bool queryTriggers;
     private Jitter2.Dynamics.RigidBody? queryIgnoreBody;
@@ -95,6 +96,21 @@ public sealed partial class PhysicsWorld
             Collider = proxy is null ? null : OwnerOf(proxy),
         };
         return true;
+    }
+
+    /// <summary>The solid shapes on layers in <paramref name="layerMask"/> whose bounds touch <paramref name="box"/>, without <paramref name="ignore"/>'s.</summary>
+    internal void QueryShapes(in JBoundingBox box, int layerMask, Jitter2.Dynamics.RigidBody? ignore, List<Jitter2.Collision.Shapes.RigidBodyShape> into)
+    {
+        queryMask = layerMask;
+        queryTriggers = false;
+        queryIgnoreBody = ignore;
+        shapeHits.Clear();
+        world.DynamicTree.Query(shapeHits, box);
+        foreach (var proxy in shapeHits)
+        {
+            if (proxy is Jitter2.Collision.Shapes.RigidBodyShape shape && Accepts(proxy))
+                into.Add(shape);
+        }
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amphibike.Engine.Services;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -129,17 +130,25 @@ public sealed partial class PhysicsWorld
 
     private static void SendTo(Scenes.GameObject go, Collider other, TriggerEvent kind)
     {
-        switch (kind)
+        // A throwing callback is logged and the other reports go on, as for any hook.
+        try
         {
-            case TriggerEvent.Enter:
-                go.SendTriggerEnter(other);
-                break;
-            case TriggerEvent.Stay:
-                go.SendTriggerStay(other);
-                break;
-            default:
-                go.SendTriggerExit(other);
-                break;
+            switch (kind)
+            {
+                case TriggerEvent.Enter:
+                    go.SendTriggerEnter(other);
+                    break;
+                case TriggerEvent.Stay:
+                    go.SendTriggerStay(other);
+                    break;
+                default:
+                    go.SendTriggerExit(other);
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error(ex, $"OnTrigger{kind} on '{go.Name}' failed: {ex.Message}");
         }
     }
 
@@ -238,10 +247,22 @@ public sealed partial class PhysicsWorld
         if (!self.IsAttached || self.World is null)
             return;
         var go = self.GameObject;
-        go.SendCollisionEnter(collision);
+        SendCollisionTo(go, collision);
         var rbObject = self.Attached?.GameObject;
         if (rbObject is not null && rbObject != go)
-            rbObject.SendCollisionEnter(collision);
+            SendCollisionTo(rbObject, collision);
+    }
+
+    private static void SendCollisionTo(Scenes.GameObject go, Collision collision)
+    {
+        try
+        {
+            go.SendCollisionEnter(collision);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error(ex, $"OnCollisionEnter on '{go.Name}' failed: {ex.Message}");
+        }
     }
 
     private static RigidBody? BodyOf(Collider c) => c.Attached?.Handle?.Body ?? c.StaticBody;

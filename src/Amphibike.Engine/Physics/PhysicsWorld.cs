@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amphibike.Engine.Scenes;
+using Transform = Amphibike.Engine.Scenes.Transform;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -27,7 +28,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<Collider> pendingAttach = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
+    private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
     private bool dirty;
+    private float unsimulated;
     private bool stepping;
     private int nextColliderId = 1;
 
@@ -39,7 +42,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             // Jitter2 adds gravity as a force that shows a step late; we add it per sub-step instead.
             Gravity = JVector.Zero,
             SubstepCount = 4,
-            BroadPhaseFilter = new TriggerPairFilter(this),
+            BroadPhaseFilter = new PairFilter(this),
+            NarrowPhaseFilter = new ContactFilter(this),
         };
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
@@ -98,7 +102,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (!(dt > 0f))
             return;
         StepLength = dt;
+        unsimulated -= dt;
         Sync();
+        PruneContacts();
         foreach (var b in bodies)
             PrepareBody(b, dt);
         foreach (var b in bodies)
@@ -447,22 +453,53 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     private void WriteBack()
     {
+        // Parents first: writing a parent moves its children's transforms, so a body nested under
+        // another (a ragdoll limb) must be written after it.
+        writeOrder.Clear();
         foreach (var b in bodies)
+            writeOrder.Add((Depth(b.Owner.Transform), writeOrder.Count, b));
+        writeOrder.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index));
+        foreach (var (_, _, b) in writeOrder)
         {
             b.EndKinematicMove();
-            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion)
-                b.WriteTransform();
+            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
+                b.WriteTransform(stepped: true);
+        }
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <inheritdoc />
+    public void EarlyUpdate(float unscaledDt)
+    {
+        // The frame's time not yet simulated, as the frame loop's fixed-step accumulator holds it.
+        var step = Scene.App.Time.FixedDeltaTime;
+        unsimulated += Scene.App.Time.DeltaTime;
+        if (unsimulated >= step || unsimulated < 0f)
+            unsimulated = 0f;
+        var alpha = Math.Clamp(unsimulated / step, 0f, 1f);
+        foreach (var (_, _, b) in writeOrder)
+        {
+            if (b.Owner.Interpolation == RigidbodyInterpolation.Interpolate && b.IsDynamic && b.Owner.Handle == b)
+                b.WriteInterpolated(alpha);
         }
     }
 
     private void OnPreSubStep(TimeStep step)
     {
         var h = step.SubstepDt;
-        var dv = Gravity * h;
+        JVector dv = Gravity * h;
         foreach (var b in bodies)
         {
+            // Written to the body's data: the Velocity setter would wake it and it could never sleep.
             if (b.IsDynamic && b.Owner.UseGravity && b.Body.IsActive)
-                b.Body.Velocity = (Vector3)b.Body.Velocity + dv;
+                b.Body.Data.Velocity += dv;
         }
         foreach (var b in bodies)
         {
@@ -477,22 +514,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         {
             b.EnforceRotationLocks();
             b.LimitAngularVelocity();
-        }
-    }
-
-    /// <summary>Keeps trigger shapes out of the contact solver: triggers never push.</summary>
-    private sealed class TriggerPairFilter(PhysicsWorld owner) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            var a = owner.OwnerOf(proxyA);
-            var b = owner.OwnerOf(proxyB);
-            if (a is null || b is null)
-                return true;
-            if (a.IsTrigger || b.IsTrigger)
-                return false;
-            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
-                || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb);
         }
     }
 }

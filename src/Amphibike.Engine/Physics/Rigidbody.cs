@@ -128,6 +128,9 @@ public sealed class Rigidbody : Scenes.Behaviour
         }
     }
 
+    /// <summary>Whether the transform blends between fixed steps for smooth drawing. Default none.</summary>
+    public RigidbodyInterpolation Interpolation { get; set; }
+
     /// <summary>Largest angular speed, rad/s. Default 50.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amphibike.Engine.Mathematics;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Amphibike.Engine.Physics;
@@ -33,6 +34,8 @@ public sealed partial class WheelCollider
     [NonSerialized] private Vector3 localCentre;
     [NonSerialized] private Quaternion localRotation = Quaternion.Identity;
     [NonSerialized] private SubStepState state;
+    [NonSerialized] private readonly List<RigidBodyShape> candidates = [];
+    [NonSerialized] private bool candidatesReady;
 
     /// <summary>Caches the wheels' poses in the body's frame and splits the body's mass between them.</summary>
     internal static void BeginStep(BodyHandle body)
@@ -46,7 +49,12 @@ public sealed partial class WheelCollider
             w.localCentre = Vector3.Transform(centre - t.Position, invRot) - body.CenterOfMass;
             w.localRotation = Quaternion.Normalize(invRot * w.Transform.Rotation);
             if (w.IsActiveAndEnabled)
+            {
                 count++;
+                w.GatherCandidates(body);
+            }
+            else
+                w.candidatesReady = false;
         }
         var m = body.Owner.Mass;
         if (count == 0)
@@ -199,6 +207,63 @@ public sealed partial class WheelCollider
         }
     }
 
+    /// <summary>
+    /// Collects, once per fixed step, the shapes the wheel's casts can meet during the step (the
+    /// space its ray sweeps at the body's velocity, with a margin for turning), so each sub-step
+    /// tests a handful of shapes instead of walking the whole scene's tree.
+    /// </summary>
+    private void GatherCandidates(BodyHandle body)
+    {
+        candidates.Clear();
+        candidatesReady = true;
+        var (centre, up, _) = Frame();
+        var v = (Vector3)body.Body.Velocity;
+        var dt = body.World.StepLength;
+        var reach = radius + MathF.Min(v.Length() * body.World.SubStepLength, 1f) + suspensionDistance + radius;
+        var top = centre + up * (reach - suspensionDistance - radius);
+        var bottom = top - up * reach;
+        var ahead = v * dt;
+        var margin = new Vector3(radius + 0.25f);
+        var min = Vector3.Min(Vector3.Min(top, bottom), Vector3.Min(top + ahead, bottom + ahead)) - margin;
+        var max = Vector3.Max(Vector3.Max(top, bottom), Vector3.Max(top + ahead, bottom + ahead)) + margin;
+        body.World.QueryShapes(new JBoundingBox(min, max), body.World.WheelMask(GameObject.Layer), body.Body, candidates);
+    }
+
+    /// <summary>The nearest hit of a ray among the step's candidate shapes (or the whole world before they are known).</summary>
+    private bool Cast(BodyHandle body, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
+    {
+        if (!candidatesReady)
+            return body.World.CastRay(origin, direction, length, body.World.WheelMask(GameObject.Layer), false, body.Body, out hit);
+        hit = default;
+        var best = length;
+        RigidBodyShape? bestShape = null;
+        var bestNormal = JVector.Zero;
+        JVector o = origin;
+        JVector d = direction;
+        foreach (var shape in candidates)
+        {
+            if (shape.RigidBody is null || !shape.RayCast(o, d, out var normal, out var lambda) || lambda > best || lambda < 0f)
+                continue;
+            best = lambda;
+            bestShape = shape;
+            bestNormal = normal;
+        }
+        if (bestShape is null)
+            return false;
+        var collider = body.World.OwnerOf(bestShape);
+        if (collider is null || collider.World is null)
+            return false;
+        var n = (Vector3)bestNormal;
+        hit = new RaycastHit
+        {
+            Point = origin + direction * best,
+            Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -direction,
+            Distance = best,
+            Collider = collider,
+        };
+        return true;
+    }
+
     /// <summary>The wheel's full-compression centre, its up axis and its rotation (without steer), in world space now.</summary>
     private (Vector3 Centre, Vector3 Up, Quaternion Rotation) Frame()
     {
@@ -226,10 +291,10 @@ public sealed partial class WheelCollider
         var origin = centre + up * lift;
         var length = lift + travel + radius;
         var wasGrounded = grounded;
-        var hitAny = body.World.CastRay(origin, -up, length, PhysicsWorld.AllLayers, false, body.Body, out var hit);
+        var hitAny = Cast(body, origin, -up, length, out var hit);
         // A ray exactly along a shared triangle edge misses both triangles: try a hair beside it.
         if (!hitAny)
-            hitAny = body.World.CastRay(origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rot), -up, length, PhysicsWorld.AllLayers, false, body.Body, out hit);
+            hitAny = Cast(body, origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rot), -up, length, out hit);
         if (!hitAny)
         {
             s.Grounded = false;

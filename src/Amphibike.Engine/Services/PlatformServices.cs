@@ -9,7 +9,7 @@ namespace Amphibike.Engine.Services;
 
 /// <summary>
 /// Builds the platform layer from the build's settings and registers every service in
-/// <see cref="App.Services"/>: settings, device, reachability, URL opening, toasts, HTTP, analytics,
+/// <see cref="App.Services"/>: settings, device, screen, quality, reachability, URL opening, toasts, HTTP, analytics,
 /// remote settings, PNG decoding, video players and the four simulated ad networks.
 /// </summary>
 public static class PlatformServices
@@ -49,6 +49,8 @@ public static class PlatformServices
 
         var platform = ReadPlatform(settings);
         var device = services.GetOrAdd<IDeviceInfo>(() => new DeviceInfo(app, platform, settings.GetString(PackageIdKey, DefaultPackageId)));
+        services.GetOrAdd<IScreen>(() => new HeadlessScreen());
+        services.GetOrAdd<IQualitySettings>(() => QualitySettings.FromSettings(settings));
         services.GetOrAdd<IReachability>(() => new InterfaceReachability(settings.GetBool(ForceOfflineKey, false)));
         services.GetOrAdd<IUrlOpener>(() => new ProcessUrlOpener(settings.GetString(UrlOpenerKey, ProcessUrlOpener.DefaultOpener)));
         if (services.TryGet<IToast>() == null)

@@ -44,7 +44,7 @@ public sealed class Skidmarks : Behaviour
     [NonSerialized] private Color[] colors = [];
     [NonSerialized] private Vector2[] uvs = [];
     [NonSerialized] private int[] triangles = [];
-    [NonSerialized] private static readonly WaitForEndOfFrame EndOfFrame = new();
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
 
     /// <summary>Quads drawn by the last rebuild.</summary>
     public int DrawnSections { get; private set; }
@@ -88,12 +88,14 @@ public sealed class Skidmarks : Behaviour
         triangles = new int[maxMarks * 6];
     }
 
+    // The end-of-frame work restarts whenever the object comes back on (water zones switch it off).
+    protected override void OnEnable() => StartCoroutine(EndOfFrames());
+
     protected override void Start()
     {
         // Vertices are written in world coordinates.
         if (Transform.Position != Vector3.Zero)
             Transform.Position = Vector3.Zero;
-        StartCoroutine(EndOfFrames());
     }
 
     /// <summary>Adds a section at <paramref name="pos"/>; returns its number, or -1 for a negative intensity (nothing added).</summary>
@@ -193,15 +195,13 @@ public sealed class Skidmarks : Behaviour
 
     private void AttachEmitters()
     {
-        foreach (var scene in App.Scenes.Loaded)
+        // Only active wheels: those switched off at this moment never get an emitter.
+        foreach (var root in Scene.RootObjects)
         {
-            foreach (var root in scene.RootObjects)
+            foreach (var wheel in root.GetComponentsInChildren<Engine.Physics.WheelCollider>())
             {
-                foreach (var wheel in root.GetComponentsInChildren<Engine.Physics.WheelCollider>())
-                {
-                    if (wheel.GameObject.GetComponent<WheelSkidmarks>() is null)
-                        wheel.GameObject.AddComponent<WheelSkidmarks>();
-                }
+                if (wheel.GameObject.GetComponent<WheelSkidmarks>() is null)
+                    wheel.GameObject.AddComponent<WheelSkidmarks>();
             }
         }
     }

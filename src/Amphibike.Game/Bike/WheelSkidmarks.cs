@@ -42,21 +42,22 @@ public sealed class WheelSkidmarks : Behaviour
     {
         if (skidmarks is null || wheel_col is null)
             return;
-        var point = Vector3.Zero;
-        var normal = Vector3.Zero;
-        var sideways = 0f;
-        if (wheel_col.GetGroundHit(out var hit))
-        {
-            point = hit.Point;
-            normal = hit.Normal;
-            sideways = hit.SidewaysSlip;
-        }
-        var slip = MathF.Abs(sideways);
+        // Without ground contact the point, normal and slip all read zero.
+        var grounded = wheel_col.GetGroundHit(out var hit);
+        Mark(grounded ? hit.Point : Vector3.Zero, grounded ? hit.Normal : Vector3.Zero, grounded ? hit.SidewaysSlip : 0f,
+            body?.Velocity ?? Vector3.Zero, Time.FixedDeltaTime);
+    }
+
+    /// <summary>One physics step's marking from the wheel's contact and the bike's velocity (m/s) over a step of <paramref name="step"/> seconds.</summary>
+    internal void Mark(Vector3 point, Vector3 normal, float sidewaysSlip, Vector3 velocity, float step)
+    {
+        if (skidmarks is null)
+            return;
+        var slip = MathF.Abs(sidewaysSlip);
         if (slip > startSlipValue)
         {
             // Two physics steps ahead along the bike's motion, so the mark is not left behind the tyre.
-            var velocity = body?.Velocity ?? Vector3.Zero;
-            var p = point + velocity * 2f * Time.FixedDeltaTime;
+            var p = point + velocity * 2f * step;
             lastSkidmark = skidmarks.AddSkidMark(p, normal, slip * 0.5f, lastSkidmark);
         }
         else

@@ -57,6 +57,7 @@ public sealed class AdsLoader : Behaviour
     {
         mainMenuCounter = pauseCounter = pauseRestartCounter = pauseHomeCounter = 0;
         GOhomeCounter = GONextCounter = GOrestartCounter = 0;
+        Platform.KeepScreenAwake(App);
     }
 
     protected override void LateUpdate() => TotalGamePlayTime += Time.DeltaTime;

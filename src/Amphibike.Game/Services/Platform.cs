@@ -21,6 +21,13 @@ internal static class Platform
     /// <summary>The build's settings; empty settings when the host registered none.</summary>
     public static AppSettings Settings(App app) => app.Services.TryGet<AppSettings>() ?? Empty;
 
+    /// <summary>Sets the screen never to dim or sleep while the app runs; nothing to do without a screen service.</summary>
+    public static void KeepScreenAwake(App app)
+    {
+        if (app.Services.TryGet<IScreen>() is { } screen)
+            screen.SleepTimeout = ScreenSleep.NeverSleep;
+    }
+
     /// <summary>Shows a short toast when the platform has a toast service.</summary>
     public static void Toast(App app, string text) => app.Services.TryGet<IToast>()?.Show(text);
 

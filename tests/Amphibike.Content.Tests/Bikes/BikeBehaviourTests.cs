@@ -184,7 +184,11 @@ public sealed class BikeBehaviourTests
     {
         using var rig = BikeRig.OnTestTrack();
         var camera = BikeCamera.instance!;
+        var pedals = rig.Scene.Scene.Find("Bike HUD")!.Transform.Find("TouchControls")!.GameObject;
+        Assert.False(pedals.ActiveSelf, "driving buttons hidden for a keyboard bike");
         rig.Bike.controlMode = ControlMode.touch;
+        rig.Scene.RunFrame();
+        Assert.True(pedals.ActiveSelf);
         camera.BikeAccelForward(1f);
         camera.BikeSteer(0.5f);
         rig.Ride(3f);
@@ -193,6 +197,25 @@ public sealed class BikeBehaviourTests
         camera.BikeAccelForward(0f);
         camera.BikeAccelBack(-1f);
         Assert.NotNull(rig.RideUntil(b => b.speed < 1f, 5f));
+    }
+
+    [Fact]
+    public void HoldingTheGasButton_WithThePointer_DrivesATouchBike_AndLettingGoStops()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var input = rig.Scene.Input;
+        input.SetScreenSize(new Vector2(1280f, 720f));
+        rig.Bike.controlMode = ControlMode.touch;
+        rig.Scene.RunFrames(2);
+        var gas = rig.Scene.Scene.Find("Bike HUD")!.Transform.Find("TouchControls/Accelerate")!.GetComponent<Engine.UI.Button>()!;
+        input.MovePointer(gas.RectTransform.ScreenRect.Center);
+        input.SetPointerHeld(true);
+        rig.Ride(2f);
+        Assert.Equal(1f, rig.Bike.accelFwd);
+        Assert.True(rig.Bike.speed > 30f);
+        input.SetPointerHeld(false);
+        rig.Scene.RunFrames(2);
+        Assert.Equal(0f, rig.Bike.accelFwd);
     }
 
     [Fact]

@@ -33,6 +33,13 @@ public sealed class PhysicsWorldTests
         Assert.InRange(settled.Y, 0.48f, 0.51f);
         Assert.True(Vector3.Distance(settled, box.Transform.Position) < 1e-3f, $"drifted to {box.Transform.Position}");
         Assert.True(box.Velocity.Length() < 0.01f);
+        Assert.True(box.IsSleeping);
+
+        // A push wakes it.
+        box.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        scene.Steps(5);
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Transform.Position.X > settled.X + 0.1f);
     }
 
     public enum Shape
@@ -190,6 +197,63 @@ public sealed class PhysicsWorldTests
         }
 
         Assert.True(box.Transform.Position.X > 1.9f, $"box at {box.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void Interpolation_MovesTheTransformEveryFrame_AtSixtyFrames(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var scene = new TestScene();
+        var rb = scene.Box(new Vector3(0f, 50f, 0f));
+        rb.UseGravity = false;
+        rb.Interpolation = mode;
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        scene.RunFrames(10);
+
+        var steps = new List<float>();
+        var last = rb.Transform.Position.X;
+        for (var i = 0; i < 60; i++)
+        {
+            scene.RunFrame(1f / 60f);
+            steps.Add(rb.Transform.Position.X - last);
+            last = rb.Transform.Position.X;
+        }
+
+        // 6 m/s at 60 frames a second is 0.1 m a frame; 50 physics steps a second beat against it.
+        var even = steps.All(d => MathF.Abs(d - 0.1f) < 0.01f);
+        Assert.Equal(smooth, even);
+        Assert.Equal(6f, steps.Sum(), 0);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void NestedBodies_EachKeepTheirOwnMotion(RigidbodyInterpolation mode)
+    {
+        using var scene = new TestScene();
+        var parent = scene.CreateObject("Torso");
+        parent.Transform.Position = new Vector3(0f, 10f, 0f);
+        var child = parent.CreateChild("Arm");
+        child.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        child.AddComponent<SphereCollider>().Radius = 0.2f;
+        parent.AddComponent<SphereCollider>().Radius = 0.2f;
+        // The child's body is added first, so it is listed before its parent's.
+        var arm = child.AddComponent<Rigidbody>();
+        var torso = parent.AddComponent<Rigidbody>();
+        foreach (var rb in new[] { arm, torso })
+        {
+            rb.UseGravity = false;
+            rb.Interpolation = mode;
+        }
+        arm.Velocity = new Vector3(0f, 0f, 1f);
+        torso.Velocity = new Vector3(1f, 0f, 0f);
+
+        scene.RunFrames(60, 1f / 60f);
+
+        var lag = mode == RigidbodyInterpolation.Interpolate ? 0.03f : 0.001f;
+        Assert.True(Vector3.Distance(new Vector3(1f, 10f, 0f), torso.Transform.Position) < lag, $"torso at {torso.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0f, 8f, 1f), arm.Transform.Position) < lag, $"arm at {arm.Transform.Position}");
     }
 
     [Fact]

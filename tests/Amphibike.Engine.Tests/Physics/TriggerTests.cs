@@ -117,6 +117,28 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void AThrowingCallback_IsLogged_AndTheOtherReportsGoOn()
+    {
+        using var log = Services.Log.Capture(out var lines);
+        using var scene = new TestScene();
+        var (trigger, _) = Volume(scene, new Vector3(0f, 10f, 0f));
+        trigger.GameObject.AddComponent<Thrower>();
+        var ball = scene.Sphere(new Vector3(0f, 14f, 0f));
+        var ballLog = ball.GameObject.AddComponent<ContactRecorder>();
+
+        scene.StepSeconds(2f);
+
+        Assert.Equal(1, ballLog.Count("enter"));
+        Assert.Equal(1, ballLog.Count("exit"));
+        Assert.Single(lines, l => l.StartsWith("ERR", StringComparison.Ordinal) && l.Contains("OnTriggerEnter on 'Volume'", StringComparison.Ordinal));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
     public void ChildCollider_ReportsToItsObject_AndToTheBodyObject()
     {
         using var scene = new TestScene();

@@ -6,12 +6,16 @@ namespace Amphibike.Engine.Audio.Synthesis;
 /// jittered in time and strength; a burst of exhaust noise rides on every pulse; the sum rings
 /// through the header and muffler resonances, is saturated a little and low-passed by the silencer.
 /// Everything is laid into a whole number of cycles and filtered round the loop, so the loops join
-/// without a seam and the fundamental at pitch 1 is exactly the cycle rate.
+/// without a seam and the fundamental at pitch 1 is exactly the cycle rate. The layers that are
+/// pitched up run 6 s, so even at pitch 3 the jitter pattern takes 2 s to come round again.
 /// </summary>
 internal static class EngineSynth
 {
     public const float LayerCycleHz = 20f;
-    public const float IdleCycleHz = 14f;
+
+    // The same engine speed as the other layers at pitch 1: at tick-over the bike sounds the idle
+    // and the off-throttle layers together, and two speeds at once would sound like two engines.
+    public const float IdleCycleHz = LayerCycleHz;
 
     // Where the second cylinder fires in the 720° cycle (270°).
     private const float SecondFiring = 270f / 720f;
@@ -33,15 +37,15 @@ internal static class EngineSynth
         uint Seed);
 
     public static AudioClip Idle() => Make(new Layer(
-        "EngineIdle", IdleCycleHz, Cycles: 35, TimingJitter: 0.035f, StrengthJitter: 0.3f, Misfire: 0.04f,
+        "EngineIdle", IdleCycleHz, Cycles: 60, TimingJitter: 0.035f, StrengthJitter: 0.3f, Misfire: 0.04f,
         PulseMs: 6f, NoiseGain: 0.25f, Drive: 1.6f, Silencer: 2200f, Bark: 0.75f, Pops: 0f, Mechanical: 0.06f, Seed: 11));
 
     public static AudioClip Low() => Make(new Layer(
-        "EngineLow", LayerCycleHz, Cycles: 60, TimingJitter: 0.02f, StrengthJitter: 0.35f, Misfire: 0.06f,
+        "EngineLow", LayerCycleHz, Cycles: 120, TimingJitter: 0.02f, StrengthJitter: 0.35f, Misfire: 0.06f,
         PulseMs: 4.5f, NoiseGain: 0.3f, Drive: 1.4f, Silencer: 2400f, Bark: 0.7f, Pops: 0.06f, Mechanical: 0.05f, Seed: 23));
 
     public static AudioClip High() => Make(new Layer(
-        "EngineHigh", LayerCycleHz, Cycles: 60, TimingJitter: 0.012f, StrengthJitter: 0.12f, Misfire: 0f,
+        "EngineHigh", LayerCycleHz, Cycles: 120, TimingJitter: 0.012f, StrengthJitter: 0.12f, Misfire: 0f,
         PulseMs: 3.5f, NoiseGain: 0.45f, Drive: 2.6f, Silencer: 4200f, Bark: 1f, Pops: 0f, Mechanical: 0.04f, Seed: 37));
 
     private static AudioClip Make(Layer p)

@@ -40,7 +40,10 @@ internal static class SurfaceSynth
         Biquad.BandPass(900f, 2f).RunLoop(stones);
         var b = new float[n];
         for (var i = 0; i < n; i++)
-            b[i] = (rumble[i] * 2.5f) + (grit[i] * 0.9f) + (stones[i] * 0.8f);
+            b[i] = (rumble[i] * 2.5f) + (grit[i] * 2.5f) + (stones[i] * 1.6f);
+        // The grit is spiky: round the spikes off so the crunch is heard at a sensible level.
+        Dsp.Normalize(b, 1f);
+        Dsp.Saturate(b, 2.5f);
         return Dsp.LoopClip("RollDirt", b, 0.7f);
     }
 
