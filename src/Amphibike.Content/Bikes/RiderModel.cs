@@ -94,7 +94,9 @@ public static class RiderModel
 
         // Lean the rider as far forward as this bike's bars ask: low clip-ons need a deeper crouch.
         var grip = rider.Transform.InverseTransformPoint(points.leftHand.Position);
-        rider.GetComponent<Animator>()!.Controller = Controller(LeanFor(grip));
+        // and stand only as high off the seat as the pegs let his legs reach.
+        var peg = rider.Transform.InverseTransformPoint(points.rightFoot.Position);
+        rider.GetComponent<Animator>()!.Controller = Controller(LeanFor(grip), StandFor(peg));
 
         // The camera looks at the pelvis after a crash: it is the body that lies where the rider fell.
         if (bike.GetComponent<BikeControl>() is { } control)
@@ -223,7 +225,7 @@ public static class RiderModel
         }
 
         var animator = rider.AddComponent<Animator>();
-        animator.Controller = Controller(38f);
+        animator.Controller = Controller(38f, 0.22f);
         rider.AddComponent<RiderRagdoll>();
         return rider;
     }
@@ -234,7 +236,8 @@ public static class RiderModel
     /// turns him to look back, and "right" leans him into a turn on an additive layer.
     /// </summary>
     /// <param name="lean">Forward lean of the torso when seated, degrees (the tuck leans further).</param>
-    public static AnimatorController Controller(float lean)
+    /// <param name="stand">How far the pelvis rises off the seat when standing on the pegs, metres.</param>
+    public static AnimatorController Controller(float lean, float stand)
     {
         var seated = Legs(Arms(new Pose("seated"), shoulder: -55f, elbow: -35f), hip: -85f, knee: 100f)
             .Set(Torso, new Vector3(lean, 0f, 0f)).Set(Head, new Vector3(-lean * 0.75f, 0f, 0f));
@@ -247,8 +250,8 @@ public static class RiderModel
             .Set(Leg("L", 0), new Vector3(-25f, 0f, -16f)).Set(Leg("L", 1), new Vector3(20f, 0f, 0f))
             .Set(Leg("L", 2), new Vector3(-10f, 0f, 0f));
         var standing = Legs(Arms(new Pose("standing"), shoulder: -60f, elbow: -40f), hip: -40f, knee: 60f)
-            .Set(Pelvis, Rotations.Euler(10f, 0f, 0f), new Vector3(0f, 0.32f, -0.06f))
-            .Set(Torso, new Vector3(lean - 8f, 0f, 0f)).Set(Head, new Vector3(-lean * 0.7f, 0f, 0f));
+            .Set(Pelvis, Rotations.Euler(10f, 0f, 0f), new Vector3(0f, 0.1f + stand, -0.06f))
+            .Set(Torso, new Vector3(lean + 12f, 0f, 0f)).Set(Head, new Vector3(-lean * 0.9f, 0f, 0f));
         // Reversing: both feet paddle on the ground, the rider looks back over his right shoulder with
         // his right hand on his thigh.
         var reverse = Arms(new Pose("reverse"), shoulder: -45f, elbow: -35f)
@@ -301,6 +304,17 @@ public static class RiderModel
             }
         }
         return best;
+    }
+
+    // The pelvis lift (metres, 0.05 to 0.25) that leaves a standing rider's hip at about 90 % of the
+    // leg's reach from a peg at rider-local position peg.
+    private static float StandFor(Vector3 peg)
+    {
+        var reach = (UpperLeg + LowerLeg) * 0.9f;
+        var hip = new Vector3(0.105f, 0.05f, -0.06f);
+        var across = new Vector2(peg.X - hip.X, peg.Z - hip.Z).Length();
+        var drop = MathF.Sqrt(MathF.Max(reach * reach - across * across, 0f));
+        return Math.Clamp(drop - (hip.Y - peg.Y), 0.05f, 0.25f);
     }
 
     private static Pose Arms(Pose pose, float shoulder, float elbow) => pose

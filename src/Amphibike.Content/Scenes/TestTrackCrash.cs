@@ -3,7 +3,7 @@ using Amphibike.Engine.Scenes;
 
 namespace Amphibike.Content.Scenes;
 
-/// <summary>The test track with the bike started just short of the hurdle and the crash armed: the rider is thrown off at once.</summary>
+/// <summary>The test track with the bike started just short of the hurdle and the crash armed: the rider is thrown off at once and re-seated 5 s later.</summary>
 public sealed class TestTrackCrash : ISceneBuilder
 {
     public const string SceneName = "TestTrackCrash";

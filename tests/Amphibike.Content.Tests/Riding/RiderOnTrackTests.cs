@@ -197,3 +197,44 @@ public sealed class RiderOnTrackTests
         Assert.True(rig.Rider.timer > 4.9f);
     }
 }
+
+/// <summary>The riding poses the animator blends from "speed", "right" and "grounded".</summary>
+public sealed class RiderPoseTests
+{
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AtSpeed_TheRiderTucks_LeansIntoATurn_AndStandsOnThePegsInTheAir(int bike)
+    {
+        using var rig = TrackRig.Parked(bike);
+        var torso = rig.Bone(RiderModel.Torso);
+        var pelvis = rig.Bone(RiderModel.Pelvis);
+        rig.Control.currentGear = 3;
+        rig.Control.grounded = true;
+        rig.Control.speed = 40f;
+        rig.Scene.RunSeconds(0.6f);
+        var cruising = Signed(torso.LocalEulerAngles.X);
+        var seatHeight = pelvis.LocalPosition.Y;
+
+        rig.Control.speed = 150f;
+        rig.Scene.RunSeconds(0.6f);
+        Assert.True(Signed(torso.LocalEulerAngles.X) > cruising + 15f, "no tuck at speed");
+
+        rig.Control.steer = 1f;
+        rig.Scene.RunSeconds(0.3f);
+        // Leaning right is a negative roll (a positive one lifts the right side).
+        Assert.InRange(Signed(torso.LocalEulerAngles.Z), -20f, -8f);
+
+        rig.Control.grounded = false;
+        rig.Scene.RunSeconds(0.8f);
+        Assert.True(pelvis.LocalPosition.Y > seatHeight + 0.04f, "not standing up in the air");
+        // Standing on the pegs: the feet stay on them while the hands keep the grips.
+        Assert.InRange(TrackRig.Distance(rig.Bone(RiderModel.Leg("L", 2)), rig.Rider.IKPoints.leftFoot!), 0f, 0.01f);
+        Assert.InRange(TrackRig.Distance(rig.Bone(RiderModel.Arm("R", 2)), rig.Rider.IKPoints.rightHand!), 0f, 0.01f);
+    }
+}
