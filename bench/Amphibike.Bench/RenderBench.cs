@@ -25,6 +25,8 @@ internal sealed class RenderBench : IBench
         {
             var times = new List<double>(frames);
             long allocatedAfterWarmUp = 0;
+            var uploadsAfterWarmUp = 0;
+            var uploadsAtEnd = 0;
 
             long allocatedAtEnd = 0;
             var meshes = 0;
@@ -35,10 +37,14 @@ internal sealed class RenderBench : IBench
             {
                 var frame = app.Time.FrameCount;
                 if (frame == WarmUpFrames)
+                {
                     allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                    uploadsAfterWarmUp = renderer.MeshUploads;
+                }
                 if (frame > WarmUpFrames)
                     times.Add(seconds * 1000.0);
                 allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                uploadsAtEnd = renderer.MeshUploads;
                 meshes = renderer.DrawnMeshes;
                 triangles = renderer.DrawnTriangles;
             };
@@ -60,7 +66,8 @@ internal sealed class RenderBench : IBench
             var p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
             var perFrame = (allocatedAtEnd - allocatedAfterWarmUp) / (double)Math.Max(1, times.Count);
             Console.WriteLine($"shadows {shadows,-4}, {(multisample ? "MSAA 4x" : "no MSAA")}: median {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, " +
-                $"{meshes} meshes / {triangles} triangles, {perFrame:F0} bytes allocated per frame");
+                $"{meshes} meshes / {triangles} triangles, {perFrame:F0} bytes allocated per frame, " +
+                $"{(uploadsAtEnd - uploadsAfterWarmUp) / (double)Math.Max(1, times.Count):F2} mesh uploads per frame");
         }
         using var self = Process.GetCurrentProcess();
         Console.WriteLine($"peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB, {Environment.ProcessorCount} processors, load {LoadAverage()}");

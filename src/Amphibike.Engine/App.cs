@@ -191,7 +191,7 @@ public sealed class App : IDisposable
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        BroadcastPause(paused);
     }
 
     /// <summary>Calls the quit hooks, unloads the scenes and flushes the preference store. Safe to call twice.</summary>
@@ -253,6 +253,9 @@ public sealed class App : IDisposable
             }
         }
     }
+
+    // Kept apart from SetPaused: a captured parameter would allocate its closure on every call.
+    private void BroadcastPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
     private void Broadcast(Action<Behaviour> call, string hook)
     {

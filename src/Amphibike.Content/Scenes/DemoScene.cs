@@ -122,8 +122,9 @@ public sealed class DemoScene : ISceneBuilder
         basin.AddCylinder(0.16f, 0.9f, 8);
         Add(scene, "Fountain", basin.ToMesh("Fountain"), Vertex(), at + new Vector3(0f, 0.22f, 0f));
 
-        var water = new Material(Color.FromHex(0x4FA8E0).WithAlpha(0.65f), "Water") { Transparent = true };
-        Add(scene, "Water", MeshBuilder.Cylinder(1.15f, 0.05f, Color.White, 18), water, at + new Vector3(0f, 0.3f, 0f), castShadows: false);
+        var water = new Material(Color.FromHex(0x4FA8E0).WithAlpha(0.7f), "Water") { Transparent = true };
+        Add(scene, "Water", MeshBuilder.Disc(1.15f, Color.White, 24, 6), water, at + new Vector3(0f, 0.33f, 0f), castShadows: false)
+            .AddComponent<WaterRipple>();
 
         var jet = scene.CreateObject("Fountain jet");
         jet.Transform.Position = at + new Vector3(0f, 1.1f, 0f);

@@ -75,6 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Mesh uploads since the start (first uploads and re-uploads after a change).</summary>
+    public int MeshUploads => meshes.Uploads;
+
     /// <summary>Triangles drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnTriangles { get; private set; }
 

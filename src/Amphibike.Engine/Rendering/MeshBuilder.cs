@@ -159,6 +159,35 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// A flat, upward-facing disc of <paramref name="radius"/> in the xz plane, cut into
+    /// <paramref name="rings"/> bands of <paramref name="segments"/> pieces (more bands give a surface
+    /// that can be rippled). Open: it has no underside.
+    /// </summary>
+    public void AddDisc(float radius, int segments = 16, int rings = 1)
+    {
+        segments = Math.Max(segments, 3);
+        rings = Math.Max(rings, 1);
+        for (var r = 0; r < rings; r++)
+        {
+            var inner = radius * r / rings;
+            var outer = radius * (r + 1) / rings;
+            for (var i = 0; i < segments; i++)
+            {
+                var (c0, s0) = Ring(i, segments);
+                var (c1, s1) = Ring(i + 1, segments);
+                var o0 = new Vector3(c0 * outer, 0f, s0 * outer);
+                var o1 = new Vector3(c1 * outer, 0f, s1 * outer);
+                if (r == 0)
+                {
+                    Face(Vector3.Zero, o0, o1, Vector3.UnitY);
+                    continue;
+                }
+                Face(new Vector3(c0 * inner, 0f, s0 * inner), o0, o1, new Vector3(c1 * inner, 0f, s1 * inner), Vector3.UnitY);
+            }
+        }
+    }
+
     /// <summary>An upright cylinder (axis y) of <paramref name="radius"/> and <paramref name="height"/>, with flat caps.</summary>
     public void AddCylinder(float radius, float height, int segments = 12) =>
         AddFrustum(radius, radius, height, segments);
@@ -380,6 +409,10 @@ public sealed class MeshBuilder
     /// <summary>An upward-facing plane mesh <paramref name="width"/> × <paramref name="depth"/> in one colour.</summary>
     public static Mesh Plane(float width, float depth, Color color, int cellsX = 1, int cellsZ = 1) =>
         Build(color, b => b.AddPlane(width, depth, cellsX, cellsZ), "Plane");
+
+    /// <summary>An upward-facing disc mesh in one colour.</summary>
+    public static Mesh Disc(float radius, Color color, int segments = 16, int rings = 1) =>
+        Build(color, b => b.AddDisc(radius, segments, rings), "Disc");
 
     /// <summary>An upright cylinder mesh in one colour.</summary>
     public static Mesh Cylinder(float radius, float height, Color color, int segments = 12) =>

@@ -130,8 +130,12 @@ public sealed class Scene
         if (RunsLifecycle)
             return;
         RunsLifecycle = true;
-        for (var i = 0; i < roots.Count; i++)
-            App.Lifecycle.RefreshHierarchy(roots[i]);
+        // A waking behaviour may move its object out (kept across loads) or add roots: walk a copy.
+        foreach (var root in roots.ToArray())
+        {
+            if (!root.IsDestroyed)
+                App.Lifecycle.RefreshHierarchy(root);
+        }
     }
 
     internal void Unload()

@@ -65,13 +65,16 @@ public sealed class MeshBuilderTests
     {
         var plane = MeshBuilder.Plane(4f, 2f, Color.White, 4, 2);
         var strip = MeshBuilder.Strip([new(0, 0, 0), new(0, 0, 2), new(1, 0, 4)], 1f, Color.White);
+        var disc = MeshBuilder.Disc(2f, Color.White, 12, 3);
 
-        foreach (var mesh in new[] { plane, strip })
+        foreach (var mesh in new[] { plane, strip, disc })
         {
             Assert.All(mesh.Normals, n => Assert.True(Vector3.Dot(n, Vector3.UnitY) > 0.99f));
             Assert.Equal(0, mesh.Triangles.Length % 3);
         }
         Assert.Equal(8, plane.TriangleCount / 2);
+        Assert.Equal(12 + 2 * 12 * 2, disc.TriangleCount);
+        Assert.Equal(2f, disc.Bounds.Extents.X, 3);
         Assert.Equal(1f, plane.Uv.Max(uv => uv.X), 4);
         // v counts widths along the path: the first segment is 2 m long, the strip 1 m wide.
         Assert.Contains(strip.Uv, uv => MathF.Abs(uv.Y - 2f) < 1e-4f);

@@ -131,4 +131,26 @@ public sealed class LifecycleTests
         Assert.Equal(2f, copy.Transform.LocalScale.X);
         Assert.Same(scene.Scene, copy.Scene);
     }
+
+    private sealed class KeepSelf : Behaviour
+    {
+        protected internal override void Awake() => DontDestroyOnLoad(GameObject);
+    }
+
+    [Fact]
+    public void AnObjectKeptDuringActivation_DoesNotStopTheNextRootFromWaking()
+    {
+        using var scene = new TestScene();
+        var log = new List<string>();
+        scene.Load("Menu", s =>
+        {
+            s.CreateObject("Keeper").AddComponent<KeepSelf>();
+            var r = s.CreateObject("Next").AddComponent<Recorder>();
+            r.Log = log.Add;
+            r.Label = "next";
+        });
+
+        Assert.Contains("next:Awake", log);
+        Assert.NotNull(scene.App.Scenes.Kept.Find("Keeper"));
+    }
 }
