@@ -299,7 +299,16 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             }
         }
         foreach (var b in bodies)
+        {
             SyncBody(b);
+            // Building or placing the body woke it; a sleep asked for before that still holds.
+            if (b.SleepRequested)
+            {
+                b.SleepRequested = false;
+                b.Sleep();
+                b.SleepRequested = false;
+            }
+        }
         if (joints.Count > 0)
             ConnectJoints();
         foreach (var c in colliders)

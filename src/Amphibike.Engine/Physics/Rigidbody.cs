@@ -71,7 +71,7 @@ public sealed class Rigidbody : Scenes.Behaviour
         set
         {
             useGravity = value;
-            Handle?.Body.SetActivationState(true);
+            Handle?.Wake();
         }
     }
 
@@ -141,7 +141,10 @@ public sealed class Rigidbody : Scenes.Behaviour
         set
         {
             if (Handle is { } h)
+            {
+                h.SleepRequested = false;
                 h.Teleport(value, h.Rotation);
+            }
             else
                 Transform.Position = value;
         }
@@ -154,7 +157,10 @@ public sealed class Rigidbody : Scenes.Behaviour
         set
         {
             if (Handle is { } h)
+            {
+                h.SleepRequested = false;
                 h.Teleport(h.OriginPosition, Quaternion.Normalize(value));
+            }
             else
                 Transform.Rotation = value;
         }
@@ -240,7 +246,7 @@ public sealed class Rigidbody : Scenes.Behaviour
     public void Sleep() => Handle?.Sleep();
 
     /// <summary>Wakes the body.</summary>
-    public void WakeUp() => Handle?.Body.SetActivationState(true);
+    public void WakeUp() => Handle?.Wake();
 
     /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).AddBody(this);
