@@ -322,6 +322,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     {
         var t = b.Owner.Transform;
         var rootMoved = t.Version != b.SeenVersion;
+        // A transform set to NaN by game code must not reach the body: the body's pose mends it.
+        if (rootMoved && (!Rigidbody.IsFinite(t.Position) || !Rigidbody.IsUsable(t.Rotation)))
+        {
+            b.WriteTransform();
+            rootMoved = false;
+        }
         // Children moved by game code (a suspension axle, a spinning wheel): move their shapes in
         // place, keeping their contacts; only a new size rebuilds the body.
         Quaternion? inverse = null;
