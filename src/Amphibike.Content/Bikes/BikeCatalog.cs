@@ -104,9 +104,10 @@ public static class BikeCatalog
                     automatic = f.OptionalBool(tuning, property.Name, path);
                     break;
                 case var known when BikeTuning.NumberFields.ContainsKey(known):
-                    var value = f.Number(tuning, known, path, float.MinValue, float.MaxValue);
-                    // The rear stiffness is divided by the slip factor, which moves towards slipBrake.
-                    if (value <= 0f && known is not ("shiftDownRPM" or "idleRPM"))
+                    var value = f.Number(tuning, known, path, 0f, float.MaxValue);
+                    // Zero switches a visual rate or a threshold off; elsewhere it divides by zero
+                    // (slipBrake, maxSteerAngle) or leaves a bike that cannot drive, steer, brake or grip.
+                    if (value == 0f && !BikeTuning.ZeroAllowed.Contains(known))
                         throw new ContentDataException(f.File, field, "must be above 0");
                     numbers[known] = value;
                     break;

@@ -47,6 +47,10 @@ public sealed class BikeTuning
             ["LimitForwardSpeed"] = (s, v) => s.LimitForwardSpeed = v,
         };
 
+    /// <summary>The numeric fields for which 0 is a meaningful setting: no wheelie, no lean, no damping, an rpm threshold at 0.</summary>
+    public static readonly IReadOnlySet<string> ZeroAllowed =
+        new HashSet<string> { "maxWheelie", "speedWheelie", "maxTurn", "dampers", "shiftDownRPM", "idleRPM" };
+
     public BikeTuning(IReadOnlyDictionary<string, float> numbers, float[]? gears, bool? automaticGear)
     {
         Numbers = numbers;

@@ -123,7 +123,6 @@ public sealed partial class BikeControl
 
         var wheelSpeedSum = 0f;
         var driveWheels = 0;
-        var bothAirborne = !wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded;
         for (var i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
@@ -174,7 +173,8 @@ public sealed partial class BikeControl
                 if (Particle[i] is { } effect && effect.GetComponent<Engine.Rendering.ParticleSystem>() is { } dust)
                     dust.Stop();
                 y = w.startPos.Y - bikeWheels.setting.Distance;
-                if (bothAirborne)
+                // Asked at each wheel's run: a wheel collider disabled earlier in this step reports no ground.
+                if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
                 {
                     centre = AirborneCentre;
                     angularDrag = 1f;
@@ -207,15 +207,9 @@ public sealed partial class BikeControl
         EngineSound();
     }
 
-    // The skid-mark emitter is the skid-mark feature's own behaviour; it is found by its name so
-    // the bike works with or without it.
     private static void SetSkidmarks(WheelCollider collider, bool on)
     {
-        var components = collider.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour marks && marks.GetType().Name == "WheelSkidmarks")
-                marks.Enabled = on;
-        }
+        if (collider.GetComponent<WheelSkidmarks>() is { } marks)
+            marks.Enabled = on;
     }
 }

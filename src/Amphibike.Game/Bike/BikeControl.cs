@@ -104,6 +104,9 @@ public sealed partial class BikeControl : Behaviour
     /// <summary>Wheel spin angle held while braking, degrees.</summary>
     public float w_rotate;
 
+    [NonSerialized]
+    public Rigidbody myRigidbody = null!;
+
     /// <summary>The boost is active in this step.</summary>
     public bool shifting;
 
@@ -119,13 +122,6 @@ public sealed partial class BikeControl : Behaviour
     public float frontwheelV = 0.55f;
     public float backwheelV = 0.535f;
 
-    [NonSerialized]
-    public Rigidbody myRigidbody = null!;
-
-    /// <summary>[0] front wheel, [1] back wheel; built at set-up.</summary>
-    [NonSerialized]
-    public WheelComponent[] wheels = [];
-
     /// <summary>Forward throttle from the on-screen controls.</summary>
     public float accelFwd;
 
@@ -134,6 +130,10 @@ public sealed partial class BikeControl : Behaviour
 
     /// <summary>Steering from the on-screen controls.</summary>
     public float steerAmount;
+
+    /// <summary>[0] front wheel, [1] back wheel; built at set-up.</summary>
+    [NonSerialized]
+    public WheelComponent[] wheels = [];
 
     /// <summary>One gear up, from the gearbox keys or the automatic rules.</summary>
     public void ShiftUp() => ShiftUpAt(Time.TimeSinceLevelLoad);

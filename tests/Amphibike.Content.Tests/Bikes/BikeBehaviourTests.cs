@@ -271,4 +271,59 @@ public sealed class BikeBehaviourTests
         Assert.Equal((0f, 0f), (red.Intensity, blue.Intensity));
         Assert.True(lights.policeAudioSource.Mute);
     }
+
+    [Fact]
+    public void LiftedOffTheGround_TheAirborneRuleRuns_AndTheSkidMarkEmittersFollowTheContact()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var marks = rig.Bike.wheels.Select(w => w.collider.GetComponent<WheelSkidmarks>()!).ToArray();
+        Assert.All(marks, m => Assert.True(m.Enabled));
+        Assert.Equal(new Vector3(0f, -0.6f, 0f), rig.Body.CenterOfMass);
+
+        rig.Body.Position += new Vector3(0f, 4f, 0f);
+        rig.Body.Velocity = Vector3.Zero;
+        rig.Scene.RunFrames(3);
+        Assert.All(marks, m => Assert.False(m.Enabled));
+        Assert.Equal((new Vector3(0f, 0.2f, 0f), 1f), (rig.Body.CenterOfMass, rig.Body.AngularDrag));
+        Assert.False(rig.Bike.grounded);
+
+        Assert.NotNull(rig.RideUntil(b => b.grounded, 3f));
+        rig.Ride(0.5f);
+        Assert.All(marks, m => Assert.True(m.Enabled));
+        Assert.Equal((new Vector3(0f, -0.6f, 0f), 10f), (rig.Body.CenterOfMass, rig.Body.AngularDrag));
+    }
+
+    [Fact]
+    public void FirstCrashStep_DisablesTheFrontBeforeTheBackRun_SoTheBackRunFindsBothWheelsOff()
+    {
+        // The front run still sees the back wheel on the ground; the back run, after disabling its
+        // own collider, sees neither and applies the airborne rule.
+        using var rig = BikeRig.OnFlat();
+        var probe = rig.Scene.CreateObject("Probe").AddComponent<AfterBikeStep>();
+        probe.bike = rig.Bike;
+        // The rider would put a crash flag set out of the blue straight back.
+        foreach (var rider in rig.Bike.GameObject.GetComponentsInChildren<BikeAnimation>())
+            rider.Enabled = false;
+        rig.Bike.crash = true;
+        rig.Scene.RunUntil(() => probe.steps > 0, 1f);
+        Assert.Equal((new Vector3(0f, 0.2f, 0f), 1f), probe.first);
+        Assert.All(rig.Bike.wheels, w => Assert.False(w.collider.Enabled));
+    }
+
+    // Takes the body's state once the bike's first crashed step has run, whichever hook runs first.
+    private sealed class AfterBikeStep : Engine.Scenes.Behaviour
+    {
+        public BikeControl? bike;
+        public int steps;
+        public (Vector3 Centre, float Drag) first;
+
+        protected override void FixedUpdate()
+        {
+            if (steps == 0 && !bike!.wheels[1].collider.Enabled)
+            {
+                steps++;
+                first = (bike.myRigidbody.CenterOfMass, bike.myRigidbody.AngularDrag);
+            }
+        }
+    }
 }

@@ -45,6 +45,9 @@ public sealed class BikeCatalogTests
     [InlineData("\"colour\": \"#102030\"", "\"colour\": \"blue\"", "bikes[0].colour", "not a colour")]
     [InlineData("\"bikePower\": 150", "\"bikePowr\": 150", "bikes[0].tuning.bikePowr", "not a tuning field")]
     [InlineData("\"bikePower\": 150", "\"slipBrake\": 0", "bikes[0].tuning.slipBrake", "above 0")]
+    [InlineData("\"bikePower\": 150", "\"maxSteerAngle\": 0", "bikes[0].tuning.maxSteerAngle", "above 0")]
+    [InlineData("\"bikePower\": 150", "\"idleRPM\": -1", "bikes[0].tuning.idleRPM", "outside")]
+    [InlineData("\"bikePower\": 150", "\"maxTurn\": -1", "bikes[0].tuning.maxTurn", "outside")]
     [InlineData("[-10, 8, 4]", "[-10]", "bikes[0].tuning.gears", "reverse and at least one")]
     [InlineData("[-10, 8, 4]", "[10, 8]", "bikes[0].tuning.gears[0]", "negative")]
     [InlineData("\"mass\": 800", "\"mass\": \"heavy\"", "bikes[0].body.mass", "number")]
@@ -56,6 +59,16 @@ public sealed class BikeCatalogTests
         Assert.Equal("t.json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);
+    }
+
+    [Theory]
+    [InlineData("maxWheelie")]
+    [InlineData("speedWheelie")]
+    [InlineData("maxTurn")]
+    public void Zero_SwitchesAVisualRateOff(string field)
+    {
+        var bike = BikeCatalog.Parse(Good.Replace("\"bikePower\": 150", $"\"{field}\": 0"), "t.json")[0];
+        Assert.Equal(0f, bike.Tuning.Numbers[field]);
     }
 
     [Theory]
