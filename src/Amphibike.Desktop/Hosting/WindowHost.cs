@@ -20,6 +20,9 @@ internal static class WindowHost
     /// <summary>Set by benchmarks before <see cref="Run"/> to force a shadow kind.</summary>
     public static Engine.Rendering.LightShadows? ShadowOverride { get; set; }
 
+    /// <summary>Set by benchmarks to split frame time by phase exactly (waits for the GL at each phase end).</summary>
+    public static bool SynchronousProfile { get; set; }
+
     /// <summary>Set by benchmarks to measure without multisampling; the game always uses 4×.</summary>
     public static bool Multisample { get; set; } = true;
 
@@ -60,13 +63,17 @@ internal static class WindowHost
         try
         {
             parts.Start(app);
+            var profile = renderer.Profile;
+            profile.Synchronous = SynchronousProfile;
             app.Render = () =>
             {
+                profile.End(FramePhase.Simulate);
                 Raylib.BeginDrawing();
                 renderer.Render(app);
                 parts.Draw(app);
                 if (options.ShowFps)
                     fps.Draw();
+                profile.End(FramePhase.Interface);
                 if (options.ScreenshotPath is { } path && (lastFrame || app.IsQuitRequested))
                 {
                     if (Screenshot.Capture(path))
@@ -75,6 +82,7 @@ internal static class WindowHost
                         Log.Error($"Could not write the screenshot to {path}");
                 }
                 Raylib.EndDrawing();
+                profile.End(FramePhase.Present);
             };
 
             if (!app.Scenes.Load(scene))
@@ -88,8 +96,11 @@ internal static class WindowHost
             {
                 lastFrame = options.Frames is { } limit && frames + 1 >= limit;
                 var work = clock.Elapsed.TotalSeconds;
+                profile.Begin();
                 app.RunFrame(dt);
                 parts.EndFrame(app);
+                profile.End(FramePhase.Simulate);
+                profile.EndFrame();
                 frames++;
                 if (frames == 1)
                     LogFirstFrame();

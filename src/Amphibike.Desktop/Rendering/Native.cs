@@ -18,4 +18,8 @@ internal static partial class Native
     /// <summary>Clears the given buffers of the bound framebuffer (depth only, for overlay cameras).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     public static partial void GlClear(uint mask);
+
+    /// <summary>Waits until the GL has drawn everything issued so far (profiling only).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void GlFinish();
 }

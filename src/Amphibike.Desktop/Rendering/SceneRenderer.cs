@@ -81,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnTriangles { get; private set; }
 
+    /// <summary>Where the frame's time went (the host marks simulation, interface and present).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Draws all cameras into their targets and the window. Call between BeginDrawing and EndDrawing.</summary>
     public void Render(App app)
     {
@@ -90,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0)
             Raylib.ClearBackground(RlColor.Black);
         PrepareShadows(app);
+        Profile.End(FramePhase.Shadow);
         foreach (var camera in cameras)
             RenderCamera(app, camera);
         meshes.EndFrame();
@@ -190,11 +194,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawRenderer(renderer, mesh, model);
             }
         }
+        Profile.End(FramePhase.Opaque);
 
         if (camera.ClearFlags == CameraClear.Skybox)
             DrawSky(settings, light, view * projection, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        Profile.End(FramePhase.Sky);
 
         if (transparent.Count > 0)
         {
@@ -207,11 +213,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
+        Profile.End(FramePhase.Transparent);
 
         DrawParticles(app, rotation, mask);
         End3D();
         if (target is not null)
             Raylib.EndTextureMode();
+        Profile.End(FramePhase.Particles);
     }
 
     private void Clear(EngineCamera camera, RenderSettings settings)
