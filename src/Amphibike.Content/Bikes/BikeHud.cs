@@ -109,8 +109,9 @@ public static class BikeHud
         gearText.Content = "N";
         ui.GearText = gearText;
 
+        // Speed at the right edge with its unit beneath, so three digits clear the gear.
         var speed = Element(panel, "Speed");
-        RectTransform.Of(speed).Place(new Vector2(1f, 1f), new Vector2(-50f, -6f), new Vector2(100f, 56f));
+        RectTransform.Of(speed).Place(new Vector2(1f, 1f), new Vector2(-10f, -4f), new Vector2(104f, 56f));
         var speedText = speed.AddComponent<Text>();
         speedText.FontSize = 48f;
         speedText.Font = Font.Bold;
@@ -119,8 +120,9 @@ public static class BikeHud
         speedText.Content = "0";
         ui.speedText = speedText;
         var unit = Element(panel, "Unit");
-        RectTransform.Of(unit).Place(new Vector2(1f, 1f), new Vector2(-6f, -34f), new Vector2(44f, 22f));
+        RectTransform.Of(unit).Place(new Vector2(1f, 1f), new Vector2(-12f, -60f), new Vector2(44f, 18f));
         var unitText = unit.AddComponent<Text>();
+        unitText.Alignment = TextAnchor.MiddleRight;
         unitText.Content = "km/h";
         unitText.FontSize = 15f;
         unitText.Color = Label.WithAlpha(0.75f);

@@ -141,6 +141,29 @@ public sealed class BikeBehaviourTests
         Assert.True(bike.powerShift < 95f, "the boost drained the bar");
     }
 
+    [Fact]
+    public void Instruments_LieClearOfEachOther_OfTheButtons_AndOfTheBikeInTheMiddle()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        rig.Scene.Input.SetScreenSize(new Vector2(1280f, 720f));
+        rig.Bike.controlMode = ControlMode.touch;
+        rig.Scene.RunFrames(2);
+        var hud = rig.Scene.Scene.Find("Bike HUD")!.Transform;
+        Engine.UI.UiRect Rect(string path) => Engine.UI.RectTransform.Of(hud.Find(path)!.GameObject).ScreenRect;
+        static bool Apart(Engine.UI.UiRect a, Engine.UI.UiRect b) =>
+            a.Max.X <= b.X || b.Max.X <= a.X || a.Max.Y <= b.Y || b.Max.Y <= a.Y;
+
+        var gear = Rect("Instruments/Speedo/Gear");
+        var speed = Rect("Instruments/Speedo/Speed");
+        Assert.True(Apart(gear, speed), $"gear {gear} and a three-digit speed {speed} overlap");
+        Assert.True(Apart(speed, Rect("Instruments/Speedo/Unit")));
+        var cluster = Rect("Instruments");
+        foreach (var button in new[] { "Left", "Right", "Accelerate", "Brake", "Boost", "Handbrake" })
+            Assert.True(Apart(cluster, Rect("TouchControls/" + button)), button);
+        // The chase view puts the bike's back wheel in the middle of the screen's bottom edge.
+        Assert.True(cluster.Max.X < 640f - 16f, $"cluster {cluster} reaches the bike");
+    }
+
     [Theory]
     [InlineData(false, 1)]   // manual box: neutral, then first
     [InlineData(true, 0)]    // automatic box: the keys do nothing
