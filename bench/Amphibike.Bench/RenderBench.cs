@@ -38,6 +38,7 @@ internal sealed class RenderBench : IBench
             {
                 var result = Measure(scene, frames, shadows, multisample, synchronous: false);
                 Console.WriteLine($"shadows {shadows,-4}, {(multisample ? "MSAA 4x" : "no MSAA")}: median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
+                    $"{result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
                     $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
                     $"{result.UploadsPerFrame:F2} mesh uploads per frame");
             }
@@ -58,6 +59,9 @@ internal sealed class RenderBench : IBench
         for (var p = 0; p < phases.Length; p++)
             phases[p] = new List<double>(frames);
         long allocatedAfterWarmUp = 0;
+        var cpuAfterWarmUp = TimeSpan.Zero;
+        var cpuAtEnd = TimeSpan.Zero;
+        using var self = Process.GetCurrentProcess();
         var uploadsAfterWarmUp = 0;
         var uploadsAtEnd = 0;
         long allocatedAtEnd = 0;
@@ -73,6 +77,8 @@ internal sealed class RenderBench : IBench
             {
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 uploadsAfterWarmUp = renderer.MeshUploads;
+                self.Refresh();
+                cpuAfterWarmUp = self.TotalProcessorTime;
             }
             if (frame > WarmUpFrames)
             {
@@ -90,6 +96,8 @@ internal sealed class RenderBench : IBench
         {
             var options = new CommandLineOptions { Frames = frames + WarmUpFrames };
             WindowHost.Run(options, data.FullName, scene, Stopwatch.StartNew());
+            self.Refresh();
+            cpuAtEnd = self.TotalProcessorTime;
         }
         finally
         {
@@ -107,7 +115,8 @@ internal sealed class RenderBench : IBench
             meshes,
             triangles,
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
-            (uploadsAtEnd - uploadsAfterWarmUp) / (double)count);
+            (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
+            (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count);
     }
 
     private static double Percentile(List<double> values, double fraction)
@@ -121,5 +130,5 @@ internal sealed class RenderBench : IBench
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame);
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Amphibike.Engine;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
@@ -36,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineTexture2D particleTexture;
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
+    private readonly List<OpaqueItem> opaque = [];
     private readonly LitLocations loc;
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
@@ -170,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mask = camera.CullingMask;
         transparent.Clear();
+        opaque.Clear();
         // Opaque surfaces need no blending; skipping the framebuffer read saves fill in software GL.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -191,9 +194,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
                     continue;
                 }
-                DrawRenderer(renderer, mesh, model);
+                var radius = bounds.Extents.Length();
+                opaque.Add(new OpaqueItem(renderer, mesh, model, Vector3.Distance(bounds.Center, eye) + radius));
             }
         }
+        // Near and small first, the ground last: software GL tests depth before shading, so every
+        // pixel a nearer mesh already covers is skipped instead of being lit twice.
+        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueItem.NearFirst.Instance);
+        foreach (var item in opaque)
+            DrawRenderer(item.Renderer, item.Mesh, item.Model);
         Profile.End(FramePhase.Opaque);
 
         if (camera.ClearFlags == CameraClear.Skybox)
@@ -543,6 +552,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
+
+    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, float FarEdge)
+    {
+        public sealed class NearFirst : IComparer<OpaqueItem>
+        {
+            public static readonly NearFirst Instance = new();
+
+            public int Compare(OpaqueItem x, OpaqueItem y) => x.FarEdge.CompareTo(y.FarEdge);
+        }
+    }
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {

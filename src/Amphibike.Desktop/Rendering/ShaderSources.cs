@@ -156,23 +156,29 @@ internal static class ShaderSources
         """;
 
     // The sky is a screen rectangle (window pixels, top-left origin) pushed to the far plane and
-    // drawn after opaque meshes, so it only fills the pixels they left.
+    // drawn after opaque meshes, so it only fills the pixels they left. The view ray is rebuilt per
+    // corner from the inverse of the engine-to-clip matrix (so it is in engine space): across a flat
+    // screen it changes linearly, and each pixel only normalises it.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec4 viewport;
+        uniform mat4 clipToWorld;
+        out vec3 viewRay;
         void main()
         {
             vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
-            gl_Position = vec4(ndc.x, -ndc.y, 0.999999, 1.0);
+            ndc.y = -ndc.y;
+            vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
+            vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
+            viewRay = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
+            gl_Position = vec4(ndc, 0.999999, 1.0);
         }
         """;
 
-    // The view ray is rebuilt from the inverse of the engine-to-clip matrix, so it is in engine space.
     public const string SkyFragment = """
         #version 330
-        uniform mat4 clipToWorld;
-        uniform vec4 viewport;
+        in vec3 viewRay;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
@@ -182,14 +188,11 @@ internal static class ShaderSources
 
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
-            vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
-            vec3 ray = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
+            vec3 ray = normalize(viewRay);
             vec3 color = ray.y >= 0.0
                 ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
                 : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
-            float sun = max(dot(ray, -sunDirection), 0.0);
+        float sun = max(dot(ray, -sunDirection), 0.0);
             color += sunColor * (pow(sun, 600.0) * 1.5 + pow(sun, 12.0) * 0.18);
             finalColor = vec4(color, 1.0);
         }
