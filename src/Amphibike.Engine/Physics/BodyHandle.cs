@@ -74,13 +74,13 @@ internal sealed class BodyHandle
     public void SetVelocity(Vector3 v)
     {
         Body.Velocity = v;
-        Body.SetActivationState(true);
+        Wake();
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
         Body.AngularVelocity = w;
-        Body.SetActivationState(true);
+        Wake();
     }
 
     public void AddForce(Vector3 force, ForceMode mode)
@@ -132,7 +132,7 @@ internal sealed class BodyHandle
             Vector3 dw = JVector.Transform(angularImpulse, invInertia);
             Body.Velocity = (Vector3)Body.Velocity + pendingLinear;
             Body.AngularVelocity = (Vector3)Body.AngularVelocity + dw + pendingTorque;
-            Body.SetActivationState(true);
+            Wake();
         }
         pendingLinear = pendingAngularImpulse = pendingTorque = Vector3.Zero;
     }
@@ -150,6 +150,7 @@ internal sealed class BodyHandle
 
     public void MoveTo(Vector3? position, Quaternion? rotation)
     {
+        SleepRequested = false;
         if (IsDynamic)
         {
             Teleport(position ?? OriginPosition, rotation ?? Rotation);
@@ -178,7 +179,7 @@ internal sealed class BodyHandle
         var sin = axis.Length();
         var angle = 2f * MathF.Atan2(sin, delta.W);
         Body.AngularVelocity = sin > 1e-7f ? axis / sin * (angle / dt) : Vector3.Zero;
-        Body.SetActivationState(true);
+        Wake();
         kinematicMoved = true;
     }
 
@@ -198,10 +199,22 @@ internal sealed class BodyHandle
         kinematicMoved = false;
     }
 
+    /// <summary>Set by <see cref="Sleep"/>; the next sync puts the body to sleep again after building it (which wakes it).</summary>
+    public bool SleepRequested { get; set; }
+
     public void Sleep()
     {
-        if (Body.World.AllowDeactivation && Wheels.Count == 0)
-            Body.SetActivationState(false);
+        if (!Body.World.AllowDeactivation || Wheels.Count > 0)
+            return;
+        Body.SetActivationState(false);
+        SleepRequested = true;
+    }
+
+    /// <summary>Wakes the body and forgets a pending sleep request.</summary>
+    public void Wake()
+    {
+        SleepRequested = false;
+        Body.SetActivationState(true);
     }
 
     public void ApplyMotionType()

@@ -299,7 +299,16 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             }
         }
         foreach (var b in bodies)
+        {
             SyncBody(b);
+            // Building or placing the body woke it; a sleep asked for before that still holds.
+            if (b.SleepRequested)
+            {
+                b.SleepRequested = false;
+                b.Sleep();
+                b.SleepRequested = false;
+            }
+        }
         if (joints.Count > 0)
             ConnectJoints();
         foreach (var c in colliders)
@@ -313,6 +322,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     {
         var t = b.Owner.Transform;
         var rootMoved = t.Version != b.SeenVersion;
+        // A transform set to NaN by game code must not reach the body: the body's pose mends it.
+        if (rootMoved && (!Rigidbody.IsFinite(t.Position) || !Rigidbody.IsUsable(t.Rotation)))
+        {
+            b.WriteTransform();
+            rootMoved = false;
+        }
         // Children moved by game code (a suspension axle, a spinning wheel): move their shapes in
         // place, keeping their contacts; only a new size rebuilds the body.
         Quaternion? inverse = null;

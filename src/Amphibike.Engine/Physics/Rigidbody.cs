@@ -71,7 +71,7 @@ public sealed class Rigidbody : Scenes.Behaviour
         set
         {
             useGravity = value;
-            Handle?.Body.SetActivationState(true);
+            Handle?.Wake();
         }
     }
 
@@ -112,6 +112,8 @@ public sealed class Rigidbody : Scenes.Behaviour
         get => Handle?.Velocity ?? velocity;
         set
         {
+            if (!IsFinite(value))
+                return;
             velocity = value;
             Handle?.SetVelocity(value);
         }
@@ -123,6 +125,8 @@ public sealed class Rigidbody : Scenes.Behaviour
         get => Handle?.AngularVelocity ?? angularVelocity;
         set
         {
+            if (!IsFinite(value))
+                return;
             angularVelocity = value;
             Handle?.SetAngularVelocity(value);
         }
@@ -140,8 +144,13 @@ public sealed class Rigidbody : Scenes.Behaviour
         get => Handle?.OriginPosition ?? Transform.Position;
         set
         {
+            if (!IsFinite(value))
+                return;
             if (Handle is { } h)
+            {
+                h.SleepRequested = false;
                 h.Teleport(value, h.Rotation);
+            }
             else
                 Transform.Position = value;
         }
@@ -153,8 +162,13 @@ public sealed class Rigidbody : Scenes.Behaviour
         get => Handle?.Rotation ?? Transform.Rotation;
         set
         {
+            if (!IsUsable(value))
+                return;
             if (Handle is { } h)
+            {
+                h.SleepRequested = false;
                 h.Teleport(h.OriginPosition, Quaternion.Normalize(value));
+            }
             else
                 Transform.Rotation = value;
         }
@@ -218,6 +232,8 @@ public sealed class Rigidbody : Scenes.Behaviour
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (!IsFinite(position))
+            return;
         if (Handle is { } h)
             h.MoveTo(position, null);
         else
@@ -230,6 +246,8 @@ public sealed class Rigidbody : Scenes.Behaviour
     /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!IsUsable(rotation))
+            return;
         if (Handle is { } h)
             h.MoveTo(null, Quaternion.Normalize(rotation));
         else
@@ -240,7 +258,7 @@ public sealed class Rigidbody : Scenes.Behaviour
     public void Sleep() => Handle?.Sleep();
 
     /// <summary>Wakes the body.</summary>
-    public void WakeUp() => Handle?.Body.SetActivationState(true);
+    public void WakeUp() => Handle?.Wake();
 
     /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).AddBody(this);
@@ -253,6 +271,15 @@ public sealed class Rigidbody : Scenes.Behaviour
     {
         velocity = linear;
         angularVelocity = angular;
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Finite and long enough to normalise into a rotation.</summary>
+    internal static bool IsUsable(Quaternion q)
+    {
+        var lengthSquared = q.LengthSquared();
+        return float.IsFinite(lengthSquared) && lengthSquared > 1e-12f;
     }
 
     private void MarkMassChanged() => Handle?.UpdateMass();

@@ -146,6 +146,12 @@ public sealed partial class WheelCollider
             if (!w.IsActiveAndEnabled || !w.state.Grounded)
                 continue;
             ref var s = ref w.state;
+            // Whatever went wrong in the wheel stays in the wheel: the body never takes a NaN.
+            if (!w.ImpulsesFinite())
+            {
+                w.ResetContact();
+                continue;
+            }
             JVector suspension = s.Normal * s.SuspensionImpulse;
             JVector friction = s.Forward * s.ForwardImpulse + s.Side * s.SideImpulse;
             JVector at = s.Point;
@@ -193,6 +199,8 @@ public sealed partial class WheelCollider
                 var my = EffectiveMass(body, s.ApplyPoint, s.Side);
                 var dx = -slide / (w.locked ? 1f / mx : 1f / mx + w.radius * w.radius / inertia);
                 var dy = -vy * my;
+                if (!float.IsFinite(dx + dy))
+                    continue;
                 var heldX = Math.Clamp(s.HeldX + dx, -s.Hold * s.LimitX, s.Hold * s.LimitX);
                 var heldY = Math.Clamp(s.HeldY + dy, -s.Hold * s.LimitY, s.Hold * s.LimitY);
                 dx = heldX - s.HeldX;
@@ -380,6 +388,8 @@ public sealed partial class WheelCollider
         else
             locked = false;
         spin -= spin * MathF.Min(1f, WheelDampingRate * h);
+        if (!float.IsFinite(spin))
+            spin = 0f;
 
         if (!s.Grounded)
         {
@@ -392,7 +402,13 @@ public sealed partial class WheelCollider
         var n = s.Normal;
         var steered = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Mathf.Deg2Rad)), s.Rotation);
         var fwd = steered - n * Vector3.Dot(steered, n);
-        fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, s.Rotation), n));
+        // Rolling straight into the ground normal (the wheel on its nose, or steered across a wall):
+        // roll along the axle's crossing with the ground, or any direction on the ground.
+        if (!(fwd.LengthSquared() > 1e-8f))
+            fwd = Vector3.Cross(Vector3.Transform(Vector3.UnitX, s.Rotation), n);
+        if (!(fwd.LengthSquared() > 1e-8f))
+            fwd = Vector3.Cross(MathF.Abs(n.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, n);
+        fwd = Vector3.Normalize(fwd);
         var side = Vector3.Normalize(Vector3.Cross(n, fwd));
         var vx = Vector3.Dot(s.VRel, fwd);
         var vy = Vector3.Dot(s.VRel, side);
@@ -459,6 +475,30 @@ public sealed partial class WheelCollider
         spinAngle += spin * h;
         if (spinAngle > MathF.PI * 2f || spinAngle < -MathF.PI * 2f)
             spinAngle %= MathF.PI * 2f;
+    }
+
+    private bool ImpulsesFinite()
+    {
+        ref var s = ref state;
+        return float.IsFinite(s.SuspensionImpulse + s.ForwardImpulse + s.SideImpulse)
+            && Finite(s.Point) && Finite(s.ApplyPoint) && Finite(s.Normal) && Finite(s.Forward) && Finite(s.Side);
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X + v.Y + v.Z);
+
+    /// <summary>Drops a contact whose numbers broke down: the wheel is airborne for this sub-step and stops spinning.</summary>
+    private void ResetContact()
+    {
+        state.Grounded = false;
+        state.Hold = 0f;
+        state.SuspensionImpulse = state.ForwardImpulse = state.SideImpulse = 0f;
+        grounded = false;
+        groundCollider = null;
+        spin = 0f;
+        locked = false;
+        forwardSlip = sidewaysSlip = 0f;
+        suspensionForce = 0f;
+        compression = 0f;
     }
 
     private static Vector3 PointVelocity(BodyHandle b, Vector3 point) =>

@@ -18,6 +18,13 @@ public sealed partial class WheelCollider : Scenes.Behaviour
     private float radius = 0.5f;
     private float mass = 20f;
     private float suspensionDistance = 0.3f;
+    private JointSpring suspensionSpring = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
+    private WheelFrictionCurve forwardFriction = WheelFrictionCurve.DefaultForward;
+    private WheelFrictionCurve sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    private float forceAppPointDistance = 0.1f;
+    private float wheelDampingRate = 0.25f;
+    private float motorTorque;
+    private float steerAngle;
 
     /// <summary>Wheel centre at full compression, in the object's local space, metres. Default (0, 0, 0).</summary>
     public Vector3 Center { get; set; }
@@ -26,53 +33,87 @@ public sealed partial class WheelCollider : Scenes.Behaviour
     public float Radius
     {
         get => radius;
-        set => radius = MathF.Max(0.01f, value);
+        set => radius = float.IsFinite(value) ? MathF.Max(0.01f, value) : radius;
     }
 
     /// <summary>Wheel mass in kg: its spin inertia is ½·mass·radius², and its weight adds to the tyre load. Default 20.</summary>
     public float Mass
     {
         get => mass;
-        set => mass = MathF.Max(0.01f, value);
+        set => mass = float.IsFinite(value) ? MathF.Max(0.01f, value) : mass;
     }
 
     /// <summary>Suspension travel in metres, from full compression to full extension. Default 0.3.</summary>
     public float SuspensionDistance
     {
         get => suspensionDistance;
-        set => suspensionDistance = MathF.Max(0f, value);
+        set => suspensionDistance = float.IsFinite(value) ? MathF.Max(0f, value) : suspensionDistance;
     }
 
     /// <summary>
     /// Suspension spring (N/m), damper (N·s/m) and target position (0 fully extended … 1 fully
     /// compressed: where the wheel rests under the body's weight). Default 35000 / 4500 / 0.5.
+    /// A value that is not a finite number keeps the one before.
     /// </summary>
-    public JointSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
+    public JointSpring SuspensionSpring
+    {
+        get => suspensionSpring;
+        set => suspensionSpring = new JointSpring
+        {
+            Spring = FiniteOr(value.Spring, suspensionSpring.Spring),
+            Damper = FiniteOr(value.Damper, suspensionSpring.Damper),
+            TargetPosition = FiniteOr(value.TargetPosition, suspensionSpring.TargetPosition),
+        };
+    }
 
     /// <summary>Grip along the rolling direction against slip ratio. Default 0.4 / 1.0 / 0.8 / 0.5, stiffness 1.</summary>
-    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve ForwardFriction
+    {
+        get => forwardFriction;
+        set => forwardFriction = Finite(value, forwardFriction);
+    }
 
     /// <summary>Grip across the tyre against slip angle (radians). Default 0.2 / 1.0 / 0.5 / 0.75, stiffness 1.</summary>
-    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve SidewaysFriction
+    {
+        get => sidewaysFriction;
+        set => sidewaysFriction = Finite(value, sidewaysFriction);
+    }
 
     /// <summary>Height above the contact point, metres, at which tyre forces push the body. Default 0.1.</summary>
-    public float ForceAppPointDistance { get; set; } = 0.1f;
+    public float ForceAppPointDistance
+    {
+        get => forceAppPointDistance;
+        set => forceAppPointDistance = FiniteOr(value, forceAppPointDistance);
+    }
 
     /// <summary>Spin damping of the wheel, per second. Default 0.25.</summary>
-    public float WheelDampingRate { get; set; } = 0.25f;
+    public float WheelDampingRate
+    {
+        get => wheelDampingRate;
+        set => wheelDampingRate = float.IsFinite(value) ? MathF.Max(0f, value) : wheelDampingRate;
+    }
 
-    /// <summary>Drive torque on the wheel, N·m; positive drives forward.</summary>
-    public float MotorTorque { get; set; }
+    /// <summary>Drive torque on the wheel, N·m; positive drives forward. Not a finite number: 0 (a broken input drives nothing).</summary>
+    public float MotorTorque
+    {
+        get => motorTorque;
+        set => motorTorque = FiniteOr(value, 0f);
+    }
 
     /// <summary>Brake torque, N·m, 0 or more: slows the spin towards 0 and holds a stopped wheel.</summary>
     public float BrakeTorque
     {
         get => brakeTorque;
-        set => brakeTorque = MathF.Max(0f, value);
+        set => brakeTorque = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, float.MaxValue);
     }
 
-    /// <summary>Steer angle in degrees about the wheel's up axis; positive turns right.</summary>
-    public float SteerAngle { get; set; }
+    /// <summary>Steer angle in degrees about the wheel's up axis; positive turns right. Not a finite number: 0 (straight ahead).</summary>
+    public float SteerAngle
+    {
+        get => steerAngle;
+        set => steerAngle = FiniteOr(value, 0f);
+    }
 
     /// <summary>Spin speed in revolutions per minute; positive rolls forward.</summary>
     public float Rpm => spin * 60f / (2f * MathF.PI);
@@ -131,6 +172,17 @@ public sealed partial class WheelCollider : Scenes.Behaviour
         grounded = false;
         groundCollider = null;
     }
+
+    private static float FiniteOr(float value, float fallback) => float.IsFinite(value) ? value : fallback;
+
+    private static WheelFrictionCurve Finite(WheelFrictionCurve c, WheelFrictionCurve before) => new()
+    {
+        ExtremumSlip = FiniteOr(c.ExtremumSlip, before.ExtremumSlip),
+        ExtremumValue = FiniteOr(c.ExtremumValue, before.ExtremumValue),
+        AsymptoteSlip = FiniteOr(c.AsymptoteSlip, before.AsymptoteSlip),
+        AsymptoteValue = FiniteOr(c.AsymptoteValue, before.AsymptoteValue),
+        Stiffness = FiniteOr(c.Stiffness, before.Stiffness),
+    };
 
     internal void Reattach() => SetBody(PhysicsWorld.NearestBody(GameObject)?.Handle);
 
