@@ -88,10 +88,15 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     internal World Jitter => world;
 
-    /// <summary>The scene's physics world, created on first use.</summary>
+    /// <summary>
+    /// The scene's physics world, created on first use. Objects kept across loads share the active
+    /// scene's world, so they touch the level they are in.
+    /// </summary>
     public static PhysicsWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        if (scene == scene.App.Scenes.Kept)
+            scene = scene.App.Scenes.Active;
         return scene.GetOrAddSystem(static s => new PhysicsWorld(s));
     }
 
@@ -128,6 +133,25 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// <summary>Releases the Jitter2 world; called when the scene unloads.</summary>
     public void Dispose()
     {
+        // Objects that outlive the scene (kept ones, at shutdown) must not reach into a disposed world.
+        foreach (var b in bodies)
+            b.Owner.Handle = null;
+        foreach (var c in colliders)
+        {
+            c.World = null;
+            c.Attached = null;
+            c.StaticBody = null;
+            c.Shapes.Clear();
+        }
+        foreach (var w in wheels.ToArray())
+            w.SetBody(null);
+        wheels.Clear();
+        foreach (var j in joints)
+        {
+            j.World = null;
+            j.Constraints.Clear();
+        }
+        joints.Clear();
         world.Dispose();
         bodies.Clear();
         colliders.Clear();

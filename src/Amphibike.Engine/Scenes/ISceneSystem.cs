@@ -31,6 +31,15 @@ public interface ISceneSystem
     {
     }
 
+    /// <summary>
+    /// A root object (with its children) leaves this scene's systems for <paramref name="target"/>'s:
+    /// moved by <see cref="SceneManager.DontDestroyOnLoad"/>, or kept across a load into the new
+    /// scene. The system hands its parts of the object over.
+    /// </summary>
+    void OnObjectMovedOut(GameObject go, Scene target)
+    {
+    }
+
     /// <summary>The scene is being unloaded.</summary>
     void Dispose()
     {

@@ -92,6 +92,8 @@ public sealed class SceneManager
         from.TransferTracked(go, Kept);
         go.MoveToScene(Kept);
         Kept.AddRoot(go);
+        foreach (var system in from.Systems.ToArray())
+            system.OnObjectMovedOut(go, Kept);
     }
 
     /// <summary>The first active object named <paramref name="name"/> in the loaded scenes, or null.</summary>
@@ -186,6 +188,12 @@ public sealed class SceneManager
     {
         var next = load.Staged!;
         var previous = Active;
+        // Kept objects live on in the new scene's systems (a kept body rides the new level).
+        foreach (var root in Kept.RootObjects.ToArray())
+        {
+            foreach (var system in previous.Systems.ToArray())
+                system.OnObjectMovedOut(root, next);
+        }
         previous.Unload();
         loaded[0] = next;
         Active = next;
