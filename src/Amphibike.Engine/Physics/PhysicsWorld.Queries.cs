@@ -7,6 +7,7 @@ namespace Amphibike.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost = RayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly List<IDynamicTreeProxy> shapeHits = [];
     private int queryMask;
@@ -16,7 +17,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray and reports the nearest collider it hits on a layer in <paramref name="layerMask"/>
     /// (bit n is layer n; 0 hits nothing). <paramref name="direction"/> need not be unit length; the
-    /// distance is in metres. A ray starting inside a solid does not hit it from inside.
+    /// distance is in metres. A ray starting inside (or on the surface of) a collider does not report
+    /// that collider, only what lies beyond it.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
@@ -57,7 +59,7 @@ public sealed partial class PhysicsWorld
         queryTriggers = hitTriggers;
         queryIgnoreBody = ignore;
         var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.DynamicTree.RayCast(origin, dir, max, rayPre, null, out var proxy, out var normal, out var lambda))
+        if (!world.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
         hit = new RaycastHit
         {
@@ -116,6 +118,10 @@ public sealed partial class PhysicsWorld
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    // Jitter reports a ray that starts inside a shape (or on its surface) as a hit at 0 with no
+    // normal; that shape is not in the ray's way, so look on past it.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {

@@ -16,6 +16,15 @@ public sealed partial class WheelCollider
     /// <summary>Passes of the hold solve; two wheels on one body converge in a few.</summary>
     private const int HoldIterations = 6;
 
+    /// <summary>
+    /// Steepest face the tyre takes for ground, degrees between its normal and the wheel's up axis.
+    /// The test track's ramps and banking stay under 20° and a bike pitches maybe 30° more on a
+    /// landing; a wall's face is 90° off, and treating it as ground pushes the bike up it.
+    /// </summary>
+    internal const float MaxGroundAngle = 60f;
+
+    private static readonly float MinGroundCos = MathF.Cos(MaxGroundAngle * Mathf.Deg2Rad);
+
     private float brakeTorque;
     [NonSerialized] private float spin;
     [NonSerialized] private float spinAngle;
@@ -237,11 +246,16 @@ public sealed partial class WheelCollider
         body.World.QueryShapes(new JBoundingBox(min, max), body.World.WheelMask(GameObject.Layer), body.Body, candidates);
     }
 
-    /// <summary>The nearest hit of a ray among the step's candidate shapes (or the whole world before they are known).</summary>
+    /// <summary>
+    /// The nearest ground a ray meets among the step's candidate shapes. Faces steeper than
+    /// <see cref="MaxGroundAngle"/> against the wheel's up axis (−<paramref name="direction"/>) and
+    /// shapes the ray starts inside (Jitter reports those at distance 0 with no normal) are not
+    /// ground: the ray looks past them, and the body's own colliders meet them.
+    /// </summary>
     private bool Cast(BodyHandle body, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
     {
         if (!candidatesReady)
-            return body.World.CastRay(origin, direction, length, body.World.WheelMask(GameObject.Layer), false, body.Body, out hit);
+            GatherCandidates(body);
         hit = default;
         var best = length;
         RigidBodyShape? bestShape = null;
@@ -250,7 +264,11 @@ public sealed partial class WheelCollider
         JVector d = direction;
         foreach (var shape in candidates)
         {
-            if (shape.RigidBody is null || !shape.RayCast(o, d, out var normal, out var lambda) || lambda > best || lambda < 0f)
+            if (shape.RigidBody is null || !shape.RayCast(o, d, out var normal, out var lambda) || lambda > best || !(lambda > 0f))
+                continue;
+            var face = (Vector3)normal;
+            var faceLength = face.Length();
+            if (!(faceLength > 0f) || Vector3.Dot(face, -direction) < MinGroundCos * faceLength)
                 continue;
             best = lambda;
             bestShape = shape;

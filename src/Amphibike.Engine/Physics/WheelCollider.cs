@@ -10,7 +10,8 @@ namespace Amphibike.Engine.Physics;
 /// brake torque. The wheel belongs to the nearest <see cref="Rigidbody"/> on its object or an
 /// ancestor. Its object's origin plus <see cref="Center"/> is the wheel centre at full compression;
 /// the wheel hangs <see cref="SuspensionDistance"/> below that at full extension. A disabled wheel
-/// pushes nothing and reports no hit.
+/// pushes nothing and reports no hit. Faces more than 60° off the wheel's up axis, and shapes its
+/// cast starts inside, are not ground: a wall is left to the body's own colliders to meet.
 /// </summary>
 public sealed partial class WheelCollider : Scenes.Behaviour
 {

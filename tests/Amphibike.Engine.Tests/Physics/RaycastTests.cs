@@ -56,6 +56,37 @@ public sealed class RaycastTests
         Assert.Null(b.Rigidbody);
     }
 
+    [Theory]
+    [InlineData(0f, "Far")]         // inside the box: the next collider along the ray
+    [InlineData(1f, "Far")]         // on the box's far face, looking out
+    [InlineData(20f, null)]         // inside the sphere, nothing beyond
+    [InlineData(-3f, "Near")]       // outside: the box itself
+    public void Raycast_FromInsideACollider_DoesNotReportIt(float startZ, string? expected)
+    {
+        using var scene = new TestScene();
+        var near = scene.CreateObject("Near");
+        near.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        var far = scene.CreateObject("Far");
+        far.Transform.Position = new Vector3(0f, 0f, 10f);
+        far.AddComponent<BoxCollider>();
+        var ball = scene.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 0f, 20f);
+        ball.AddComponent<SphereCollider>().Radius = 2f;
+        var physics = scene.Scene.Physics();
+        var origin = new Vector3(0f, 0f, startZ);
+
+        var hit = physics.Raycast(origin, Vector3.UnitZ, out var info, 100f);
+
+        Assert.Equal(expected is not null, hit);
+        Assert.Equal(expected is not null, physics.Raycast(origin, Vector3.UnitZ, 100f));
+        if (expected is null)
+            return;
+        Assert.Equal(expected, info.Collider!.Name);
+        Assert.True(info.Distance > 0f);
+        Assert.Equal(expected == "Far" ? 9.5f : -1f, info.Point.Z, 3);
+        Assert.Equal(-Vector3.UnitZ, info.Normal);
+    }
+
     [Fact]
     public void Casts_FindATerrainMesh_FromAbove_EvenAlongItsEdges()
     {

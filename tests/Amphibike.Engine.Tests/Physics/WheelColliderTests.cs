@@ -245,4 +245,86 @@ public sealed class WheelColliderTests(ITestOutputHelper output)
         Assert.True(highestAfterTouch < 2.5f, $"rebounded at {highestAfterTouch} m/s");
         Assert.Equal(PhysicsScene.RigRestHeight, rig.Body.Transform.Position.Y, 1);
     }
+
+    public enum Obstacle
+    {
+        Slope30,
+        Face75,
+        AroundTheCastStart,
+    }
+
+    [Theory]
+    [InlineData(Obstacle.Slope30, "Block")]
+    [InlineData(Obstacle.Face75, "Ground")]              // too steep to stand on: a wall, not ground
+    [InlineData(Obstacle.AroundTheCastStart, "Ground")]  // the cast starts inside it
+    public void FrontWheel_StandsOnlyOnFacesItCanRideOn(Obstacle obstacle, string ground)
+    {
+        using var scene = new TestScene();
+        scene.Ground();
+        var rig = scene.Rig(new Vector3(0f, PhysicsScene.RigRestHeight, 0f));
+        var block = scene.CreateObject("Block");
+        var box = block.AddComponent<BoxCollider>();
+        if (obstacle == Obstacle.AroundTheCastStart)
+        {
+            // Spans the front wheel's cast origin (a radius above its centre, 0.7 m up).
+            block.Transform.Position = new Vector3(0f, 1f, 0.7f);
+            box.Size = new Vector3(1f, 1f, 0.4f);
+        }
+        else
+        {
+            // A plank whose top face crosses the front wheel's line 0.15 m above the ground.
+            var angle = (obstacle == Obstacle.Slope30 ? 30f : 75f) * Mathf.Deg2Rad;
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+            block.Transform.Rotation = rotation;
+            block.Transform.Position = new Vector3(0f, 0.15f, 0.7f) - Vector3.Transform(Vector3.UnitY, rotation) * 0.1f;
+            box.Size = new Vector3(2f, 0.2f, 4f);
+        }
+        // Only the wheel meets the block: the chassis passes through it.
+        scene.Scene.Physics().IgnoreCollision(rig.Body.GetComponent<BoxCollider>()!, box);
+        rig.Drive(0f, 3000f);
+
+        scene.StepSeconds(1f);
+
+        Assert.True(rig.Front.GetGroundHit(out var hit));
+        output.WriteLine($"{obstacle}: on {hit.Collider.Name} at {hit.Point}, normal {hit.Normal}, body y {rig.Body.Transform.Position.Y:F3}");
+        Assert.Equal(ground, hit.Collider.Name);
+        Assert.True(Vectors.Angle(hit.Normal, rig.Body.Transform.Up) <= WheelCollider.MaxGroundAngle);
+        Assert.True(rig.Body.Velocity.Length() < 0.05f, "the rig is still moving");
+    }
+
+    [Fact]
+    public void RigCoastingIntoALowWall_IsStoppedByItsChassis_NotLiftedOntoIt()
+    {
+        // Launched at 25 m/s, the rig meets the wall at about 11 m/s (the heavy wheels spin up first).
+        const float speed = 25f;
+        using var scene = new TestScene();
+        scene.Ground(2000f);
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0.55f, 30f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 1.1f, 1f);
+        var rig = scene.Rig(new Vector3(0f, PhysicsScene.RigRestHeight, 0f));
+        // A chassis reaching past both tyres, like the bike's: it meets the wall before a tyre does.
+        rig.Body.GetComponent<BoxCollider>()!.Size = new Vector3(0.4f, 0.4f, 2.1f);
+        scene.StepSeconds(0.5f);
+        rig.Body.Velocity = new Vector3(0f, 0f, speed);
+
+        var onTheWall = 0;
+        var highest = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            scene.Steps(1);
+            highest = MathF.Max(highest, rig.Body.Transform.Position.Y);
+            if (rig.Front.GetGroundHit(out var front) && front.Collider.Name == "Wall")
+                onTheWall++;
+            if (rig.Back.GetGroundHit(out var back) && back.Collider.Name == "Wall")
+                onTheWall++;
+        }
+
+        var z = rig.Body.Transform.Position.Z;
+        output.WriteLine($"z {z:F2} highest {highest:F2} wall contacts {onTheWall} speed {rig.Body.Velocity.Length():F3}");
+        Assert.Equal(0, onTheWall);
+        Assert.InRange(z, 28f, 29.5f - 1.05f + 0.05f);
+        Assert.True(rig.Body.Velocity.Length() < 0.1f, $"still moving at {rig.Body.Velocity.Length()} m/s");
+        Assert.True(highest < 0.8f, $"lifted to {highest} m");
+    }
 }
