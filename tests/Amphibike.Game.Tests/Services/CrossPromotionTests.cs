@@ -34,7 +34,8 @@ public sealed class CrossPromotionTests : IDisposable
         }
     }
 
-    private int MediaFiles() => Directory.GetFiles(_folder, "CP*").Length;
+    // Finished files only: a ".part" still being written off the main thread is not a medium yet.
+    private int MediaFiles() => Directory.GetFiles(_folder, "CP*").Count(f => !f.EndsWith(".part", StringComparison.Ordinal));
 
     [Fact]
     public void FirstRunOnline_StoresTheDescriptorAsReceived_AndFetchesEveryMedium()
