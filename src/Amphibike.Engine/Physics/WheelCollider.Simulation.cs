@@ -160,7 +160,13 @@ public sealed partial class WheelCollider
             body.Body.ApplyImpulse(friction, applyAt, wakeup: true);
             if (s.Ground is { IsDynamic: true } ground)
             {
-                var back = -(suspension + friction);
+                // A light loose body (a cone) cannot hold a bike up against the road: it takes at
+                // most what stops the wheel's approach plus its own weight's worth, not the bike's
+                // load, which its contact with the road could never carry.
+                var press = s.SuspensionImpulse;
+                var approach = MathF.Max(0f, -Vector3.Dot(s.VRel, s.Normal));
+                var bearable = EffectiveMass(ground, s.Point, s.Normal) * (approach + g * h);
+                JVector back = -(s.Normal * MathF.Min(press, bearable) + (Vector3)friction);
                 ground.Body.ApplyImpulse(back, at, wakeup: true);
             }
         }
@@ -337,8 +343,10 @@ public sealed partial class WheelCollider
         var point = hit.Point;
         var ground = hit.Collider?.AttachedRigidbody?.Handle;
         var vRel = PointVelocity(body, point) - (ground is not null ? PointVelocity(ground, point) : Vector3.Zero);
-        // Compression speed from the change per sub-step while in contact; on touch-down from the approach speed.
-        var xDot = wasGrounded ? (xc - compression) / h : -Vector3.Dot(vRel, up);
+        // Compression speed from the change per sub-step while on the same collider; on touch-down,
+        // or stepping onto another one (a cone on the road), from the approach speed: the jump in
+        // height is no speed, and as one it would fire the damper at whatever is underneath.
+        var xDot = wasGrounded && hit.Collider == groundCollider ? (xc - compression) / h : -Vector3.Dot(vRel, up);
         var spring = SuspensionSpring;
         var target = Math.Clamp(spring.TargetPosition, 0f, 1f) * travel;
         var force = MathF.Max(0f, sprungMass * g + spring.Spring * (xc - target) + spring.Damper * xDot);
@@ -351,6 +359,10 @@ public sealed partial class WheelCollider
         {
             var approach = -Vector3.Dot(vRel, n);
             var effective = EffectiveMass(body, point, n);
+            // On a loose body the stop is shared by both masses: sized for the bike alone, its
+            // reaction would hurl a cone through the road.
+            if (ground is { IsDynamic: true } && EffectiveMass(ground, point, n) is var other && other > 0f)
+                effective = effective * other / (effective + other);
             s.BumpImpulse = effective * MathF.Max(0f, approach + MathF.Min(0.2f * (x - travel) / h, 0.5f));
         }
         s.Grounded = true;
