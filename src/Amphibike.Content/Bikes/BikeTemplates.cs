@@ -115,6 +115,16 @@ public sealed class BikeTemplates
 
         RiderModel.Mount(root, parts, def, sounds.Crash);
 
+        // The helmet view rides on the rider's head just ahead of the visor: from the frame it sat
+        // inside the helmet whenever the rider tucked forward.
+        if (s.bikerMan?.Find("Torso/Head") is { } head)
+        {
+            var helmetView = parts.Views[0];
+            helmetView.SetParent(head, false);
+            helmetView.LocalPosition = new Vector3(0f, 0.16f, 0.22f);
+            helmetView.LocalRotation = Rotations.Euler(6f, 0f, 0f);
+        }
+
         if (def.Police)
         {
             var lights = root.AddComponent<PoliceLights>();

@@ -37,8 +37,11 @@ public sealed class TestTrack : ISceneBuilder
     /// <summary>The wall across the return straight: centre and size.</summary>
     public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.55f, -10f), new Vector3(16f, 1.1f, 1f));
 
-    /// <summary>The hurdle's bar across the left half of the main straight: centre and size (the wheels pass under it).</summary>
-    public static readonly (Vector3 Centre, Vector3 Size) Hurdle = (new Vector3(-2.5f, 0.95f, 255f), new Vector3(4.5f, 0.4f, 0.12f));
+    /// <summary>
+    /// The hurdle's bar across the left half of the main straight: centre and size (the wheels pass
+    /// under it). Its right-hand post stands 0.5 m left of the centre line, clear of a bike riding it.
+    /// </summary>
+    public static readonly (Vector3 Centre, Vector3 Size) Hurdle = (new Vector3(-2.9f, 0.95f, 255f), new Vector3(4.5f, 0.4f, 0.12f));
 
     public string Name => SceneName;
 

@@ -119,6 +119,24 @@ public sealed class BikeBehaviourTests
         Assert.Equal(camera.cameraSwitchView[0].Position, camera.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void HelmetView_LooksFromJustAheadOfTheVisor_EvenWithTheRiderTucked(int bikeNumber)
+    {
+        using var rig = BikeRig.OnFlat(bikeNumber);
+        rig.Accelerate(90f);
+        var head = rig.Bike.bikeSetting.bikerMan!.Find("Torso/Head")!;
+        var view = head.InverseTransformPoint(rig.Bike.bikeSetting.cameraSwitchView[0].Position);
+        // The shell: an ellipsoid 0.145 m round, 0.16 m above the neck, stretched 1.12 front to back.
+        var shell = (view - new Vector3(0f, 0.16f, 0.005f)) / new Vector3(0.145f, 0.152f, 0.162f);
+        Assert.True(shell.Length() > 1.2f, $"view at {view} in the head's frame is inside the helmet");
+        Assert.True(view.Z > 0.16f, "ahead of the visor");
+    }
+
     [Fact]
     public void Instruments_ShowSpeedGearNeedleAndBoostBar()
     {
