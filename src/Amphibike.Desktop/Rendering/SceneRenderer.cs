@@ -365,7 +365,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = settings.FogColor;
         SetVec4(lit, loc.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
         Raylib.SetShaderValue(lit, loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
-        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows == LightShadows.None ? GpuTextures.White : shadowMap.Depth;
+        // Always the depth texture: a comparison sampler must not see a colour texture, even unused.
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
         state = default;
         state.Valid = false;
     }

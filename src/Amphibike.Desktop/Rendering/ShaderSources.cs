@@ -46,7 +46,7 @@ internal static class ShaderSources
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
 
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -75,35 +75,17 @@ internal static class ShaderSources
 
             // Steep faces need more bias than faces turned to the light.
             float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
+            // Each lookup is already a bilinear mix of four depth tests.
             if (shadowMode == 1)
-                return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+                return texture(shadowMap, vec3(p.xy, depth));
 
-            // A 3 x 3 box of bilinear comparisons (16 taps with edge weights): soft edges that
-            // slide smoothly instead of stepping texel by texel.
-            vec2 texelPosition = p.xy / shadowTexel - 0.5;
-            vec2 base = floor(texelPosition);
-            vec2 f = texelPosition - base;
-            // Most pixels are wholly lit or wholly shadowed: when the footprint's corners agree,
-            // skip the other twelve taps.
-            float c00 = depth > texture(shadowMap, (base + vec2(-0.5, -0.5)) * shadowTexel).r ? 0.0 : 1.0;
-            float c30 = depth > texture(shadowMap, (base + vec2(2.5, -0.5)) * shadowTexel).r ? 0.0 : 1.0;
-            float c03 = depth > texture(shadowMap, (base + vec2(-0.5, 2.5)) * shadowTexel).r ? 0.0 : 1.0;
-            float c33 = depth > texture(shadowMap, (base + vec2(2.5, 2.5)) * shadowTexel).r ? 0.0 : 1.0;
-            float corners = c00 + c30 + c03 + c33;
-            if (corners == 0.0 || corners == 4.0)
-                return corners * 0.25;
-            float lit = 0.0;
-            for (int y = -1; y <= 2; y++)
-            {
-                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                for (int x = -1; x <= 2; x++)
-                {
-                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-                    vec2 uv = (base + vec2(x, y) + 0.5) * shadowTexel;
-                    lit += (depth > texture(shadowMap, uv).r ? 0.0 : 1.0) * wx * wy;
-                }
-            }
-            return lit / 9.0;
+            // Four of them half a texel apart: a smooth three-texel footprint, so edges slide
+            // instead of stepping texel by texel, with no branch on what the first taps found.
+            vec2 d = shadowTexel * 0.5;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-d.x, -d.y), depth))
+                + texture(shadowMap, vec3(p.xy + vec2(d.x, -d.y), depth))
+                + texture(shadowMap, vec3(p.xy + vec2(-d.x, d.y), depth))
+                + texture(shadowMap, vec3(p.xy + vec2(d.x, d.y), depth)));
         }
 
         void main()

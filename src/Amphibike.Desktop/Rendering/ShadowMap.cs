@@ -13,6 +13,16 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
             throw new InvalidOperationException("The shadow-map framebuffer is incomplete on this GL driver.");
+        // Compared and filtered by the sampler: one lookup gives a bilinear mix of four depth tests,
+        // which the lit shader would otherwise spend four fetches and the blending on.
+        Rlgl.EnableTexture(depth);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureCompareMode, Native.CompareRefToTexture);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureCompareFunc, Native.LessOrEqual);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureMinFilter, Native.Linear);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureMagFilter, Native.Linear);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureWrapS, Native.ClampToEdge);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureWrapT, Native.ClampToEdge);
+        Rlgl.DisableTexture();
         // BeginTextureMode takes its viewport from the colour texture's size, which this target lacks.
         Target = new RenderTexture2D
         {
