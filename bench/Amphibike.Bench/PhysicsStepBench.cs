@@ -47,10 +47,11 @@ internal sealed class PhysicsStepBench : IBench
             back.Enabled = false;
         }
 
-        var times = new List<double>();
-        var before = 0L;
         const int warmup = 200;
         const int steps = 3000;
+        // Sized up front: a growing list would count its own copies as the step's allocations.
+        var times = new List<double>(steps);
+        var before = 0L;
         for (var i = 0; i < warmup + steps; i++)
         {
             if (i == warmup)

@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
     private readonly Dictionary<long, int> contactCounts = [];
     private readonly Dictionary<Arbiter, long> arbiterPairs = [];
-    private readonly List<(Arbiter Arbiter, Collider A, Collider B)> begunContacts = [];
+    private List<(Arbiter Arbiter, Collider A, Collider B)> begunContacts = [];
+    private List<(Arbiter Arbiter, Collider A, Collider B)> dispatching = [];
     private readonly HashSet<Arbiter> seenBegins = [];
     private readonly HashSet<Arbiter> endedThisStep = [];
     private readonly List<ContactPoint> contactScratch = [];
@@ -225,10 +226,13 @@ public sealed partial class PhysicsWorld
             endedThisStep.Clear();
             return;
         }
-        var begun = begunContacts.ToArray();
-        begunContacts.Clear();
-        foreach (var (arbiter, a, b) in begun)
+        // Swapped, not copied: a hook that moves things may begin contacts while these are sent.
+        (dispatching, begunContacts) = (begunContacts, dispatching);
+        foreach (var (arbiter, a, b) in dispatching)
         {
+            // Nobody listens on either side (cones on the road): nothing to build.
+            if (!Listens(a) && !Listens(b))
+                continue;
             contactScratch.Clear();
             var normal = Vector3.UnitY;
             if (!endedThisStep.Contains(arbiter))
@@ -239,13 +243,44 @@ public sealed partial class PhysicsWorld
             var point = contactScratch.Count > 0 ? contactScratch[0].Point : (Vector3)arbiter.Body1.Position;
             var vA = PointVelocity(shapeA, point);
             var vB = PointVelocity(shapeB, point);
-            var forA = contactScratch.Select(c => c with { Normal = -normal }).ToArray();
-            var forB = contactScratch.Select(c => c with { Normal = normal }).ToArray();
-            SendCollision(shapeA, new Collision(shapeB, vB - vA, forA));
-            SendCollision(shapeB, new Collision(shapeA, vA - vB, forB));
+            if (Listens(shapeA))
+                SendCollision(shapeA, new Collision(shapeB, vB - vA, Points(-normal)));
+            if (Listens(shapeB))
+                SendCollision(shapeB, new Collision(shapeA, vA - vB, Points(normal)));
         }
+        dispatching.Clear();
         seenBegins.Clear();
         endedThisStep.Clear();
+    }
+
+    private ContactPoint[] Points(Vector3 normal)
+    {
+        var points = new ContactPoint[contactScratch.Count];
+        for (var i = 0; i < points.Length; i++)
+            points[i] = contactScratch[i] with { Normal = normal };
+        return points;
+    }
+
+    /// <summary>Whether a behaviour on the collider's object or its body's object takes contact reports.</summary>
+    private static bool Listens(Collider c)
+    {
+        if (!c.IsAttached)
+            return false;
+        if (ListensOn(c.GameObject))
+            return true;
+        var rbObject = c.Attached?.GameObject;
+        return rbObject is not null && rbObject != c.GameObject && ListensOn(rbObject);
+    }
+
+    private static bool ListensOn(Scenes.GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Scenes.Behaviour b && CollisionHook.Overridden(b.GetType()))
+                return true;
+        }
+        return false;
     }
 
     private static void SendCollision(Collider self, Collision collision)

@@ -1,0 +1,17 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Amphibike.Engine.Scenes;
+
+namespace Amphibike.Engine.Physics;
+
+/// <summary>Which behaviour types override <see cref="Behaviour.OnCollisionEnter"/>, so reports are built only for them.</summary>
+internal static class CollisionHook
+{
+    private static readonly ConcurrentDictionary<Type, bool> Cache = new();
+
+    public static bool Overridden(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var method = t.GetMethod(nameof(Behaviour.OnCollisionEnter), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collision)]);
+        return method is not null && method.DeclaringType != typeof(Behaviour);
+    });
+}
