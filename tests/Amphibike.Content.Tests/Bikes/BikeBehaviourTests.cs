@@ -38,6 +38,35 @@ public sealed class BikeBehaviourTests
         Assert.InRange(bike.slip, 0.5f, 1f);
     }
 
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]   // the manual box starts in neutral
+    [InlineData(true, true, false)]
+    public void SetUp_PlacesTheWheelColliders_AndSetsNeutralByGearbox(bool automatic, bool modifyWheel, bool neutral)
+    {
+        using var rig = BikeRig.OnFlat();
+        var app = rig.Scene.App;
+        var template = BikeTemplates.Of(app).Templates[0].GetComponent<BikeControl>()!;
+        template.bikeSetting.automaticGear = automatic;
+        template.isModifyWheel = modifyWheel;
+        var bike = app.Instantiate(template.GameObject, new Vector3(8f, 0.8f, -1990f), Quaternion.Identity).GetComponent<BikeControl>()!;
+
+        Assert.Equal(neutral, bike.NeutralGear);
+        Assert.Equal(0, bike.currentGear);
+        var expectedHeights = modifyWheel
+            ? new[] { 0.55f, 0.535f }
+            : bike.wheels.Select(w => bike.Transform.InverseTransformPoint(w.wheel.Position).Y).ToArray();
+        for (var i = 0; i < 2; i++)
+        {
+            var w = bike.wheels[i];
+            var local = w.collider.Transform.LocalPosition;
+            Assert.Equal(0f, local.X);
+            Assert.Equal(expectedHeights[i], local.Y, 4);
+            Assert.Equal(bike.Transform.InverseTransformPoint(w.wheel.Position).Z, local.Z, 4);
+            Assert.Equal(w.axle.LocalPosition, w.startPos);
+        }
+    }
+
     [Fact]
     public void TwoBikes_InOneScene_TheSecondIsTheInstance()
     {
