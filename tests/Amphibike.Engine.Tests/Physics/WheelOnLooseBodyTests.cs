@@ -9,11 +9,13 @@ public sealed class WheelOnLooseBodyTests
     [InlineData(8f)]
     [InlineData(20f)]
     [InlineData(30f)]
-    public void RidingIntoACone_NeverDrivesItThroughTheGround(float speed)
+    public void RidingOverALooseBlock_NeverDrivesItThroughTheGround(float speed)
     {
         using var scene = new TestScene();
         scene.Ground();
-        var cone = scene.Box(new Vector3(0f, 0.35f, 10f), "Cone", 3f, new Vector3(0.36f, 0.7f, 0.36f));
+        // Low enough for the wheels to ride onto it and for the chassis to clear it: the wheel's
+        // push is what is tested. (A taller block starts inside the wheel's cast and is not ground.)
+        var cone = scene.Box(new Vector3(0f, 0.125f, 10f), "Block", 3f, new Vector3(0.36f, 0.25f, 0.36f));
         var rig = scene.Rig(new Vector3(0f, PhysicsScene.RigRestHeight, 0f));
         scene.Steps(10);
         rig.Body.Velocity = new Vector3(0f, 0f, speed);
@@ -24,6 +26,6 @@ public sealed class WheelOnLooseBodyTests
             lowest = MathF.Min(lowest, cone.Position.Y);
         }
 
-        Assert.True(lowest > -0.1f, $"cone pushed down to {lowest}");
+        Assert.True(lowest > -0.1f, $"block pushed down to {lowest}");
     }
 }
