@@ -243,7 +243,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Native.GlClear(Native.DepthBufferBit);
                 break;
             default:
-                Raylib.ClearBackground(ToRaylib(settings.SkyHorizon));
+                // The sky pass paints every pixel the meshes leave, so only depth needs clearing:
+                // a multisampled colour clear is megabytes of writes in software GL.
+                Rlgl.DrawRenderBatchActive();
+                Native.GlClear(Native.DepthBufferBit);
                 break;
         }
     }
