@@ -362,6 +362,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(lit, loc.ShadowStrength, light is null ? 0f : Mathf.Clamp01(light.ShadowStrength));
         Raylib.SetShaderValue(lit, loc.ShadowTexel, new Vector2(1f / shadowMap.Size), ShaderUniformDataType.Vec2);
         SetFloat(lit, loc.ShadowBias, shadowBias);
+        // The light's box (see ShadowPass) reaches about 0.83 of the shadow distance at the view's
+        // sides; the fade ends before that everywhere.
+        var shadowDistance = MathF.Max(settings.ShadowDistance, 1f);
+        Raylib.SetShaderValue(lit, loc.ShadowFade, new Vector2(shadowDistance * 0.65f, shadowDistance * 0.8f), ShaderUniformDataType.Vec2);
         SetFloat(lit, loc.NormalOffset, texelWorld * 1.5f);
         Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, GlMath.ToRaylib(lightViewProjection));
         SetVec3(lit, loc.CameraPosition, eye);
@@ -600,6 +604,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         public readonly int ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        public readonly int ShadowFade = Raylib.GetShaderLocation(shader, "shadowFade");
         public readonly int NormalOffset = Raylib.GetShaderLocation(shader, "normalOffset");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
         public readonly int ReceiveShadows = Raylib.GetShaderLocation(shader, "receiveShadows");

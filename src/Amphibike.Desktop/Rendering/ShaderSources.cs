@@ -64,6 +64,7 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform float shadowBias;
+        uniform vec2 shadowFade;
 
         out vec4 finalColor;
 
@@ -93,6 +94,7 @@ internal static class ShaderSources
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
             vec3 rgb = base.rgb;
+            float distanceToEye = distance(fragPosition, cameraPosition);
             if (unlit < 0.5)
             {
                 vec3 normal = normalize(fragNormal);
@@ -100,8 +102,11 @@ internal static class ShaderSources
                     normal = -normal;
                 float facing = max(dot(normal, -lightDirection), 0.0);
                 float visible = 1.0;
-                if (shadowMode > 0 && receiveShadows > 0.5 && facing > 0.0)
-                    visible = mix(1.0, lightVisibility(facing), shadowStrength);
+                // Shadows fade out before the light's box ends instead of stopping at its edge; the
+                // far ground past the fade does no lookups at all.
+                float reach = 1.0 - clamp((distanceToEye - shadowFade.x) / max(shadowFade.y - shadowFade.x, 0.001), 0.0, 1.0);
+                if (shadowMode > 0 && receiveShadows > 0.5 && facing > 0.0 && reach > 0.0)
+                    visible = mix(1.0, lightVisibility(facing), shadowStrength * reach);
                 vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
                 rgb = base.rgb * (ambient + lightColor * facing * visible);
             }
@@ -109,7 +114,6 @@ internal static class ShaderSources
 
             if (fogColor.a > 0.5)
             {
-                float distanceToEye = distance(fragPosition, cameraPosition);
                 float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 rgb = mix(rgb, fogColor.rgb, fog);
             }
