@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Amphibike.Engine;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
@@ -37,7 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineTexture2D particleTexture;
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
-    private readonly List<OpaqueItem> opaque = [];
+    private OpaqueItem[] opaque = new OpaqueItem[64];
+    private float[] opaqueKeys = new float[64];
+    private int opaqueCount;
     private readonly LitLocations loc;
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
@@ -172,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mask = camera.CullingMask;
         transparent.Clear();
-        opaque.Clear();
+        opaqueCount = 0;
         // Opaque surfaces need no blending; skipping the framebuffer read saves fill in software GL.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -194,15 +195,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
                     continue;
                 }
-                var radius = bounds.Extents.Length();
-                opaque.Add(new OpaqueItem(renderer, mesh, model, Vector3.Distance(bounds.Center, eye) + radius));
+                AddOpaque(new OpaqueItem(renderer, mesh, model), Vector3.Distance(bounds.Center, eye) + bounds.Extents.Length());
             }
         }
         // Near and small first, the ground last: software GL tests depth before shading, so every
-        // pixel a nearer mesh already covers is skipped instead of being lit twice.
-        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueItem.NearFirst.Instance);
-        foreach (var item in opaque)
-            DrawRenderer(item.Renderer, item.Mesh, item.Model);
+        // pixel a nearer mesh already covers is skipped instead of being lit twice. Sorting keys
+        // with their items allocates nothing (a comparer would be wrapped in a new delegate).
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            DrawRenderer(opaque[i].Renderer, opaque[i].Mesh, opaque[i].Model);
+            opaque[i] = default;
+        }
         Profile.End(FramePhase.Opaque);
 
         if (camera.ClearFlags == CameraClear.Skybox)
@@ -229,6 +233,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
             Raylib.EndTextureMode();
         Profile.End(FramePhase.Particles);
+    }
+
+    private void AddOpaque(in OpaqueItem item, float farEdge)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Array.Resize(ref opaque, opaqueCount * 2);
+            Array.Resize(ref opaqueKeys, opaqueCount * 2);
+        }
+        opaque[opaqueCount] = item;
+        opaqueKeys[opaqueCount] = farEdge;
+        opaqueCount++;
     }
 
     private void Clear(EngineCamera camera, RenderSettings settings)
@@ -561,15 +577,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
 
-    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, float FarEdge)
-    {
-        public sealed class NearFirst : IComparer<OpaqueItem>
-        {
-            public static readonly NearFirst Instance = new();
-
-            public int Compare(OpaqueItem x, OpaqueItem y) => x.FarEdge.CompareTo(y.FarEdge);
-        }
-    }
+    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {
