@@ -414,10 +414,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var color = material?.Color ?? EngineColor.White;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture is { } texture ? textures.Get(texture) : GpuTextures.White;
+        var texture = material?.Texture;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is not null ? textures.Get(texture) : GpuTextures.White;
         var next = new DrawState
         {
             Valid = true,
+            Textured = texture is not null,
             UseVertexColor = material?.UseVertexColors ?? true,
             Unlit = material?.Unlit ?? false,
             DoubleSided = material?.DoubleSided ?? false,
@@ -433,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (state.Valid && state.Equals(next))
             return;
         SetFloat(lit, loc.UseVertexColor, next.UseVertexColor ? 1f : 0f);
+        SetFloat(lit, loc.Textured, next.Textured ? 1f : 0f);
         SetFloat(lit, loc.Unlit, next.Unlit ? 1f : 0f);
         SetFloat(lit, loc.DoubleSided, next.DoubleSided ? 1f : 0f);
         SetFloat(lit, loc.ReceiveShadows, next.ReceiveShadows ? 1f : 0f);
@@ -462,7 +465,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.DisableBackfaceCulling();
                     litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                     litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(particleTexture);
-                    ApplyState(new DrawState { Valid = true, UseVertexColor = true, Unlit = true, DoubleSided = true, Emission = EngineColor.Black });
+                    ApplyState(new DrawState { Valid = true, UseVertexColor = true, Textured = true, Unlit = true, DoubleSided = true, Emission = EngineColor.Black });
                 }
                 Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 Raylib.DrawMesh(gpu, litMaterial, Matrix4x4.Identity);
@@ -561,18 +564,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public bool Valid;
         public bool UseVertexColor;
+        public bool Textured;
         public bool Unlit;
         public bool DoubleSided;
         public bool ReceiveShadows;
         public EngineColor Emission;
 
         public readonly bool Equals(DrawState other) =>
-            UseVertexColor == other.UseVertexColor && Unlit == other.Unlit && DoubleSided == other.DoubleSided
+            UseVertexColor == other.UseVertexColor && Textured == other.Textured && Unlit == other.Unlit && DoubleSided == other.DoubleSided
             && ReceiveShadows == other.ReceiveShadows && Emission == other.Emission;
 
         public override readonly bool Equals(object? obj) => obj is DrawState other && Equals(other);
 
-        public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Unlit, DoubleSided, ReceiveShadows, Emission);
+        public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Textured, Unlit, DoubleSided, ReceiveShadows, Emission);
     }
 
     private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
@@ -617,6 +621,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
         public readonly int ReceiveShadows = Raylib.GetShaderLocation(shader, "receiveShadows");
         public readonly int UseVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
+        public readonly int Textured = Raylib.GetShaderLocation(shader, "textured");
         public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
         public readonly int DoubleSided = Raylib.GetShaderLocation(shader, "doubleSided");
         public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");

@@ -57,6 +57,7 @@ internal static class ShaderSources
         uniform vec2 shadowTexel;
         uniform float receiveShadows;
         uniform float useVertexColor;
+        uniform float textured;
         uniform float unlit;
         uniform float doubleSided;
         uniform vec3 cameraPosition;
@@ -91,7 +92,10 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            // Most materials are plain colours: their white texture is not worth a filtered lookup.
+            vec4 texel = vec4(1.0);
+            if (textured > 0.5)
+                texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
             vec3 rgb = base.rgb;
             float distanceToEye = distance(fragPosition, cameraPosition);
