@@ -36,9 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineTexture2D particleTexture;
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
-    private OpaqueItem[] opaque = new OpaqueItem[64];
-    private float[] opaqueKeys = new float[64];
-    private int opaqueCount;
+    private readonly NearFirstQueue<OpaqueItem> opaque = new();
     private readonly LitLocations loc;
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
@@ -173,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mask = camera.CullingMask;
         transparent.Clear();
-        opaqueCount = 0;
+        opaque.Clear();
         // Opaque surfaces need no blending; skipping the framebuffer read saves fill in software GL.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -195,18 +193,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
                     continue;
                 }
-                AddOpaque(new OpaqueItem(renderer, mesh, model), Vector3.Distance(bounds.Center, eye) + bounds.Extents.Length());
+                opaque.Add(new OpaqueItem(renderer, mesh, model), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
             }
         }
-        // Near and small first, the ground last: software GL tests depth before shading, so every
-        // pixel a nearer mesh already covers is skipped instead of being lit twice. Sorting keys
-        // with their items allocates nothing (a comparer would be wrapped in a new delegate).
-        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
-        for (var i = 0; i < opaqueCount; i++)
-        {
+        opaque.Sort();
+        for (var i = 0; i < opaque.Count; i++)
             DrawRenderer(opaque[i].Renderer, opaque[i].Mesh, opaque[i].Model);
-            opaque[i] = default;
-        }
+        opaque.Clear();
         Profile.End(FramePhase.Opaque);
 
         if (camera.ClearFlags == CameraClear.Skybox)
@@ -233,18 +226,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
             Raylib.EndTextureMode();
         Profile.End(FramePhase.Particles);
-    }
-
-    private void AddOpaque(in OpaqueItem item, float farEdge)
-    {
-        if (opaqueCount == opaque.Length)
-        {
-            Array.Resize(ref opaque, opaqueCount * 2);
-            Array.Resize(ref opaqueKeys, opaqueCount * 2);
-        }
-        opaque[opaqueCount] = item;
-        opaqueKeys[opaqueCount] = farEdge;
-        opaqueCount++;
     }
 
     private void Clear(EngineCamera camera, RenderSettings settings)
