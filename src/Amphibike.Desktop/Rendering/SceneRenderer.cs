@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Amphibike.Engine;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
@@ -37,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineTexture2D particleTexture;
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
-    private readonly List<OpaqueItem> opaque = [];
+    private readonly NearFirstQueue<OpaqueItem> opaque = new();
     private readonly LitLocations loc;
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
@@ -194,15 +193,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
                     continue;
                 }
-                var radius = bounds.Extents.Length();
-                opaque.Add(new OpaqueItem(renderer, mesh, model, Vector3.Distance(bounds.Center, eye) + radius));
+                opaque.Add(new OpaqueItem(renderer, mesh, model), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
             }
         }
-        // Near and small first, the ground last: software GL tests depth before shading, so every
-        // pixel a nearer mesh already covers is skipped instead of being lit twice.
-        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueItem.NearFirst.Instance);
-        foreach (var item in opaque)
-            DrawRenderer(item.Renderer, item.Mesh, item.Model);
+        opaque.Sort();
+        for (var i = 0; i < opaque.Count; i++)
+            DrawRenderer(opaque[i].Renderer, opaque[i].Mesh, opaque[i].Model);
+        opaque.Clear();
         Profile.End(FramePhase.Opaque);
 
         if (camera.ClearFlags == CameraClear.Skybox)
@@ -243,7 +240,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Native.GlClear(Native.DepthBufferBit);
                 break;
             default:
-                Raylib.ClearBackground(ToRaylib(settings.SkyHorizon));
+                // The sky pass paints every pixel the meshes leave, so only depth needs clearing:
+                // a multisampled colour clear is megabytes of writes in software GL.
+                Rlgl.DrawRenderBatchActive();
+                Native.GlClear(Native.DepthBufferBit);
                 break;
         }
     }
@@ -359,6 +359,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(lit, loc.ShadowStrength, light is null ? 0f : Mathf.Clamp01(light.ShadowStrength));
         Raylib.SetShaderValue(lit, loc.ShadowTexel, new Vector2(1f / shadowMap.Size), ShaderUniformDataType.Vec2);
         SetFloat(lit, loc.ShadowBias, shadowBias);
+        // The light's box (see ShadowPass) reaches about 0.83 of the shadow distance at the view's
+        // sides; the fade ends before that everywhere.
+        var shadowDistance = MathF.Max(settings.ShadowDistance, 1f);
+        Raylib.SetShaderValue(lit, loc.ShadowFade, new Vector2(shadowDistance * 0.65f, shadowDistance * 0.8f), ShaderUniformDataType.Vec2);
         SetFloat(lit, loc.NormalOffset, texelWorld * 1.5f);
         Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, GlMath.ToRaylib(lightViewProjection));
         SetVec3(lit, loc.CameraPosition, eye);
@@ -391,10 +395,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var color = material?.Color ?? EngineColor.White;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture is { } texture ? textures.Get(texture) : GpuTextures.White;
+        var texture = material?.Texture;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is not null ? textures.Get(texture) : GpuTextures.White;
         var next = new DrawState
         {
             Valid = true,
+            Textured = texture is not null,
             UseVertexColor = material?.UseVertexColors ?? true,
             Unlit = material?.Unlit ?? false,
             DoubleSided = material?.DoubleSided ?? false,
@@ -410,6 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (state.Valid && state.Equals(next))
             return;
         SetFloat(lit, loc.UseVertexColor, next.UseVertexColor ? 1f : 0f);
+        SetFloat(lit, loc.Textured, next.Textured ? 1f : 0f);
         SetFloat(lit, loc.Unlit, next.Unlit ? 1f : 0f);
         SetFloat(lit, loc.DoubleSided, next.DoubleSided ? 1f : 0f);
         SetFloat(lit, loc.ReceiveShadows, next.ReceiveShadows ? 1f : 0f);
@@ -439,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.DisableBackfaceCulling();
                     litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                     litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(particleTexture);
-                    ApplyState(new DrawState { Valid = true, UseVertexColor = true, Unlit = true, DoubleSided = true, Emission = EngineColor.Black });
+                    ApplyState(new DrawState { Valid = true, UseVertexColor = true, Textured = true, Unlit = true, DoubleSided = true, Emission = EngineColor.Black });
                 }
                 Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 Raylib.DrawMesh(gpu, litMaterial, Matrix4x4.Identity);
@@ -538,31 +545,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public bool Valid;
         public bool UseVertexColor;
+        public bool Textured;
         public bool Unlit;
         public bool DoubleSided;
         public bool ReceiveShadows;
         public EngineColor Emission;
 
         public readonly bool Equals(DrawState other) =>
-            UseVertexColor == other.UseVertexColor && Unlit == other.Unlit && DoubleSided == other.DoubleSided
+            UseVertexColor == other.UseVertexColor && Textured == other.Textured && Unlit == other.Unlit && DoubleSided == other.DoubleSided
             && ReceiveShadows == other.ReceiveShadows && Emission == other.Emission;
 
         public override readonly bool Equals(object? obj) => obj is DrawState other && Equals(other);
 
-        public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Unlit, DoubleSided, ReceiveShadows, Emission);
+        public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Textured, Unlit, DoubleSided, ReceiveShadows, Emission);
     }
 
     private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
 
-    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, float FarEdge)
-    {
-        public sealed class NearFirst : IComparer<OpaqueItem>
-        {
-            public static readonly NearFirst Instance = new();
-
-            public int Compare(OpaqueItem x, OpaqueItem y) => x.FarEdge.CompareTo(y.FarEdge);
-        }
-    }
+    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {
@@ -597,10 +597,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         public readonly int ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        public readonly int ShadowFade = Raylib.GetShaderLocation(shader, "shadowFade");
         public readonly int NormalOffset = Raylib.GetShaderLocation(shader, "normalOffset");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
         public readonly int ReceiveShadows = Raylib.GetShaderLocation(shader, "receiveShadows");
         public readonly int UseVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
+        public readonly int Textured = Raylib.GetShaderLocation(shader, "textured");
         public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
         public readonly int DoubleSided = Raylib.GetShaderLocation(shader, "doubleSided");
         public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");

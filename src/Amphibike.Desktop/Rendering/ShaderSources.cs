@@ -57,6 +57,7 @@ internal static class ShaderSources
         uniform vec2 shadowTexel;
         uniform float receiveShadows;
         uniform float useVertexColor;
+        uniform float textured;
         uniform float unlit;
         uniform float doubleSided;
         uniform vec3 cameraPosition;
@@ -64,6 +65,7 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform float shadowBias;
+        uniform vec2 shadowFade;
 
         out vec4 finalColor;
 
@@ -90,9 +92,13 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            // Most materials are plain colours: their white texture is not worth a filtered lookup.
+            vec4 texel = vec4(1.0);
+            if (textured > 0.5)
+                texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
             vec3 rgb = base.rgb;
+            float distanceToEye = distance(fragPosition, cameraPosition);
             if (unlit < 0.5)
             {
                 vec3 normal = normalize(fragNormal);
@@ -100,8 +106,11 @@ internal static class ShaderSources
                     normal = -normal;
                 float facing = max(dot(normal, -lightDirection), 0.0);
                 float visible = 1.0;
-                if (shadowMode > 0 && receiveShadows > 0.5 && facing > 0.0)
-                    visible = mix(1.0, lightVisibility(facing), shadowStrength);
+                // Shadows fade out before the light's box ends instead of stopping at its edge; the
+                // far ground past the fade does no lookups at all.
+                float reach = 1.0 - clamp((distanceToEye - shadowFade.x) / max(shadowFade.y - shadowFade.x, 0.001), 0.0, 1.0);
+                if (shadowMode > 0 && receiveShadows > 0.5 && facing > 0.0 && reach > 0.0)
+                    visible = mix(1.0, lightVisibility(facing), shadowStrength * reach);
                 vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
                 rgb = base.rgb * (ambient + lightColor * facing * visible);
             }
@@ -109,7 +118,6 @@ internal static class ShaderSources
 
             if (fogColor.a > 0.5)
             {
-                float distanceToEye = distance(fragPosition, cameraPosition);
                 float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 rgb = mix(rgb, fogColor.rgb, fog);
             }
