@@ -13,6 +13,7 @@ namespace Amphibike.Engine.Physics;
 internal sealed class BodyHandle
 {
     private readonly List<Collider> pendingAdds = [];
+    private readonly List<RigidBodyShape> massShapes = [];
     private Vector3 pendingLinear;
     private Vector3 pendingAngularImpulse;
     private Vector3 pendingTorque;
@@ -257,13 +258,16 @@ internal sealed class BodyHandle
     {
         if (ShapesDirty)
             return;
-        var solids = new List<RigidBodyShape>();
+        // Reused: the bike moves its centre of mass at every take-off and landing.
+        var solids = massShapes;
+        solids.Clear();
         foreach (var c in Colliders)
         {
             if (!c.IsTrigger)
                 solids.AddRange(c.Shapes);
         }
         SetMassAndInertia(solids);
+        solids.Clear();
         Body.SetActivationState(true);
     }
 
