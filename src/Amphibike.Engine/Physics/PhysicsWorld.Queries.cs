@@ -9,7 +9,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost = RayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
-    private readonly List<IDynamicTreeProxy> shapeHits = [];
+    // Sized so the wheels' per-step queries do not grow it mid-ride.
+    private readonly List<IDynamicTreeProxy> shapeHits = new(32);
     private int queryMask;
     private bool queryTriggers;
     private Jitter2.Dynamics.RigidBody? queryIgnoreBody;

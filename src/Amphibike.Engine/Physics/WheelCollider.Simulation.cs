@@ -43,7 +43,8 @@ public sealed partial class WheelCollider
     [NonSerialized] private Vector3 localCentre;
     [NonSerialized] private Quaternion localRotation = Quaternion.Identity;
     [NonSerialized] private SubStepState state;
-    [NonSerialized] private readonly List<RigidBodyShape> candidates = [];
+    // Room for a rough patch of ground at once, so steady riding never grows it.
+    [NonSerialized] private readonly List<RigidBodyShape> candidates = new(16);
     [NonSerialized] private bool candidatesReady;
 
     /// <summary>Caches the wheels' poses in the body's frame and splits the body's mass between them.</summary>
