@@ -102,6 +102,13 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <inheritdoc />
+    protected internal override void Start()
+    {
+        // The buffer is made before the first frame, once set up, so a first burst mid-ride allocates nothing.
+        EnsureCapacity();
+    }
+
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         Scene.Track(this);
