@@ -9,18 +9,22 @@ namespace Amphibike.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private const int ContactRoom = 64;
+
     private readonly Dictionary<long, TriggerPair> activePairs = [];
     private readonly List<TriggerPair> activeOrder = [];
     private readonly List<TriggerPair> foundPairs = [];
     private readonly HashSet<long> foundKeys = [];
     private readonly List<IDynamicTreeProxy> queryHits = [];
     private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
-    private readonly Dictionary<long, int> contactCounts = [];
-    private readonly Dictionary<Arbiter, long> arbiterPairs = [];
-    private List<(Arbiter Arbiter, Collider A, Collider B)> begunContacts = [];
-    private List<(Arbiter Arbiter, Collider A, Collider B)> dispatching = [];
-    private readonly HashSet<Arbiter> seenBegins = [];
-    private readonly HashSet<Arbiter> endedThisStep = [];
+    // Contact bookkeeping starts with room for a busy scene, so a new peak of touching pairs mid-ride
+    // (a bike among the cones) does not grow it.
+    private readonly Dictionary<long, int> contactCounts = new(ContactRoom);
+    private readonly Dictionary<Arbiter, long> arbiterPairs = new(ContactRoom);
+    private List<(Arbiter Arbiter, Collider A, Collider B)> begunContacts = new(ContactRoom / 4);
+    private List<(Arbiter Arbiter, Collider A, Collider B)> dispatching = new(ContactRoom / 4);
+    private readonly HashSet<Arbiter> seenBegins = new(ContactRoom);
+    private readonly HashSet<Arbiter> endedThisStep = new(ContactRoom);
     private readonly List<ContactPoint> contactScratch = [];
 
     private enum TriggerEvent
