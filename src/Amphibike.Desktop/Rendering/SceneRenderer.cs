@@ -362,13 +362,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The light's box (see ShadowPass) reaches about 0.83 of the shadow distance at the view's
         // sides; the fade ends before that everywhere.
         var shadowDistance = MathF.Max(settings.ShadowDistance, 1f);
-        Raylib.SetShaderValue(lit, loc.ShadowFade, new Vector2(shadowDistance * 0.65f, shadowDistance * 0.8f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, loc.ShadowFade, StartAndScale(shadowDistance * 0.65f, shadowDistance * 0.8f), ShaderUniformDataType.Vec2);
         SetFloat(lit, loc.NormalOffset, texelWorld * 1.5f);
         Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, GlMath.ToRaylib(lightViewProjection));
         SetVec3(lit, loc.CameraPosition, eye);
         var fog = settings.FogColor;
         SetVec4(lit, loc.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
-        Raylib.SetShaderValue(lit, loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, loc.FogRange, StartAndScale(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         // Always the depth texture: a comparison sampler must not see a colour texture, even unused.
         litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
         state = default;
@@ -522,6 +522,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         texture.MarkModified();
         return texture;
     }
+
+    // A ramp from start to end as the shader reads it, so each pixel multiplies instead of dividing.
+    private static Vector2 StartAndScale(float start, float end) => new(start, 1f / MathF.Max(end - start, 0.001f));
 
     private static RlColor ToRaylib(EngineColor c)
     {

@@ -3,6 +3,9 @@ namespace Amphibike.Desktop.Rendering;
 /// <summary>GLSL 3.30 sources of the forward renderer. Vectors arrive in the engine's world space.</summary>
 internal static class ShaderSources
 {
+    // Faces are flat and vertex-coloured, so everything but the shadow lookups, the texture and the
+    // distance to the eye is the same over a face: it is lit once per vertex, and each pixel only
+    // mixes. The shadow coordinate is linear in position, so it interpolates exactly.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,79 +18,102 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform float normalOffset;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec4 fragLightPosition;
-
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
-            fragPosition = world.xyz;
-            fragNormal = normal;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            // Pushing the lookup out along the normal keeps lit faces free of acne.
-            fragLightPosition = lightViewProjection * vec4(world.xyz + normal * normalOffset, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLightPosition;
-
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform sampler2DShadow shadowMap;
-
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform int shadowMode;
         uniform float shadowStrength;
-        uniform vec2 shadowTexel;
+        uniform float shadowBias;
         uniform float receiveShadows;
         uniform float useVertexColor;
-        uniform float textured;
         uniform float unlit;
         uniform float doubleSided;
         uniform vec3 cameraPosition;
+
+        out vec2 fragTexCoord;
+        // rgb: the colour under sky and ground light (all of it when unlit); a: alpha.
+        out vec4 fragAmbient;
+        // The colour under full sunlight, added as far as the shadow map lets it through.
+        out vec3 fragDirect;
+        // xyz: shadow-map position and reference depth; w: how much the shadow counts (0 = no lookup).
+        out vec4 fragShadow;
+        out vec3 fragEyeOffset;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            // The eye is on one side of a flat face's plane for all of it, so one test per vertex will do.
+            if (doubleSided > 0.5 && dot(normal, cameraPosition - world.xyz) < 0.0)
+                normal = -normal;
+            vec4 base = colDiffuse * mix(vec4(1.0), vertexColor, useVertexColor);
+            fragAmbient = base;
+            fragDirect = vec3(0.0);
+            fragShadow = vec4(0.0);
+            if (unlit < 0.5)
+            {
+                float facing = max(dot(normal, -lightDirection), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
+                fragAmbient.rgb = base.rgb * ambient;
+                fragDirect = base.rgb * lightColor * facing;
+                if (shadowMode > 0 && receiveShadows > 0.5)
+                {
+                    // Pushing the lookup out along the normal keeps lit faces free of acne.
+                    vec4 l = lightViewProjection * vec4(world.xyz + normal * normalOffset, 1.0);
+                    vec3 p = l.xyz / l.w * 0.5 + 0.5;
+                    // Steep faces need more bias than faces turned to the light.
+                    p.z -= shadowBias * (1.0 + 3.0 * (1.0 - facing));
+                    fragShadow = vec4(p, facing > 0.0 ? shadowStrength : 0.0);
+                }
+            }
+            fragEyeOffset = world.xyz - cameraPosition;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Fog and the shadows' fade stay per pixel: the ground and the roads are long triangles, over
+    // which a distance taken at the corners would be far off.
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragAmbient;
+        in vec3 fragDirect;
+        in vec4 fragShadow;
+        in vec3 fragEyeOffset;
+
+        uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform int shadowMode;
+        uniform vec2 shadowTexel;
+        uniform float textured;
         uniform vec4 fogColor;
+        // Both as (start, 1 / length).
         uniform vec2 fogRange;
-        uniform vec3 emission;
-        uniform float shadowBias;
         uniform vec2 shadowFade;
+        uniform vec3 emission;
 
         out vec4 finalColor;
 
-        float lightVisibility(float facing)
+        float lightVisibility()
         {
-            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            vec3 p = fragShadow.xyz;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0)
                 return 1.0;
 
-            // Steep faces need more bias than faces turned to the light.
-            float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
             // Each lookup is already a bilinear mix of four depth tests.
             if (shadowMode == 1)
-                return texture(shadowMap, vec3(p.xy, depth));
+                return texture(shadowMap, p);
 
             // Four of them half a texel apart: a smooth three-texel footprint, so edges slide
             // instead of stepping texel by texel, with no branch on what the first taps found.
             vec2 d = shadowTexel * 0.5;
-            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-d.x, -d.y), depth))
-                + texture(shadowMap, vec3(p.xy + vec2(d.x, -d.y), depth))
-                + texture(shadowMap, vec3(p.xy + vec2(-d.x, d.y), depth))
-                + texture(shadowMap, vec3(p.xy + vec2(d.x, d.y), depth)));
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-d.x, -d.y), p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(d.x, -d.y), p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(-d.x, d.y), p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(d.x, d.y), p.z)));
         }
 
         void main()
@@ -96,33 +122,19 @@ internal static class ShaderSources
             vec4 texel = vec4(1.0);
             if (textured > 0.5)
                 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
-            vec3 rgb = base.rgb;
-            float distanceToEye = distance(fragPosition, cameraPosition);
-            if (unlit < 0.5)
-            {
-                vec3 normal = normalize(fragNormal);
-                if (doubleSided > 0.5 && dot(normal, cameraPosition - fragPosition) < 0.0)
-                    normal = -normal;
-                float facing = max(dot(normal, -lightDirection), 0.0);
-                float visible = 1.0;
-                // Shadows fade out before the light's box ends instead of stopping at its edge; the
-                // far ground past the fade does no lookups at all.
-                float reach = 1.0 - clamp((distanceToEye - shadowFade.x) / max(shadowFade.y - shadowFade.x, 0.001), 0.0, 1.0);
-                if (shadowMode > 0 && receiveShadows > 0.5 && facing > 0.0 && reach > 0.0)
-                    visible = mix(1.0, lightVisibility(facing), shadowStrength * reach);
-                vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
-                rgb = base.rgb * (ambient + lightColor * facing * visible);
-            }
-            rgb += emission;
+            float distanceToEye = length(fragEyeOffset);
+            // Shadows fade out before the light's box ends instead of stopping at its edge; the
+            // far ground past the fade does no lookups at all.
+            float weight = fragShadow.w * (1.0 - clamp((distanceToEye - shadowFade.x) * shadowFade.y, 0.0, 1.0));
+            float visible = 1.0;
+            if (weight > 0.0)
+                visible = 1.0 - weight * (1.0 - lightVisibility());
+            vec3 rgb = texel.rgb * (fragAmbient.rgb + fragDirect * visible) + emission;
 
             if (fogColor.a > 0.5)
-            {
-                float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor.rgb, fog);
-            }
+                rgb = mix(rgb, fogColor.rgb, clamp((distanceToEye - fogRange.x) * fogRange.y, 0.0, 1.0));
 
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(rgb, texel.a * fragAmbient.a);
         }
         """;
 
