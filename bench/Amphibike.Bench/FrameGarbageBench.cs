@@ -12,7 +12,8 @@ namespace Amphibike.Bench;
 /// </summary>
 internal sealed class FrameGarbageBench : IBench
 {
-    private const int Warmup = 100;
+    // Seconds of play before measuring: load, the first settling on the wheels.
+    private const float WarmupSeconds = 2f;
     private const int Window = 500;
     private const int Windows = 10;
 
@@ -30,7 +31,7 @@ internal sealed class FrameGarbageBench : IBench
             using var app = new App(new AppOptions { Headless = true, Prefs = new MemoryPreferenceStore() });
             GameContent.Register(app);
             app.Scenes.Load(scene);
-            app.RunFrames(Warmup, step);
+            app.RunFrames((int)MathF.Ceiling(WarmupSeconds / step), step);
 
             using var listener = sampleTypes ? new AllocationSampler() : null;
             var total = 0L;
