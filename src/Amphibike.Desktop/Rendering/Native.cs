@@ -17,6 +17,8 @@ internal static partial class Native
     public const int TextureWrapT = 0x2803;
     public const int Linear = 0x2601;
     public const int ClampToEdge = 0x812F;
+    public const int ClampToBorder = 0x812D;
+    public const int TextureBorderColor = 0x1004;
     public const int TextureCompareMode = 0x884C;
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
@@ -33,6 +35,10 @@ internal static partial class Native
     /// <summary>Sets an integer parameter of the texture bound to <paramref name="target"/>.</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     public static partial void GlTexParameter(int target, int name, int value);
+
+    /// <summary>Sets a vector parameter of the texture bound to <paramref name="target"/>.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameterfv")]
+    public static unsafe partial void GlTexParameter(int target, int name, float* values);
 
     /// <summary>Waits until the GL has drawn everything issued so far (profiling only).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]

@@ -99,10 +99,8 @@ internal static class ShaderSources
 
         float lightVisibility()
         {
+            // Outside the map the sampler's border answers "lit"; nothing lies beyond the box's far end.
             vec3 p = fragShadow.xyz;
-            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0)
-                return 1.0;
-
             // Each lookup is already a bilinear mix of four depth tests.
             if (shadowMode == 1)
                 return texture(shadowMap, p);

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Amphibike.Desktop.Rendering;
 
 /// <summary>A depth-only framebuffer the light's view is drawn into.</summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
     public ShadowMap(int size)
     {
@@ -20,8 +20,12 @@ internal sealed class ShadowMap : IDisposable
         Native.GlTexParameter(Native.Texture2D, Native.TextureCompareFunc, Native.LessOrEqual);
         Native.GlTexParameter(Native.Texture2D, Native.TextureMinFilter, Native.Linear);
         Native.GlTexParameter(Native.Texture2D, Native.TextureMagFilter, Native.Linear);
-        Native.GlTexParameter(Native.Texture2D, Native.TextureWrapS, Native.ClampToEdge);
-        Native.GlTexParameter(Native.Texture2D, Native.TextureWrapT, Native.ClampToEdge);
+        // Past the map's sides the border's far depth passes every test, so the lit shader needs no
+        // per-pixel check that a lookup lies inside the light's box.
+        Native.GlTexParameter(Native.Texture2D, Native.TextureWrapS, Native.ClampToBorder);
+        Native.GlTexParameter(Native.Texture2D, Native.TextureWrapT, Native.ClampToBorder);
+        var farDepth = stackalloc float[] { 1f, 1f, 1f, 1f };
+        Native.GlTexParameter(Native.Texture2D, Native.TextureBorderColor, farDepth);
         Rlgl.DisableTexture();
         // BeginTextureMode takes its viewport from the colour texture's size, which this target lacks.
         Target = new RenderTexture2D
