@@ -54,21 +54,7 @@ internal sealed class AudioOutBench : IBench
             var target = phase < 2f ? 1.2f + (0.7f * phase) : phase < 3f ? 2.6f - (1.4f * (phase - 2f)) : 1f;
             pitch += (target - pitch) * 0.1f;
             var accel = phase < 2f;
-            if (pitch <= 1.01f)
-            {
-                idle.Volume += (1f - idle.Volume) * 0.1f;
-                low.Volume += (0.5f - low.Volume) * 0.1f;
-                high.Volume += (0f - high.Volume) * 0.1f;
-            }
-            else
-            {
-                idle.Volume += (1.8f - pitch - idle.Volume) * 0.1f;
-                var onLoad = pitch > previous || accel;
-                low.Volume += ((onLoad ? 0f : 1f) - low.Volume) * 0.2f;
-                high.Volume += ((onLoad ? 1f : 0f) - high.Volume) * 0.2f;
-                low.Pitch = pitch;
-                high.Pitch = pitch;
-            }
+            EngineLayerMix.Step(idle, low, high, pitch, previous, accel, idleBelow: 1.01f);
             previous = pitch;
 
             app.RunFrame(1f / 60f);

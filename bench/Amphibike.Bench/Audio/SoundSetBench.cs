@@ -83,22 +83,9 @@ internal sealed class SoundSetBench : IBench
             pitch += (target - pitch) * 0.08f;
             if (step == 200)
                 gear.Play();
-            if (pitch <= 1.02f)
-            {
-                idle.Volume += (1f - idle.Volume) * 0.1f;
-                low.Volume += (0.5f - low.Volume) * 0.1f;
-                high.Volume += (0f - high.Volume) * 0.1f;
-            }
-            else
-            {
-                idle.Volume += (1.8f - pitch - idle.Volume) * 0.1f;
-                var onLoad = pitch > previous || accel;
-                low.Volume += ((onLoad ? 0f : 1f) - low.Volume) * 0.2f;
-                high.Volume += ((onLoad ? 1f : 0f) - high.Volume) * 0.2f;
-                low.Pitch = pitch;
-                high.Pitch = pitch;
+            // Off idle, the on/off-throttle choice compares with the last pitch above idle.
+            if (EngineLayerMix.Step(idle, low, high, pitch, previous, accel, idleBelow: 1.02f))
                 previous = pitch;
-            }
             mixer.Render(block);
             all.AddRange(block);
         }
