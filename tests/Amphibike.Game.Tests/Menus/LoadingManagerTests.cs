@@ -25,9 +25,10 @@ public sealed class LoadingManagerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]   // Enter presses the continue button, which has the focus once it shows
-    public void FastLoad_FillsTheBar_ShowsContinue_AndWaitsForItBeforeTheSceneChanges(bool byKeyboard)
+    [InlineData("pointer")]
+    [InlineData("enter")]     // the continue button has the focus once it shows
+    [InlineData("gamepad")]
+    public void FastLoad_FillsTheBar_ShowsContinue_AndWaitsForItBeforeTheSceneChanges(string press)
     {
         using var rig = new LoadingRig();
         Assert.Same(rig.Manager, LoadingManager.instance);
@@ -42,15 +43,22 @@ public sealed class LoadingManagerTests
         Assert.Equal("Menu", rig.Current);
         Assert.Equal("Level", rig.Manager.LoadingSceneName);
 
-        if (byKeyboard)
+        switch (press)
         {
-            rig.Scene.Input.Tap(Key.Enter);
-            rig.Scene.RunFrames(3);
-        }
-        else
-        {
-            Assert.True(UiTesting.Click(rig.Scene.App, "Canvas/Window/Continue"));
-            rig.Scene.RunFrame();
+            case "enter":
+                rig.Scene.Input.Tap(Key.Enter);
+                rig.Scene.RunFrames(3);
+                break;
+            case "gamepad":
+                rig.Scene.Input.SetButton(GamepadButton.A, true);
+                rig.Scene.RunFrame();
+                rig.Scene.Input.SetButton(GamepadButton.A, false);
+                rig.Scene.RunFrames(2);
+                break;
+            default:
+                Assert.True(UiTesting.Click(rig.Scene.App, "Canvas/Window/Continue"));
+                rig.Scene.RunFrame();
+                break;
         }
 
         Assert.Equal("Level", rig.Current);
