@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Amphibike.Engine.Scenes;
+using Amphibike.Game.State;
 
 namespace Amphibike.Game.Services;
 
@@ -30,11 +31,5 @@ public sealed class OnRewardedComplete : Behaviour
     }
 
     /// <summary>Pays 100 cash into "NewEarning" when a free-cash request is pending ("FreeCash" 1), and clears it.</summary>
-    public void GiveReward()
-    {
-        if (Prefs.GetInt("FreeCash", 0) != 1)
-            return;
-        Prefs.SetInt("FreeCash", 0);
-        Prefs.SetInt("NewEarning", Prefs.GetInt("NewEarning", 0) + Reward);
-    }
+    public void GiveReward() => Progress.RewardedVideoCompleted(Prefs, Reward);
 }

@@ -1,0 +1,36 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Amphibike.Engine.Audio;
+using Amphibike.Engine.Physics;
+using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Scenes;
+using Amphibike.Game.State;
+
+namespace Amphibike.Game.Level;
+
+/// <summary>A coin: spins about world up and is picked up once by the bike, with its sound and effect.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Names fixed by the game's design.")]
+public sealed class CoinRotation : Behaviour
+{
+    /// <summary>Spin per frame, degrees; not scaled by frame time.</summary>
+    public float rotation = 3f;
+
+    /// <summary>The pick-up effect, shown on collection.</summary>
+    public GameObject? Particles;
+
+    protected override void Update() => Transform.Rotate(Vector3.UnitY, rotation, Space.World);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Player")
+            return;
+        // The object stays active so its sound and effect can play out.
+        foreach (var renderer in GameObject.GetComponentsInChildren<MeshRenderer>())
+            renderer.Enabled = false;
+        if (GetComponent<SphereCollider>() is { } sphere)
+            sphere.Enabled = false;
+        GetComponent<AudioSource>()?.Play();
+        Particles?.SetActive(true);
+        Prefs.SetInt(PrefKeys.CoinCollection, Prefs.GetInt(PrefKeys.CoinCollection, 0) + 1);
+    }
+}
