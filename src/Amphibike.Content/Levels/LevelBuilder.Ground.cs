@@ -118,10 +118,10 @@ public sealed partial class LevelBuilder
         var span = max - min;
         var centre = (min + max) * 0.5f;
         const float height = 400f;
-        Box(zones, "Border west", "Untagged", new Vector3(min.X + 3f, 0f, centre.Y), Quaternion.Identity, new Vector3(6f, height, span.Y + 20f), trigger: true);
-        Box(zones, "Border east", "Untagged", new Vector3(max.X - 3f, 0f, centre.Y), Quaternion.Identity, new Vector3(6f, height, span.Y + 20f), trigger: true);
-        Box(zones, "Border south", "Untagged", new Vector3(centre.X, 0f, min.Y + 3f), Quaternion.Identity, new Vector3(span.X + 20f, height, 6f), trigger: true);
-        Box(zones, "Border north", "Untagged", new Vector3(centre.X, 0f, max.Y - 3f), Quaternion.Identity, new Vector3(span.X + 20f, height, 6f), trigger: true);
+        FallOff(Box(zones, "Border west", "Untagged", new Vector3(min.X + 3f, 0f, centre.Y), Quaternion.Identity, new Vector3(6f, height, span.Y + 20f), trigger: true));
+        FallOff(Box(zones, "Border east", "Untagged", new Vector3(max.X - 3f, 0f, centre.Y), Quaternion.Identity, new Vector3(6f, height, span.Y + 20f), trigger: true));
+        FallOff(Box(zones, "Border south", "Untagged", new Vector3(centre.X, 0f, min.Y + 3f), Quaternion.Identity, new Vector3(span.X + 20f, height, 6f), trigger: true));
+        FallOff(Box(zones, "Border north", "Untagged", new Vector3(centre.X, 0f, max.Y - 3f), Quaternion.Identity, new Vector3(span.X + 20f, height, 6f), trigger: true));
 
         var fence = Group("Fence");
         var b = new MeshBuilder();

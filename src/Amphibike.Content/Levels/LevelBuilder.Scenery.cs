@@ -116,8 +116,10 @@ public sealed partial class LevelBuilder
 
     private void AddProp(MeshBuilder b, string kind, Random random)
     {
+        // The palette's last colour is for roofs and buoys; leaves take the others.
         var palette = level.Theme.Props;
-        var pick = palette[random.Next(palette.Count)];
+        var leaves = palette[random.Next(Math.Max(1, palette.Count - 1))];
+        var pick = kind is "house" or "buoy" ? palette[^1] : leaves;
         var scale = 0.8f + random.NextSingle() * 0.6f;
         var place = b.Placement;
         b.Placement = Matrix4x4.CreateScale(scale) * place;

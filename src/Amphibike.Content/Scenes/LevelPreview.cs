@@ -28,10 +28,7 @@ public sealed class LevelPreview : ISceneBuilder
         }
         root.SetActive(true);
 
-        var skid = scene.CreateObject("Skidmarks");
-        var material = new Material(Engine.Mathematics.Color.White, "Skidmarks") { Transparent = true, Unlit = true, DoubleSided = true };
-        MeshRenderer.Attach(skid, new Mesh("Skidmarks") { IsDynamic = true }, material).CastShadows = false;
-        skid.AddComponent<Skidmarks>();
+        SceneParts.Skidmarks(scene);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
