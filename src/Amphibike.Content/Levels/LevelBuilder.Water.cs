@@ -9,9 +9,6 @@ public sealed partial class LevelBuilder
     /// <summary>Length of one piece of the water stretch's trigger volumes, metres.</summary>
     public const float WaterPiece = 10f;
 
-    /// <summary>Gap between the causeway's edge and the deep-water fall-off zones beside it, metres.</summary>
-    public const float CausewayMargin = 1.5f;
-
     private const float WaterCell = 6f;
 
     private IEnumerable<float> BuildWater()
@@ -76,23 +73,26 @@ public sealed partial class LevelBuilder
                 new Vector3(track.Width + 2f * KerbWidth, 2.2f, to - d + 0.2f), trigger: true);
         }
 
-        // Off the causeway the water is deep: fall-off zones along both sides, then over the rest.
+        // Off the causeway the water is deep: fall-off zones along both sides, their tops just under the
+        // road so a bike on the causeway never touches them but one that slips off its edge sinks into
+        // them, and more over the rest of the water.
         var zones = FallOffGroup();
         const float strip = 14f;
-        var depth = WaterBody.Depth + 1.5f;
+        var bottom = surface - WaterBody.Depth - 1.5f;
         for (var d = body.From; d < body.To - 0.01f; d += WaterPiece)
         {
             var to = MathF.Min(body.To, d + WaterPiece);
             var f = track.FrameAt((d + to) * 0.5f);
+            var top = MathF.Min(track.FrameAt(d).Elevation, track.FrameAt(to).Elevation) - 0.05f;
             var heading = f.Heading;
             var right = new Vector3(heading.Z, 0f, -heading.X);
             foreach (var side in new[] { -1f, 1f })
             {
-                var lateral = side * (half + KerbWidth + CausewayMargin + strip * 0.5f);
-                var centre = new Vector3(f.Position.X, surface + 0.5f - depth * 0.5f, f.Position.Z) + right * lateral;
+                var lateral = side * (half + KerbWidth + strip * 0.5f);
+                var centre = new Vector3(f.Position.X, (top + bottom) * 0.5f, f.Position.Z) + right * lateral;
                 if (ground.WaterAt(centre.X, centre.Z, out var r) != index || r > 1f)
                     continue;
-                FallOff(Box(zones, "Deep water", "Untagged", centre, Rotations.LookRotation(heading), new Vector3(strip, depth, to - d + 0.5f), trigger: true));
+                FallOff(Box(zones, "Deep water", "Untagged", centre, Rotations.LookRotation(heading), new Vector3(strip, top - bottom, to - d + 0.5f), trigger: true));
             }
         }
         const float cell = 10f;
@@ -103,9 +103,10 @@ public sealed partial class LevelBuilder
                 if (ground.WaterAt(x, z, out var r) != index || r > 0.97f)
                     continue;
                 var (_, lateral) = ground.Nearest(x, z);
-                if (MathF.Abs(lateral) < half + KerbWidth + CausewayMargin + strip - cell * 0.72f)
+                if (MathF.Abs(lateral) < half + KerbWidth + strip - cell * 0.72f)
                     continue;
-                FallOff(Box(zones, "Deep water", "Untagged", new Vector3(x, surface + 0.5f - depth * 0.5f, z), Quaternion.Identity, new Vector3(cell + 0.2f, depth, cell + 0.2f), trigger: true));
+                var top = surface - 0.25f;
+                FallOff(Box(zones, "Deep water", "Untagged", new Vector3(x, (top + bottom) * 0.5f, z), Quaternion.Identity, new Vector3(cell + 0.2f, top - bottom, cell + 0.2f), trigger: true));
             }
         }
     }
