@@ -1,0 +1,40 @@
+using System.Globalization;
+using Amphibike.Engine.Scenes;
+using Amphibike.Engine.UI;
+using Amphibike.Game.Level;
+using Amphibike.Game.State;
+
+namespace Amphibike.Content.Hud;
+
+/// <summary>What this run is, read once at its first frame: the level played (shown on the level chip) and the countdown's start.</summary>
+public sealed class RunInfo : Behaviour
+{
+    /// <summary>The level chip's text; may be null.</summary>
+    public Text? Label;
+
+    /// <summary>The HUD whose countdown start is read.</summary>
+    public GameplayUI? Hud;
+
+    /// <summary>The level played, from 0.</summary>
+    public int Level { get; private set; }
+
+    /// <summary>Seconds on the countdown when the run started (the tenths left out).</summary>
+    public int StartSeconds { get; private set; }
+
+    protected override void Start()
+    {
+        var stored = Prefs.GetInt(PrefKeys.SelectedLevel, 0);
+        Level = Gameplay.instance?.SelectedLevel ?? Math.Clamp(stored, 0, PrefKeys.LastLevel);
+        if (Label is not null)
+            Label.Content = "LEVEL " + (Level + 1).ToString(CultureInfo.InvariantCulture);
+        if (Hud is not null)
+            StartSeconds = Hud.minuteCount * 60 + Hud.secondCount;
+    }
+
+    /// <summary>Seconds left on <paramref name="hud"/>'s countdown now.</summary>
+    public static int SecondsLeft(GameplayUI hud)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        return Math.Max(0, hud.minuteCount * 60 + hud.secondCount);
+    }
+}
