@@ -59,6 +59,19 @@ public sealed class HudFlowTests
     }
 
     [Fact]
+    public void TheTopChips_ShowTheLevelNumber_AndTheRunsCoins()
+    {
+        using var rig = new HudRig(level: 3);
+        Assert.Equal("LEVEL 4", Text(rig, HudRig.Controls + "/Level/Text"));
+        Assert.Equal("0", Text(rig, HudRig.Controls + "/Coins/Count"));
+
+        rig.Scene.Prefs.SetInt("CoinCollection", 7);
+        rig.Scene.RunFrame();
+
+        Assert.Equal("7", Text(rig, HudRig.Controls + "/Coins/Count"));
+    }
+
+    [Fact]
     public void Next_StoresTheNextLevel_AndAsksForTheLevelScreen()
     {
         using var rig = new HudRig(level: 3);
@@ -112,6 +125,7 @@ public sealed class HudFlowTests
         Assert.Equal(stored, rig.Scene.Prefs.GetInt("Rateus"));
         Assert.Equal(stored, rig.Scene.Prefs.GetInt("rateus"));
         Assert.Equal(stored == 1, rig.Scene.Prefs.HasKey("Rateus"));
+        Assert.Equal(stored == 1, rig.Scene.Prefs.HasKey("rateus"));
     }
 
     [Theory]
