@@ -16,7 +16,7 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(app);
         foreach (var builder in SceneBuilders)
-            app.Scenes.Register(builder.Name, builder.Build);
+            app.Scenes.Register(builder.Name, builder.BuildSteps);
     }
 
     private static List<ISceneBuilder> FindBuilders()

@@ -30,6 +30,19 @@ public sealed class CommandLineTests
         Assert.Equal(["AdsStatus=off", "Store:Prefix=x=y"], options.Settings);
     }
 
+    [Fact]
+    public void LevelBikeAndAutopilot_StartTheGameplayScene()
+    {
+        Assert.True(CommandLine.TryParse(["--level", "2", "--bike=0", "--autopilot", "--headless"], out var options, out var error), error);
+
+        Assert.Equal((2, 0), (options.Level, options.Bike));
+        Assert.True(options.Autopilot && options.Headless);
+        Assert.Equal(GameplayLaunch.SceneName, options.Scene);
+        Assert.True(CommandLine.TryParse(["--level", "14", "--scene", "Gameplay"], out options, out error), error);
+        Assert.Equal(14, options.Level);
+        Assert.Null(options.Bike);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("scene")]                       // a bare word is not an option
@@ -46,6 +59,12 @@ public sealed class CommandLineTests
     [InlineData("--set", "AdsStatus")]          // no value for the key
     [InlineData("--set", "=on")]
     [InlineData("--headless", "--screenshot", "a.png")] // nothing to photograph without a window
+    [InlineData("--level", "15")]               // levels are 0 to 14
+    [InlineData("--level", "-1")]
+    [InlineData("--level", "two")]
+    [InlineData("--bike", "99")]                // no such bike in the garage
+    [InlineData("--level", "1", "--scene", "Garage")] // a level is ridden in the gameplay scene only
+    [InlineData("--autopilot=yes")]
     public void BadInput_IsRefused_WithAReason(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

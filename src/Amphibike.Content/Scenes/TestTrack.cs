@@ -96,7 +96,7 @@ public sealed class TestTrack : ISceneBuilder
         var wall = Static(scene, "Low wall", "Untagged", Wall.Centre, Wall.Size, Quaternion.Identity, vertex, Color.FromHex(0xb9b4aa));
         _ = wall;
         BuildHurdle(scene, vertex);
-        BuildSkidmarks(scene);
+        SceneParts.Skidmarks(scene);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -142,23 +142,6 @@ public sealed class TestTrack : ISceneBuilder
             post.AddComponent<BoxCollider>().Size = new Vector3(0.16f, postHeight, 0.16f);
         }
         MeshRenderer.Attach(go, b.ToMesh("Hurdle"), material);
-    }
-
-    // One mesh of marks in world space; transparent black whose alpha is the vertex colour's, lifted
-    // off the road by the marks' own ground offset and never writing depth, so it cannot fight it.
-    private static void BuildSkidmarks(Scene scene)
-    {
-        var go = scene.CreateObject("Skidmarks");
-        var material = new Material(Color.White, "Skidmarks")
-        {
-            Transparent = true,
-            Unlit = true,
-            DoubleSided = true,
-            UseVertexColors = true,
-        };
-        var renderer = MeshRenderer.Attach(go, new Mesh("Skidmarks") { IsDynamic = true }, material);
-        renderer.CastShadows = false;
-        go.AddComponent<Skidmarks>();
     }
 
     private static Vector3[] BuildConeLine()

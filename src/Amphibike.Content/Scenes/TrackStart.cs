@@ -14,6 +14,9 @@ public sealed class TrackStart : Behaviour
     /// <summary>Where the bike starts, world metres; it faces +z.</summary>
     public Vector3 startPoint;
 
+    /// <summary>The bike's rotation at the start; default faces +z.</summary>
+    public Quaternion startRotation = Quaternion.Identity;
+
     /// <summary>The camera object that carries the <see cref="BikeCamera"/>.</summary>
     public GameObject? cameraObject;
 
@@ -25,7 +28,7 @@ public sealed class TrackStart : Behaviour
     {
         var templates = BikeTemplates.Of(App).Templates;
         var chosen = Math.Clamp(Prefs.GetInt("Vehicle", 0), 0, templates.Count - 1);
-        bike = App.Instantiate(templates[chosen], startPoint, Quaternion.Identity);
+        bike = App.Instantiate(templates[chosen], startPoint, startRotation);
     }
 
     protected override void Start()

@@ -23,6 +23,11 @@ internal static class CommandLine
           --fps               show the frame rate in the corner
           --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
           --physics-debug     draw colliders, triggers, wheel casts and contacts (F3 toggles)
+          --level N           ride level N (0 to 14) in the gameplay scene, camera on the bike at once
+          --bike B            ride bike B (0 is the starter bike) in the gameplay scene
+          --autopilot         the autopilot rides the gameplay scene; with --headless each frame is
+                              1/60 s and the game prints one line when the level ends and quits:
+                              result: finished|failed|timeout time: T coins: C
           -h, --help          show this text
         """;
 
@@ -55,6 +60,19 @@ internal static class CommandLine
                     break;
                 case "--physics-debug":
                     options = options with { PhysicsDebug = true };
+                    break;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, word, inlineValue, 0, Content.Levels.LevelLibrary.Count - 1, out var level, out error))
+                        return false;
+                    options = options with { Level = level };
+                    break;
+                case "--bike":
+                    if (!TakeInt(args, ref i, word, inlineValue, 0, Content.Bikes.BikeCatalog.Shipped.Count - 1, out var bike, out error))
+                        return false;
+                    options = options with { Bike = bike };
                     break;
                 case "-h" or "--help":
                     options = options with { Help = true };
@@ -104,11 +122,21 @@ internal static class CommandLine
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--autopilot" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;
             }
+        }
+
+        if (options.Level is not null || options.Bike is not null || options.Autopilot)
+        {
+            if (options.Scene is { } named && named != GameplayLaunch.SceneName)
+            {
+                error = $"--level, --bike and --autopilot ride the {GameplayLaunch.SceneName} scene; leave out --scene {named}.";
+                return false;
+            }
+            options = options with { Scene = GameplayLaunch.SceneName };
         }
 
         if (options.Headless && options.ScreenshotPath is not null)

@@ -36,6 +36,15 @@ internal sealed record CommandLineOptions
     /// <summary>Start with the physics debug view on (F3 toggles it).</summary>
     public bool PhysicsDebug { get; init; }
 
+    /// <summary>Start the gameplay scene on this level (0 to 14); null leaves the chosen level as saved.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Start the gameplay scene with this bike; null leaves the chosen bike as saved.</summary>
+    public int? Bike { get; init; }
+
+    /// <summary>Let the autopilot ride the gameplay scene; headless, print the result and quit when the level ends.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The player asked for the usage text.</summary>
     public bool Help { get; init; }
 }

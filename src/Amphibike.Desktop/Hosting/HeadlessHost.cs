@@ -18,6 +18,7 @@ internal static class HeadlessHost
         });
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
+        var launch = GameplayLaunch.Prepare(app, options);
         if (!app.Scenes.Load(scene))
             return 1;
 
@@ -37,10 +38,16 @@ internal static class HeadlessHost
             while (!stop && !app.IsQuitRequested && (options.Frames is not { } limit || frames < limit))
             {
                 var now = clock.Elapsed.TotalSeconds;
-                var dt = frames == 0 ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, WindowHost.MaxFrameSeconds);
+                // The autopilot's ride repeats exactly: every frame is the same length of game time.
+                var dt = frames == 0 || options.Autopilot ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, WindowHost.MaxFrameSeconds);
                 previous = now;
                 app.RunFrame(dt);
                 frames++;
+                if (launch.Result is { } result)
+                {
+                    Console.Out.WriteLine(result);
+                    break;
+                }
             }
             Log.Info($"Headless run ended after {frames} frames in {clock.Elapsed.TotalSeconds:F2} s");
             app.Shutdown();

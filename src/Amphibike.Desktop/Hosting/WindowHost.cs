@@ -54,6 +54,7 @@ internal static class WindowHost
         app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
+        GameplayLaunch.Prepare(app, options);
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride };
         var parts = new BackendParts();

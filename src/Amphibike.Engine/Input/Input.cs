@@ -36,6 +36,12 @@ public sealed class Input
         this.source = source ?? Scripted!;
     }
 
+    /// <summary>
+    /// A gamepad held by code (an autopilot), merged into each sampled frame after the device
+    /// source, so named axes and buttons read it like a real pad.
+    /// </summary>
+    public VirtualPad Virtual { get; } = new();
+
     /// <summary>The scripted source when the app was created without one (tests), else null.</summary>
     public ScriptedInput? Scripted { get; }
 
@@ -151,6 +157,7 @@ public sealed class Input
         current.CopyFrom(previous);
         current.Scroll = 0f;
         source.Fill(current);
+        Virtual.MergeInto(current);
         pointerDelta = current.PointerPosition - previous.PointerPosition;
         if (!current.PointerHeld && !previous.PointerHeld)
             PointerCapturedByUI = false;

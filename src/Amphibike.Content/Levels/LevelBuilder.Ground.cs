@@ -1,0 +1,162 @@
+using System.Numerics;
+using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Physics;
+using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Scenes;
+
+namespace Amphibike.Content.Levels;
+
+public sealed partial class LevelBuilder
+{
+    /// <summary>Size of a ground cell, metres.</summary>
+    public const float Cell = 8f;
+
+    /// <summary>How far the ground runs on past the world border, metres.</summary>
+    public const float GroundBeyondBorder = 40f;
+
+    private const int CellsPerChunk = 12;
+
+    private static readonly Color Beach = Color.FromHex(0xd8c48e);
+
+    private float[,] heights = new float[0, 0];
+    private Vector2 groundOrigin;
+
+    private IEnumerable<float> BuildGround()
+    {
+        var group = Group("Ground");
+        groundOrigin = ground.Min - new Vector2(GroundBeyondBorder);
+        var size = ground.Max - ground.Min + new Vector2(2f * GroundBeyondBorder);
+        var nx = (int)MathF.Ceiling(size.X / Cell);
+        var nz = (int)MathF.Ceiling(size.Y / Cell);
+        heights = new float[nx + 1, nz + 1];
+        for (var i = 0; i <= nx; i++)
+        {
+            for (var j = 0; j <= nz; j++)
+                heights[i, j] = ground.Height(groundOrigin.X + i * Cell, groundOrigin.Y + j * Cell);
+            if (i % 16 == 15)
+                yield return 0.6f * i / nx;
+        }
+
+        var chunksX = (nx + CellsPerChunk - 1) / CellsPerChunk;
+        var chunksZ = (nz + CellsPerChunk - 1) / CellsPerChunk;
+        var b = new MeshBuilder();
+        for (var cx = 0; cx < chunksX; cx++)
+        {
+            for (var cz = 0; cz < chunksZ; cz++)
+            {
+                for (var i = cx * CellsPerChunk; i < Math.Min(nx, (cx + 1) * CellsPerChunk); i++)
+                {
+                    for (var j = cz * CellsPerChunk; j < Math.Min(nz, (cz + 1) * CellsPerChunk); j++)
+                        AddCell(b, i, j);
+                }
+                var go = Mesh(group, $"Ground {cx},{cz}", b, solid, shadows: false);
+                go.Tag = "grass";
+                var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
+                go.AddComponent<MeshCollider>().SetMesh(mesh);
+                b.Clear();
+            }
+            yield return 0.6f + 0.3f * (cx + 1f) / chunksX;
+        }
+
+        BuildBorder();
+        yield return 1f;
+    }
+
+    private Vector3 GroundPoint(int i, int j) => new(groundOrigin.X + i * Cell, heights[i, j], groundOrigin.Y + j * Cell);
+
+    private void AddCell(MeshBuilder b, int i, int j)
+    {
+        var a = GroundPoint(i, j);
+        var bb = GroundPoint(i, j + 1);
+        var c = GroundPoint(i + 1, j + 1);
+        var d = GroundPoint(i + 1, j);
+        // Split along the diagonal that follows the slope better, so ridges stay ridges.
+        if (MathF.Abs(a.Y - c.Y) <= MathF.Abs(bb.Y - d.Y))
+        {
+            b.Color = GroundColour(a, bb, c, i, j, 0);
+            b.AddTriangle(a, bb, c);
+            b.Color = GroundColour(a, c, d, i, j, 1);
+            b.AddTriangle(a, c, d);
+        }
+        else
+        {
+            b.Color = GroundColour(a, bb, d, i, j, 0);
+            b.AddTriangle(a, bb, d);
+            b.Color = GroundColour(bb, c, d, i, j, 1);
+            b.AddTriangle(bb, c, d);
+        }
+    }
+
+    private Color GroundColour(Vector3 a, Vector3 b, Vector3 c, int i, int j, int half)
+    {
+        var centre = (a + b + c) / 3f;
+        var index = ground.WaterAt(centre.X, centre.Z, out var r);
+        // A little per-face variation keeps a flat-shaded field from looking like plastic.
+        var hash = (uint)(i * 73856093) ^ (uint)(j * 19349663) ^ (uint)(half * 83492791);
+        hash ^= hash >> 13;
+        hash *= 0x5bd1e995;
+        var jitter = 0.94f + (hash % 1000) / 1000f * 0.1f;
+        if (index >= 0 && r < 1.25f)
+        {
+            var levelY = ground.WaterLevel(index);
+            if (centre.Y < levelY - 0.4f)
+                return Color.Lerp(Beach, level.Theme.WaterColour, 0.55f).Scaled(0.7f * jitter);
+            if (centre.Y < levelY + 0.9f)
+                return Beach.Scaled(jitter);
+        }
+        var lift = Math.Clamp((centre.Y - level.Track.ElevationAtSample(0)) / 8f, 0f, 1f);
+        return Color.Lerp(level.Theme.Ground, level.Theme.Ground.Scaled(1.18f), lift).Scaled(jitter);
+    }
+
+    // The world ends in fall-off walls just inside a fence of posts and rails, with ground beyond so
+    // nothing can fall past them.
+    private void BuildBorder()
+    {
+        var zones = FallOffGroup();
+        var min = ground.Min;
+        var max = ground.Max;
+        var span = max - min;
+        var centre = (min + max) * 0.5f;
+        const float height = 400f;
+        FallOff(Box(zones, "Border west", "Untagged", new Vector3(min.X + 3f, 0f, centre.Y), Quaternion.Identity, new Vector3(6f, height, span.Y + 20f), trigger: true));
+        FallOff(Box(zones, "Border east", "Untagged", new Vector3(max.X - 3f, 0f, centre.Y), Quaternion.Identity, new Vector3(6f, height, span.Y + 20f), trigger: true));
+        FallOff(Box(zones, "Border south", "Untagged", new Vector3(centre.X, 0f, min.Y + 3f), Quaternion.Identity, new Vector3(span.X + 20f, height, 6f), trigger: true));
+        FallOff(Box(zones, "Border north", "Untagged", new Vector3(centre.X, 0f, max.Y - 3f), Quaternion.Identity, new Vector3(span.X + 20f, height, 6f), trigger: true));
+
+        var fence = Group("Fence");
+        var b = new MeshBuilder();
+        var corners = new[] { min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y) };
+        for (var s = 0; s < 4; s++)
+        {
+            var from = corners[s];
+            var to = corners[(s + 1) % 4];
+            var length = Vector2.Distance(from, to);
+            var posts = (int)(length / 16f);
+            for (var p = 0; p < posts; p++)
+            {
+                var a = Vector2.Lerp(from, to, p / (float)posts);
+                var c = Vector2.Lerp(from, to, (p + 1f) / posts);
+                var pa = new Vector3(a.X, ground.Height(a.X, a.Y), a.Y);
+                var pc = new Vector3(c.X, ground.Height(c.X, c.Y), c.Y);
+                b.Color = Color.FromHex(0x7a5a3a);
+                b.Placement = Matrix4x4.CreateTranslation(pa + new Vector3(0f, 0.6f, 0f));
+                b.AddBox(new Vector3(0.2f, 1.4f, 0.2f));
+                var mid = (pa + pc) * 0.5f + new Vector3(0f, 0.95f, 0f);
+                var along = pc - pa;
+                b.Color = Color.FromHex(0x9a7448);
+                b.Placement = Matrix4x4.CreateWorld(mid, Vector3.Normalize(along), Vector3.UnitY);
+                b.AddBox(new Vector3(0.08f, 0.14f, along.Length()));
+                if (p % 10 == 9 || p == posts - 1)
+                {
+                    b.Placement = Matrix4x4.Identity;
+                    Mesh(fence, "Fence " + s + "." + p, b, solid, shadows: false);
+                    b.Clear();
+                }
+            }
+        }
+    }
+
+    private GameObject? fallOff;
+
+    private GameObject FallOffGroup() => fallOff ??= Group(FallOffName);
+}
