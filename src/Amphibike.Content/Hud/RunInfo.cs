@@ -24,7 +24,7 @@ public sealed class RunInfo : Behaviour
     protected override void Start()
     {
         var stored = Prefs.GetInt(PrefKeys.SelectedLevel, 0);
-        Level = Gameplay.instance?.SelectedLevel ?? Math.Clamp(stored, 0, PrefKeys.LastLevel);
+        Level = Game.State.Gameplay.instance?.SelectedLevel ?? Math.Clamp(stored, 0, PrefKeys.LastLevel);
         if (Label is not null)
             Label.Content = "LEVEL " + (Level + 1).ToString(CultureInfo.InvariantCulture);
         if (Hud is not null)
