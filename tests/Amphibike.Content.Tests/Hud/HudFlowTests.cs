@@ -58,11 +58,19 @@ public sealed class HudFlowTests
         Assert.True(rig.Reaches(scene));
     }
 
-    [Fact]
-    public void TheTopChips_ShowTheLevelNumber_AndTheRunsCoins()
+    [Theory]
+    [InlineData(0, "LEVEL 1")]
+    [InlineData(3, "LEVEL 4")]
+    [InlineData(14, "LEVEL 15")]
+    public void TheTopChips_ShowTheLevelNumberAndName_AndTheRunsCoins(int level, string number)
     {
-        using var rig = new HudRig(level: 3);
-        Assert.Equal("LEVEL 4", Text(rig, HudRig.Controls + "/Level/Text"));
+        using var rig = new HudRig(level: level);
+        Assert.Equal(number, Text(rig, HudRig.Controls + "/Level/Text"));
+        // A level not built yet has no name: the number stands alone.
+        var name = Content.Levels.LevelLibrary.Load(level)?.Name ?? "";
+        var nameText = rig.Scene.Scene.Find(Content.Hud.GameplayHud.ControlsCanvasName)!.Transform.Find("Controls/Level/Name")!.GameObject;
+        Assert.Equal(name.Length > 0, nameText.ActiveSelf);
+        Assert.Equal(name, nameText.GetComponent<Text>()!.Content);
         Assert.Equal("0", Text(rig, HudRig.Controls + "/Coins/Count"));
 
         rig.Scene.Prefs.SetInt("CoinCollection", 7);
