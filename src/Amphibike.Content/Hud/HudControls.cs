@@ -108,12 +108,15 @@ public static class HudControls
     private static RunInfo LevelChip(GameObject root, GameplayUI ui)
     {
         var chip = HudStyle.Card(root, "Level", Vector2.Zero, 28f);
-        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, -20f), new Vector2(150f, 56f));
+        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, -20f), new Vector2(210f, 56f));
         chip.RaycastTarget = false;
-        var label = HudStyle.Label(chip.GameObject, "Text", "LEVEL", 24f, HudStyle.Gold, bold: true);
-        label.RectTransform.Stretch(14f, 0f, 14f, 0f);
+        var label = HudStyle.Label(chip.GameObject, "Text", "LEVEL", 15f, HudStyle.Gold, bold: true);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(182f, 20f));
+        var name = HudStyle.Label(chip.GameObject, "Name", "", 20f, Color.White, bold: true);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(182f, 26f));
         var info = chip.GameObject.AddComponent<RunInfo>();
         info.Label = label;
+        info.LevelName = name;
         info.Hud = ui;
         return info;
     }

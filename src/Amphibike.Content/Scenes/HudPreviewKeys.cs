@@ -2,10 +2,14 @@ using Amphibike.Engine.Input;
 using Amphibike.Engine.Scenes;
 using Amphibike.Game.Level;
 using Amphibike.Engine.Services;
+using Amphibike.Game.Bike;
 
 namespace Amphibike.Content.Scenes;
 
-/// <summary>HUD preview helper: opens the panel the build setting "Hud:Panel" names once the bike has settled, and one per key 1 to 7.</summary>
+/// <summary>
+/// HUD preview helper: opens the panel the build setting "Hud:Panel" names once the bike has
+/// settled, and one per key 1 to 7; "Hud:Touch" = true rides the bike by the on-screen buttons.
+/// </summary>
 public sealed class HudPreviewKeys : Behaviour
 {
     /// <summary>The panels in key order (1 opens the first).</summary>
@@ -20,7 +24,13 @@ public sealed class HudPreviewKeys : Behaviour
     private string configured = "";
     private float waited;
 
-    protected override void Start() => configured = (App.Services.TryGet<AppSettings>()?.GetString("Hud:Panel", "") ?? "");
+    protected override void Start()
+    {
+        var settings = App.Services.TryGet<AppSettings>();
+        configured = settings?.GetString("Hud:Panel", "") ?? "";
+        if (settings?.GetBool("Hud:Touch", false) == true && BikeControl.instance is { } bike)
+            bike.controlMode = ControlMode.touch;
+    }
 
     protected override void Update()
     {

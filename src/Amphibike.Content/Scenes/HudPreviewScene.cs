@@ -23,8 +23,8 @@ public sealed class HudPreviewScene : ISceneBuilder
         var go = scene.CreateObject("Gameplay UI");
         go.SetActive(false);
         var ui = go.AddComponent<GameplayUI>();
-        ui.minuteCount = 1;
-        ui.secondCount = 30;
+        ui.minuteCount = 3;
+        ui.secondCount = 0;
         GameplayHud.Build(scene, ui, camera);
         go.AddComponent<HudPreviewKeys>().Hud = ui;
         go.SetActive(true);

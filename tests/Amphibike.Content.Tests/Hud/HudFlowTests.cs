@@ -58,6 +58,27 @@ public sealed class HudFlowTests
         Assert.True(rig.Reaches(scene));
     }
 
+    [Theory]
+    [InlineData(0, "LEVEL 1")]
+    [InlineData(3, "LEVEL 4")]
+    [InlineData(14, "LEVEL 15")]
+    public void TheTopChips_ShowTheLevelNumberAndName_AndTheRunsCoins(int level, string number)
+    {
+        using var rig = new HudRig(level: level);
+        Assert.Equal(number, Text(rig, HudRig.Controls + "/Level/Text"));
+        // A level not built yet has no name: the number stands alone.
+        var name = Content.Levels.LevelLibrary.Load(level)?.Name ?? "";
+        var nameText = rig.Scene.Scene.Find(Content.Hud.GameplayHud.ControlsCanvasName)!.Transform.Find("Controls/Level/Name")!.GameObject;
+        Assert.Equal(name.Length > 0, nameText.ActiveSelf);
+        Assert.Equal(name, nameText.GetComponent<Text>()!.Content);
+        Assert.Equal("0", Text(rig, HudRig.Controls + "/Coins/Count"));
+
+        rig.Scene.Prefs.SetInt("CoinCollection", 7);
+        rig.Scene.RunFrame();
+
+        Assert.Equal("7", Text(rig, HudRig.Controls + "/Coins/Count"));
+    }
+
     [Fact]
     public void Next_StoresTheNextLevel_AndAsksForTheLevelScreen()
     {
@@ -112,6 +133,7 @@ public sealed class HudFlowTests
         Assert.Equal(stored, rig.Scene.Prefs.GetInt("Rateus"));
         Assert.Equal(stored, rig.Scene.Prefs.GetInt("rateus"));
         Assert.Equal(stored == 1, rig.Scene.Prefs.HasKey("Rateus"));
+        Assert.Equal(stored == 1, rig.Scene.Prefs.HasKey("rateus"));
     }
 
     [Theory]
