@@ -40,7 +40,8 @@ public sealed class WaterWaves : Behaviour
 
     protected override void Update()
     {
-        if (mesh is null || mesh.VertexCount != rest.Length)
+        // Nobody sees the water without a window: headless rides and tests skip the wave work.
+        if (mesh is null || mesh.VertexCount != rest.Length || App.IsHeadless)
             return;
         var vertices = mesh.Vertices;
         var colours = mesh.Colors;

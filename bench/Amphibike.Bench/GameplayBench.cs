@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Amphibike.Content;
+using Amphibike.Content.Levels;
+using Amphibike.Content.Play;
+using Amphibike.Engine;
+using Amphibike.Engine.Storage;
+using Amphibike.Game.Level;
+
+namespace Amphibike.Bench;
+
+/// <summary>
+/// The gameplay scene headless: the time to load it (level built, bike placed) in a fresh app and
+/// again in a warm one, and a ride of the level by the autopilot at a fixed 1/60 s a frame, as fast
+/// as it goes, with its speed against real time and the garbage per frame once riding.
+/// </summary>
+internal sealed class GameplayBench : IBench
+{
+    private const float Frame = 1f / 60f;
+    private const int Runs = 5;
+    private const float WarmupSeconds = 3f;
+
+    public string Name => "gameplay";
+
+    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2)";
+
+    public int Run(string[] args)
+    {
+        var level = args.Length > 0 && int.TryParse(args[0], out var l) ? Math.Clamp(l, 0, LevelLibrary.Count - 1) : 2;
+        var cold = new List<double>();
+        var warm = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            using var app = NewApp(level);
+            cold.Add(TimeLoad(app));
+            warm.Add(TimeLoad(app));
+        }
+        Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
+
+        using var ride = NewApp(level);
+        ride.Scenes.Load(GameplayScene.SceneName);
+        ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
+        var clock = new Stopwatch();
+        var frames = 0;
+        var measured = 0;
+        long bytes = 0;
+        long allocations = 0;
+        while (!Ended() && frames < 60 * 60 * 5)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ride.RunFrame(Frame);
+            frames++;
+            if (frames * Frame <= WarmupSeconds)
+            {
+                // The ride is timed from here: the first seconds include the JIT and the settling on the wheels.
+                if (frames * Frame + Frame > WarmupSeconds)
+                    clock.Start();
+                continue;
+            }
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += b;
+            measured++;
+            if (b > 0)
+                allocations++;
+        }
+        var wall = clock.Elapsed.TotalSeconds;
+        var played = frames * Frame;
+        var timed = measured * Frame;
+        var hud = GameplayUI.instance;
+        var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
+        Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
+        Console.WriteLine($"garbage after {WarmupSeconds:F0} s: {bytes / (double)Math.Max(1, measured):F1} bytes per frame over {measured} frames ({allocations} frames allocated)");
+        return 0;
+    }
+
+    private static bool Ended() =>
+        GameplayUI.instance is { } hud && (hud.CompletePanel is { ActiveSelf: true } || hud.FailedPanel is { ActiveSelf: true } || hud.IsTimeUp);
+
+    private static App NewApp(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("SelectedLevel", level);
+        prefs.SetInt("Scene", 1);
+        var app = new App(new AppOptions { Headless = true, Prefs = prefs });
+        GameContent.Register(app);
+        return app;
+    }
+
+    private static double TimeLoad(App app)
+    {
+        var clock = Stopwatch.StartNew();
+        if (!app.Scenes.Load(GameplayScene.SceneName))
+            throw new InvalidOperationException("The gameplay scene did not load.");
+        app.RunFrame(Frame);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}
