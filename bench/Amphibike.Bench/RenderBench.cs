@@ -12,7 +12,7 @@ internal sealed class RenderBench : IBench
 
     public string Name => "render";
 
-    public string Description => "scenes at 1280x720: median / p99 frame time, soft / hard / no shadows, MSAA on / off, per-phase breakdown, garbage per frame, peak memory (args: frames scene,scene [quick])";
+    public string Description => "scenes at 1280x720: median / p99 frame time, soft / hard / no shadows, MSAA on / off, per-phase breakdown, garbage per frame, peak memory (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
 
     public int Run(string[] args)
     {
@@ -22,7 +22,7 @@ internal sealed class RenderBench : IBench
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
         string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo"];
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToHashSet();
-        if (scenes.FirstOrDefault(s => !known.Contains(s)) is { } unknown)
+        if (scenes.FirstOrDefault(s => !known.Contains(SceneOf(s).Name)) is { } unknown)
         {
             Console.Error.WriteLine($"unknown scene '{unknown}'; scenes: {string.Join(", ", known.Order())}");
             return 2;
@@ -94,8 +94,9 @@ internal sealed class RenderBench : IBench
         var data = Directory.CreateTempSubdirectory("amphibike-bench-");
         try
         {
-            var options = new CommandLineOptions { Frames = frames + WarmUpFrames };
-            WindowHost.Run(options, data.FullName, scene, Stopwatch.StartNew());
+            var (name, level) = SceneOf(scene);
+            var options = new CommandLineOptions { Frames = frames + WarmUpFrames, Level = level, Autopilot = level is not null };
+            WindowHost.Run(options, data.FullName, name, Stopwatch.StartNew());
             self.Refresh();
             cpuAtEnd = self.TotalProcessorTime;
         }
@@ -117,6 +118,15 @@ internal sealed class RenderBench : IBench
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count);
+    }
+
+    // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.
+    private static (string Name, int? Level) SceneOf(string scene)
+    {
+        var colon = scene.IndexOf(':', StringComparison.Ordinal);
+        return colon > 0 && int.TryParse(scene.AsSpan(colon + 1), out var level)
+            ? (scene[..colon], level)
+            : (scene, null);
     }
 
     private static double Percentile(List<double> values, double fraction)
