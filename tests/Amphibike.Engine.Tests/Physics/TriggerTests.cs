@@ -158,6 +158,41 @@ public sealed class TriggerTests
         Assert.Equal("enter:Volume", seatLog.Events[0]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a kinematic carrier, as the bike is while frozen at the finish
+    public void TriggerOnABody_EnteringAStaticTrigger_IsReportedOnce_ToAllThreeObjects(bool kinematic)
+    {
+        using var scene = new TestScene();
+        var (_, zoneLog) = Volume(scene, new Vector3(0f, 0f, 6f), "Zone");
+        var bike = scene.CreateObject("Bike");
+        var bikeLog = bike.AddComponent<ContactRecorder>();
+        var rider = bike.CreateChild("Rider");
+        rider.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var torso = rider.AddComponent<BoxCollider>();
+        torso.Size = new Vector3(0.4f, 0.6f, 0.3f);
+        torso.IsTrigger = true;
+        var riderLog = rider.AddComponent<ContactRecorder>();
+        var body = bike.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = kinematic;
+        scene.Steps(1);
+
+        // 6 m at 5 m/s: in, through the 4 m zone and out again.
+        for (var i = 0; i < 100; i++)
+        {
+            body.MovePosition(new Vector3(0f, 0f, i * 0.1f));
+            scene.Steps(1);
+        }
+
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal("enter:Rider", zoneLog.Events[0]);
+        Assert.Equal(1, zoneLog.Count("exit"));
+        Assert.Equal(["enter:Zone"], riderLog.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Equal(1, bikeLog.Count("enter"));
+        Assert.Equal(1, bikeLog.Count("exit"));
+    }
+
     [Fact]
     public void SolidContact_ReportsItsBeginning_OnceToBothObjects()
     {
