@@ -143,7 +143,7 @@ public sealed class TestTrack : ISceneBuilder
 
     // One mesh of marks in world space; transparent black whose alpha is the vertex colour's, lifted
     // off the road by the marks' own ground offset and never writing depth, so it cannot fight it.
-    private static void BuildSkidmarks(Scene scene)
+    internal static void BuildSkidmarks(Scene scene)
     {
         var go = scene.CreateObject("Skidmarks");
         var material = new Material(Color.White, "Skidmarks")
