@@ -141,9 +141,12 @@ public sealed class TestTrack : ISceneBuilder
         MeshRenderer.Attach(go, b.ToMesh("Hurdle"), material);
     }
 
-    // One mesh of marks in world space; transparent black whose alpha is the vertex colour's, lifted
-    // off the road by the marks' own ground offset and never writing depth, so it cannot fight it.
-    internal static void BuildSkidmarks(Scene scene)
+    /// <summary>
+    /// The scene's skid-mark object, "Skidmarks": one mesh of marks in world space, transparent black
+    /// whose alpha is the vertex colour's, lifted off the road by the marks' own ground offset and
+    /// never writing depth, so it cannot fight it.
+    /// </summary>
+    public static void BuildSkidmarks(Scene scene)
     {
         var go = scene.CreateObject("Skidmarks");
         var material = new Material(Color.White, "Skidmarks")

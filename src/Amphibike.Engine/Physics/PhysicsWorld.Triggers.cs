@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> foundKeys = [];
     private readonly List<IDynamicTreeProxy> queryHits = [];
     private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
+    // A body's object hears of the body as a whole: which other colliders any of its colliders overlap.
+    private readonly HashSet<BodyPair> activeBodies = [];
+    private readonly List<BodyPair> activeBodyOrder = [];
+    private readonly HashSet<BodyPair> foundBodies = [];
+    private readonly List<BodyPair> foundBodyOrder = [];
+    private readonly List<(BodyPair Pair, TriggerEvent Kind)> bodyEvents = [];
     // Contact bookkeeping starts with room for a busy scene, so a new peak of touching pairs mid-ride
     // (a bike among the cones) does not grow it.
     private readonly Dictionary<long, int> contactCounts = new(ContactRoom);
@@ -38,6 +44,8 @@ public sealed partial class PhysicsWorld
     /// Finds this step's trigger overlaps by hand (sleeping, kinematic and static partners included)
     /// and reports the differences. Every pair has a body on one side (two static colliders never
     /// meet), so only the bodies' shapes are looked up: static coins and volumes cost nothing.
+    /// Each collider's object hears of its own overlaps; a rigid body's object hears once of the body
+    /// as a whole: entered when the first of its colliders meets the other, left when the last leaves.
     /// </summary>
     private void UpdateTriggers()
     {
@@ -70,6 +78,29 @@ public sealed partial class PhysicsWorld
             activeOrder.Add(p);
         }
 
+        foundBodies.Clear();
+        foundBodyOrder.Clear();
+        foreach (var p in foundPairs)
+        {
+            NoteBody(p.A, p.B);
+            NoteBody(p.B, p.A);
+        }
+        bodyEvents.Clear();
+        foreach (var b in foundBodyOrder)
+            bodyEvents.Add((b, activeBodies.Contains(b) ? TriggerEvent.Stay : TriggerEvent.Enter));
+        foreach (var b in activeBodyOrder)
+        {
+            if (!foundBodies.Contains(b))
+                bodyEvents.Add((b, TriggerEvent.Exit));
+        }
+        activeBodies.Clear();
+        activeBodyOrder.Clear();
+        foreach (var b in foundBodyOrder)
+        {
+            activeBodies.Add(b);
+            activeBodyOrder.Add(b);
+        }
+
         foreach (var (pair, kind) in triggerEvents)
         {
             // A callback may have disabled one side; its exit was sent then.
@@ -77,6 +108,18 @@ public sealed partial class PhysicsWorld
                 continue;
             Send(pair, kind);
         }
+        foreach (var (pair, kind) in bodyEvents)
+        {
+            if (kind != TriggerEvent.Exit && !activeBodies.Contains(pair))
+                continue;
+            SendToBody(pair, kind);
+        }
+    }
+
+    private void NoteBody(Collider self, Collider other)
+    {
+        if (self.Attached is { } rb && foundBodies.Add(new BodyPair(rb, other)))
+            foundBodyOrder.Add(new BodyPair(rb, other));
     }
 
     private void FindOverlaps(Collider self, RigidBodyShape shape)
@@ -122,16 +165,18 @@ public sealed partial class PhysicsWorld
         SendSide(pair.B, pair.A, kind);
     }
 
-    /// <summary>Tells the collider's object, and its rigid body's object when that is another, about <paramref name="other"/>.</summary>
+    /// <summary>Tells the collider's object about <paramref name="other"/>, unless that is its body's object, which hears of the body as a whole.</summary>
     private static void SendSide(Collider self, Collider other, TriggerEvent kind)
     {
-        if (!self.IsAttached)
+        if (!self.IsAttached || self.Attached?.GameObject == self.GameObject)
             return;
-        var go = self.GameObject;
-        SendTo(go, other, kind);
-        var rbObject = self.Attached?.GameObject;
-        if (rbObject is not null && rbObject != go)
-            SendTo(rbObject, other, kind);
+        SendTo(self.GameObject, other, kind);
+    }
+
+    private static void SendToBody(BodyPair pair, TriggerEvent kind)
+    {
+        if (pair.Body.IsAttached)
+            SendTo(pair.Body.GameObject, pair.Other, kind);
     }
 
     private static void SendTo(Scenes.GameObject go, Collider other, TriggerEvent kind)
@@ -158,7 +203,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A collider leaving the world ends its overlaps: both sides hear the exit now.</summary>
+    /// <summary>
+    /// A collider leaving the world ends its overlaps: both sides hear the exit now, and its body's
+    /// object too for each other collider that none of the body's remaining colliders still overlaps.
+    /// </summary>
     private void SendOwedExits(Collider c)
     {
         if (activeOrder.Count == 0)
@@ -169,9 +217,21 @@ public sealed partial class PhysicsWorld
             activePairs.Remove(p.Key);
             activeOrder.Remove(p);
         }
+        var body = c.Attached;
+        var owedBodies = activeBodyOrder.Where(b => b.Other == c || (b.Body == body && !StillOverlaps(b))).ToArray();
+        foreach (var b in owedBodies)
+        {
+            activeBodies.Remove(b);
+            activeBodyOrder.Remove(b);
+        }
         foreach (var p in owed)
             Send(p, TriggerEvent.Exit);
+        foreach (var b in owedBodies)
+            SendToBody(b, TriggerEvent.Exit);
     }
+
+    private bool StillOverlaps(BodyPair b) =>
+        activeOrder.Any(p => (p.A.Attached == b.Body && p.B == b.Other) || (p.B.Attached == b.Body && p.A == b.Other));
 
     private void ForgetContacts(Collider c)
     {
@@ -343,4 +403,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly record struct TriggerPair(long Key, Collider A, Collider B);
+
+    private readonly record struct BodyPair(Rigidbody Body, Collider Other);
 }

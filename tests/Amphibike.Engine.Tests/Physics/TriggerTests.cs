@@ -166,6 +166,8 @@ public sealed class TriggerTests
         using var scene = new TestScene();
         var (_, zoneLog) = Volume(scene, new Vector3(0f, 0f, 6f), "Zone");
         var bike = scene.CreateObject("Bike");
+        // The bike's own frame, longer than the rider: it meets the zone first and leaves it last.
+        bike.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.5f, 2f);
         var bikeLog = bike.AddComponent<ContactRecorder>();
         var rider = bike.CreateChild("Rider");
         rider.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -185,12 +187,37 @@ public sealed class TriggerTests
             scene.Steps(1);
         }
 
-        Assert.Equal(1, zoneLog.Count("enter"));
-        Assert.Equal("enter:Rider", zoneLog.Events[0]);
-        Assert.Equal(1, zoneLog.Count("exit"));
+        // The zone hears of each collider; the rider of himself; the bike of itself as a whole.
+        Assert.Equal(["enter:Bike", "enter:Rider"], zoneLog.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Equal(["exit:Rider", "exit:Bike"], zoneLog.Events.Where(e => e.StartsWith("exit", StringComparison.Ordinal)));
         Assert.Equal(["enter:Zone"], riderLog.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
-        Assert.Equal(1, bikeLog.Count("enter"));
-        Assert.Equal(1, bikeLog.Count("exit"));
+        Assert.Equal(1, riderLog.Count("exit"));
+        Assert.Equal("enter:Zone", bikeLog.Events[0]);
+        Assert.Equal("exit:Zone", bikeLog.Events[^1]);
+        Assert.All(bikeLog.Events.Skip(1).SkipLast(1), e => Assert.Equal("stay:Zone", e));
+    }
+
+    [Fact]
+    public void ABodysObject_HearsTheExit_OnlyWhenItsLastColliderInTheVolumeGoes()
+    {
+        using var scene = new TestScene();
+        _ = Volume(scene, Vector3.Zero);
+        var bike = scene.CreateObject("Bike");
+        var frame = bike.AddComponent<BoxCollider>();
+        var rider = bike.CreateChild("Rider");
+        var torso = rider.AddComponent<BoxCollider>();
+        torso.IsTrigger = true;
+        var bikeLog = bike.AddComponent<ContactRecorder>();
+        bike.AddComponent<Rigidbody>().IsKinematic = true;
+        scene.Steps(3);
+
+        torso.Enabled = false;
+        scene.Steps(3);
+        Assert.Equal(0, bikeLog.Count("exit"));
+        frame.Enabled = false;
+        scene.Steps(1);
+
+        Assert.Equal(["enter:Volume", "stay:Volume", "stay:Volume", "stay:Volume", "stay:Volume", "stay:Volume", "exit:Volume"], bikeLog.Events);
     }
 
     [Fact]
