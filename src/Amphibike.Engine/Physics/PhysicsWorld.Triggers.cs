@@ -11,18 +11,19 @@ public sealed partial class PhysicsWorld
 {
     private const int ContactRoom = 64;
 
-    private readonly Dictionary<long, TriggerPair> activePairs = [];
-    private readonly List<TriggerPair> activeOrder = [];
-    private readonly List<TriggerPair> foundPairs = [];
-    private readonly HashSet<long> foundKeys = [];
-    private readonly List<IDynamicTreeProxy> queryHits = [];
-    private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
+    // Room for a few overlaps at once, so the bike riding into its first volume allocates nothing.
+    private readonly Dictionary<long, TriggerPair> activePairs = new(ContactRoom / 4);
+    private readonly List<TriggerPair> activeOrder = new(ContactRoom / 4);
+    private readonly List<TriggerPair> foundPairs = new(ContactRoom / 4);
+    private readonly HashSet<long> foundKeys = new(ContactRoom / 4);
+    private readonly List<IDynamicTreeProxy> queryHits = new(ContactRoom / 4);
+    private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = new(ContactRoom / 4);
     // A body's object hears of the body as a whole: which other colliders any of its colliders overlap.
-    private readonly HashSet<BodyPair> activeBodies = [];
-    private readonly List<BodyPair> activeBodyOrder = [];
-    private readonly HashSet<BodyPair> foundBodies = [];
-    private readonly List<BodyPair> foundBodyOrder = [];
-    private readonly List<(BodyPair Pair, TriggerEvent Kind)> bodyEvents = [];
+    private readonly HashSet<BodyPair> activeBodies = new(ContactRoom / 4);
+    private readonly List<BodyPair> activeBodyOrder = new(ContactRoom / 4);
+    private readonly HashSet<BodyPair> foundBodies = new(ContactRoom / 4);
+    private readonly List<BodyPair> foundBodyOrder = new(ContactRoom / 4);
+    private readonly List<(BodyPair Pair, TriggerEvent Kind)> bodyEvents = new(ContactRoom / 4);
     // Contact bookkeeping starts with room for a busy scene, so a new peak of touching pairs mid-ride
     // (a bike among the cones) does not grow it.
     private readonly Dictionary<long, int> contactCounts = new(ContactRoom);
