@@ -23,6 +23,8 @@ public sealed class SplashBurst : Behaviour
         system ??= GetComponent<ParticleSystem>();
         if (system is null)
             return;
+        // Drops what the last splash left when it hid: a frame's worth of particles at the ends of their lives.
+        system.Clear();
         system.Emit(count);
         left = system.StartLifetime;
     }

@@ -52,7 +52,14 @@ public sealed class WaterSetTests
         Assert.All(spinners, s => Assert.True(s.Enabled));
         var before = spinners.Select(s => s.Transform.LocalRotation).ToArray();
         scene.RunFrames(3);
-        Assert.All(spinners.Zip(before), p => Assert.NotEqual(p.Second, p.First.Transform.LocalRotation));
+        foreach (var (spinner, q0) in spinners.Zip(before))
+        {
+            // The paddle at the bottom (down is the mount's −x on its side) sweeps backwards along
+            // the bike: a paddle wheel driving it forward.
+            var bottom = -Vector3.UnitX * 0.3f;
+            var paddle = Vector3.Transform(Vector3.Transform(bottom, Quaternion.Inverse(q0)), spinner.Transform.LocalRotation);
+            Assert.True(paddle.Z < -0.01f, $"the bottom paddle moved to {paddle}");
+        }
         Assert.True(change.waterP[0]!.ActiveSelf);
         Assert.All(change.waterP.Skip(1), p => Assert.True(p!.ActiveSelf));
         Assert.True(change.waterP[1]!.GetComponent<ParticleSystem>()!.ParticleCount > 0);

@@ -61,6 +61,32 @@ public sealed class WheelSetTests
         Assert.Equal([true, true, false, false], wheels.Select(w => w.Enabled));
     }
 
+    [Fact]
+    public void SplashBurst_ThrowsItsParticlesWhenShown_HidesWhenTheyArePlayedOut_AndSplashesAgainNextTime()
+    {
+        using var scene = new TestScene();
+        var splash = scene.CreateObject("Splash");
+        splash.SetActive(false);
+        var system = splash.AddComponent<ParticleSystem>();
+        system.PlayOnAwake = false;
+        system.EmissionRate = 0f;
+        system.StartLifetime = 1f;
+        system.MaxParticles = 40;
+        splash.AddComponent<SplashBurst>().count = 30;
+        scene.RunFrame();
+        Assert.Equal(0, system.ParticleCount);
+
+        for (var round = 0; round < 2; round++)
+        {
+            splash.SetActive(true);
+            Assert.Equal(30, system.ParticleCount);
+            scene.RunSeconds(0.5f);
+            Assert.True(splash.ActiveSelf);
+            scene.RunSeconds(0.6f);
+            Assert.False(splash.ActiveSelf);
+        }
+    }
+
     private static readonly VectorTolerance Close = new();
 
     private sealed class VectorTolerance : IEqualityComparer<Vector3>
