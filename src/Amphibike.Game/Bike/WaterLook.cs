@@ -6,7 +6,8 @@ namespace Amphibike.Game.Bike;
 
 /// <summary>
 /// The bike's look on water: its water wheels show while <see cref="WheelChange"/> has it in water and
-/// its ground wheels out of it; and the water effects that start hidden (spray, splashes) get their
+/// its ground wheels out of it; the spray and wake grow with the bike's speed (a bike standing in
+/// the water throws none); and the water effects that start hidden (spray, splashes) get their
 /// particle buffers when the bike is made, so the first splash mid-ride allocates nothing.
 /// </summary>
 public sealed class WaterLook : Behaviour
@@ -18,8 +19,14 @@ public sealed class WaterLook : Behaviour
     /// </remarks>
     public int dryStepsToSwitch = 2;
 
+    /// <summary>Bike speed (bike speed units) at which the spray and wake reach their full rate.</summary>
+    public float fullSpraySpeed = 30f;
+
     [NonSerialized] private WheelChange? change;
     [NonSerialized] private BikeWheelSetting? wheels;
+    [NonSerialized] private BikeControl? bike;
+    [NonSerialized] private ParticleSystem[] sprays = [];
+    [NonSerialized] private float[] fullRates = [];
     [NonSerialized] private bool showingWater;
     [NonSerialized] private int drySteps;
 
@@ -30,13 +37,26 @@ public sealed class WaterLook : Behaviour
     {
         change = GetComponent<WheelChange>();
         wheels = GetComponent<BikeWheelSetting>();
+        bike = GetComponent<BikeControl>();
         if (change is not null)
         {
             Reserve(change.splash);
             foreach (var effect in change.waterP)
                 Reserve(effect);
+            // The ones the water state switches: every one from index 1 on.
+            sprays = [.. change.waterP.Skip(1).Where(e => e is not null).SelectMany(e => e!.GetComponentsInChildren<ParticleSystem>(includeInactive: true))];
+            fullRates = Array.ConvertAll(sprays, s => s.EmissionRate);
         }
         Reserve(GetComponent<SplashWater>()?.SplashParticles);
+    }
+
+    protected override void Update()
+    {
+        if (!showingWater || bike is null || sprays.Length == 0)
+            return;
+        var share = fullSpraySpeed > 0f ? Math.Clamp(bike.speed / fullSpraySpeed, 0f, 1f) : 1f;
+        for (var i = 0; i < sprays.Length; i++)
+            sprays[i].EmissionRate = fullRates[i] * share;
     }
 
     protected override void FixedUpdate()

@@ -84,6 +84,23 @@ public sealed class WaterSetTests
     }
 
     [Fact]
+    public void ABikeStandingInWater_ThrowsNoSpray_UntilItRides()
+    {
+        using var scene = Street(0, s => Volume(s, "Water", "Water", new Vector3(0f, 1f, 20f), new Vector3(12f, 4f, 50f)));
+        var change = BikeControl.instance!.GetComponent<WheelChange>()!;
+        var rooster = change.waterP[1]!.GetComponent<ParticleSystem>()!;
+        var full = BikeTemplates.Of(scene.App).Templates[0].GetComponent<WheelChange>()!.waterP[1]!.GetComponent<ParticleSystem>()!.EmissionRate;
+        scene.RunSeconds(1f);
+
+        Assert.True(change.InWater && rooster.GameObject.ActiveSelf);
+        Assert.InRange(rooster.EmissionRate, 0f, full * 0.05f);
+
+        scene.Input.Hold(Key.Up);
+        scene.RunSeconds(2f);
+        Assert.Equal(full, rooster.EmissionRate, 3);
+    }
+
+    [Fact]
     public void AHurdle_ThrowsTheRider_StopsTheGame_AndHisBodyTriggerIsOffWhileHeLies()
     {
         using var scene = Street(0, s => Volume(s, "Hurdle", "hurdle", new Vector3(0f, 0.6f, 18f), new Vector3(6f, 1.2f, 1f)));
