@@ -65,28 +65,29 @@ public sealed class BikeWaterKit
         var rooster = Effect(effects, "SprayBack", new Vector3(0f, 0.02f, backZ - r * 0.7f), Rotations.Euler(-25f, 0f, 0f), s =>
         {
             s.EmissionRate = 90f;
-            s.StartLifetime = 0.9f;
+            // Short-lived, so the plume stays ahead of the chase camera instead of washing over it.
+            s.StartLifetime = 0.6f;
             s.StartSpeed = 5.5f;
             s.StartSize = 0.16f;
-            s.EndSize = 0.75f;
+            s.EndSize = 0.6f;
             s.ConeAngle = 10f;
             s.GravityModifier = 1f;
             s.InheritVelocity = 0.7f;
-            s.MaxParticles = 84;
+            s.MaxParticles = 56;
         });
         var bowLeft = Effect(effects, "SprayLeft", new Vector3(-0.08f, 0.02f, frontZ + r * 0.3f), Rotations.Euler(-20f, 0f, 55f), Bow);
         var bowRight = Effect(effects, "SprayRight", new Vector3(0.08f, 0.02f, frontZ + r * 0.3f), Rotations.Euler(-20f, 0f, -55f), Bow);
         var wake = Effect(effects, "Wake", new Vector3(0f, 0.03f, backZ), Quaternion.Identity, s =>
         {
-            s.EmissionRate = 16f;
-            s.StartLifetime = 2.2f;
+            s.EmissionRate = 14f;
+            s.StartLifetime = 1.4f;
             s.StartSpeed = 0.25f;
-            s.StartSize = 0.45f;
-            s.EndSize = 1.7f;
+            s.StartSize = 0.4f;
+            s.EndSize = 1.1f;
             s.ConeAngle = 85f;
             s.StartColor = Foam;
             s.EndColor = Foam.WithAlpha(0f);
-            s.MaxParticles = 48;
+            s.MaxParticles = 22;
         });
 
         var fallSplash = Burst(effects, "Splash", count: 100, speed: 6f, lifetime: 1.3f, size: 0.32f);
