@@ -92,13 +92,19 @@ public sealed class WaterTest : ISceneBuilder
         waterMesh.MarkModified();
         MeshRenderer.Attach(water, waterMesh, surface).CastShadows = false;
 
-        // The volume reaches well above the rider, so the bike's frame and his torso leave it together.
-        var volume = scene.CreateObject("Water");
-        volume.Tag = "Water";
-        volume.Transform.Position = new Vector3(0f, 0.8f, riverMid);
-        var box = volume.AddComponent<BoxCollider>();
-        box.Size = new Vector3(HalfWidth * 2f, 3f, riverLength - Beach);
-        box.IsTrigger = true;
+        // Volumes tagged "Water" in 10 m pieces that overlap a little, as the levels lay them, reaching
+        // well above the rider.
+        var volumes = scene.CreateObject("Water volumes");
+        for (var z = near + Beach * 0.5f; z < far - Beach * 0.5f - 0.01f; z += 10f)
+        {
+            var to = MathF.Min(far - Beach * 0.5f, z + 10f);
+            var piece = volumes.CreateChild("Water");
+            piece.Tag = "Water";
+            piece.Transform.Position = new Vector3(0f, 0.8f, (z + to) * 0.5f);
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = new Vector3(HalfWidth * 2f, 3f, to - z + 0.2f);
+            box.IsTrigger = true;
+        }
 
         TestTrack.BuildSkidmarks(scene);
 

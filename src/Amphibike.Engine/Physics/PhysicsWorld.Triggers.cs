@@ -63,14 +63,16 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Exits first: passing from one volume into the next that overlaps it, the last word of the
+        // step is that the object is inside (a bike riding a water stretch laid in pieces stays wet).
         triggerEvents.Clear();
-        foreach (var p in foundPairs)
-            triggerEvents.Add((p, activePairs.ContainsKey(p.Key) ? TriggerEvent.Stay : TriggerEvent.Enter));
         foreach (var p in activeOrder)
         {
             if (!foundKeys.Contains(p.Key))
                 triggerEvents.Add((p, TriggerEvent.Exit));
         }
+        foreach (var p in foundPairs)
+            triggerEvents.Add((p, activePairs.ContainsKey(p.Key) ? TriggerEvent.Stay : TriggerEvent.Enter));
         activePairs.Clear();
         activeOrder.Clear();
         foreach (var p in foundPairs)
@@ -87,13 +89,13 @@ public sealed partial class PhysicsWorld
             NoteBody(p.B, p.A);
         }
         bodyEvents.Clear();
-        foreach (var b in foundBodyOrder)
-            bodyEvents.Add((b, activeBodies.Contains(b) ? TriggerEvent.Stay : TriggerEvent.Enter));
         foreach (var b in activeBodyOrder)
         {
             if (!foundBodies.Contains(b))
                 bodyEvents.Add((b, TriggerEvent.Exit));
         }
+        foreach (var b in foundBodyOrder)
+            bodyEvents.Add((b, activeBodies.Contains(b) ? TriggerEvent.Stay : TriggerEvent.Enter));
         activeBodies.Clear();
         activeBodyOrder.Clear();
         foreach (var b in foundBodyOrder)

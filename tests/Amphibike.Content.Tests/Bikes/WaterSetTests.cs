@@ -84,6 +84,34 @@ public sealed class WaterSetTests
     }
 
     [Fact]
+    public void RidingFromOneWaterVolumeIntoTheNext_NeverShowsTheBikeDry()
+    {
+        // Water laid in 10 m pieces that overlap a little, as the levels lay it along a stretch.
+        using var scene = Street(0, s =>
+        {
+            for (var i = 0; i < 4; i++)
+                Volume(s, "Water volume", "Water", new Vector3(0f, 1f, 20f + i * 10f), new Vector3(12f, 4f, 10.2f));
+        });
+        var change = BikeControl.instance!.GetComponent<WheelChange>()!;
+        var skidmarks = scene.Scene.Find("Skidmarks")!;
+        scene.Input.Hold(Key.Up);
+        Assert.True(scene.RunUntil(() => change.InWater, 10f));
+
+        var dryFrames = 0;
+        var z = 0f;
+        while (z < 52f)
+        {
+            scene.RunFrame();
+            z = BikeControl.instance!.Transform.Position.Z;
+            // What a drawn frame would show, whatever happened in its physics steps.
+            if (!change.InWater || !change.waterP[1]!.ActiveSelf || skidmarks.ActiveSelf)
+                dryFrames++;
+        }
+
+        Assert.Equal(0, dryFrames);
+    }
+
+    [Fact]
     public void ABikeStandingInWater_ThrowsNoSpray_UntilItRides()
     {
         using var scene = Street(0, s => Volume(s, "Water", "Water", new Vector3(0f, 1f, 20f), new Vector3(12f, 4f, 50f)));

@@ -221,6 +221,41 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void PassingIntoAnOverlappingVolume_TheExitComesFirst_SoTheStepEndsInside()
+    {
+        using var scene = new TestScene();
+        Volume(scene, new Vector3(0f, 0f, 0f), "A");
+        Volume(scene, new Vector3(0f, 0f, 3.9f), "B");
+        var body = scene.Box(new Vector3(0f, 0f, -3f), "Visitor", size: new Vector3(0.5f, 0.5f, 0.5f));
+        body.IsKinematic = true;
+        var inside = body.GameObject.AddComponent<InsideFlag>();
+
+        var outsideSteps = 0;
+        for (var z = -1.5f; z < 5.5f; z += 0.1f)
+        {
+            body.MovePosition(new Vector3(0f, 0f, z));
+            scene.Steps(1);
+            // Overlapping A (up to 2.25) or B (from 1.65 to 6.15) the whole way.
+            if (!inside.Inside && z > -1.9f)
+                outsideSteps++;
+        }
+
+        Assert.Equal(0, outsideSteps);
+    }
+
+    // Inside after any enter or stay of the step, outside after any exit, as a water state is kept.
+    private sealed class InsideFlag : Behaviour
+    {
+        public bool Inside { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside = true;
+
+        protected internal override void OnTriggerStay(Collider other) => Inside = true;
+
+        protected internal override void OnTriggerExit(Collider other) => Inside = false;
+    }
+
+    [Fact]
     public void SolidContact_ReportsItsBeginning_OnceToBothObjects()
     {
         using var scene = new TestScene();
