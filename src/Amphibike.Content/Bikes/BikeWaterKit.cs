@@ -92,6 +92,8 @@ public sealed class BikeWaterKit
 
         var fallSplash = Burst(effects, "Splash", count: 100, speed: 6f, lifetime: 1.3f, size: 0.32f);
         var entrySplash = Burst(effects, "WaterSplash", count: 70, speed: 4.5f, lifetime: 1f, size: 0.28f);
+        // Stays up while the bike is in the water, so the next piece of a stretch does not splash again.
+        entrySplash.GetComponent<SplashBurst>()!.hideWhenDone = false;
 
         var change = root.AddComponent<WheelChange>();
         change.wheelBack = backMount;

@@ -5,12 +5,16 @@ namespace Amphibike.Game.Bike;
 
 /// <summary>
 /// A one-shot splash: showing its object throws <see cref="count"/> particles of the particle system
-/// on it at once, and once they have played out the object hides itself, so the next show splashes again.
+/// on it at once; once they have played out the object hides itself, so the next show splashes again,
+/// unless <see cref="hideWhenDone"/> leaves that to someone else.
 /// </summary>
 public sealed class SplashBurst : Behaviour
 {
     /// <summary>Particles thrown when the object is shown.</summary>
     public int count = 60;
+
+    /// <summary>The object hides itself once the particles have played out. Default true.</summary>
+    public bool hideWhenDone = true;
 
     [NonSerialized] private ParticleSystem? system;
     [NonSerialized] private float left;
@@ -31,7 +35,7 @@ public sealed class SplashBurst : Behaviour
 
     protected override void Update()
     {
-        if (left <= 0f)
+        if (left <= 0f || !hideWhenDone)
             return;
         left -= Time.DeltaTime;
         if (left <= 0f)

@@ -7,8 +7,10 @@ namespace Amphibike.Game.Bike;
 /// <summary>
 /// The bike's look on water: its water wheels show while <see cref="WheelChange"/> has it in water and
 /// its ground wheels out of it; the spray and wake grow with the bike's speed (a bike standing in
-/// the water throws none); and the water effects that start hidden (spray, splashes) get their
-/// particle buffers when the bike is made, so the first splash mid-ride allocates nothing.
+/// the water throws none); the entry splash is put away once the bike is out of the water, ready
+/// for the next shore (water laid in pieces would otherwise splash at every piece); and the water
+/// effects that start hidden (spray, splashes) get their particle buffers when the bike is made, so
+/// the first splash mid-ride allocates nothing.
 /// </summary>
 public sealed class WaterLook : Behaviour
 {
@@ -27,6 +29,7 @@ public sealed class WaterLook : Behaviour
     [NonSerialized] private BikeControl? bike;
     [NonSerialized] private ParticleSystem[] sprays = [];
     [NonSerialized] private float[] fullRates = [];
+    [NonSerialized] private GameObject? entrySplash;
     [NonSerialized] private bool showingWater;
     [NonSerialized] private int drySteps;
 
@@ -47,7 +50,8 @@ public sealed class WaterLook : Behaviour
             sprays = [.. change.waterP.Skip(1).Where(e => e is not null).SelectMany(e => e!.GetComponentsInChildren<ParticleSystem>(includeInactive: true))];
             fullRates = Array.ConvertAll(sprays, s => s.EmissionRate);
         }
-        Reserve(GetComponent<SplashWater>()?.SplashParticles);
+        entrySplash = GetComponent<SplashWater>()?.SplashParticles;
+        Reserve(entrySplash);
     }
 
     protected override void Update()
@@ -77,6 +81,7 @@ public sealed class WaterLook : Behaviour
             return;
         showingWater = false;
         wheels.EnableBikeSurfaceWheel();
+        entrySplash?.SetActive(false);
     }
 
     private static void Reserve(GameObject? effect)

@@ -79,6 +79,7 @@ public sealed class WaterSetTests
         Assert.True(change.waterP[0]!.ActiveSelf);
         Assert.All(change.waterP.Skip(1), p => Assert.False(p!.ActiveSelf));
         Assert.False(look.ShowingWater);
+        Assert.False(entrySplash.ActiveSelf);
         Assert.All(Renderers(wheels.waterBackWheel, wheels.waterFrontWheel), r => Assert.False(r.Enabled));
         Assert.All(Renderers(wheels.backWheel, wheels.frontWheel), r => Assert.True(r.Enabled));
     }
@@ -93,10 +94,12 @@ public sealed class WaterSetTests
                 Volume(s, "Water volume", "Water", new Vector3(0f, 1f, 20f + i * 10f), new Vector3(12f, 4f, 10.2f));
         });
         var change = BikeControl.instance!.GetComponent<WheelChange>()!;
+        var splash = BikeControl.instance!.GetComponent<SplashWater>()!.SplashParticles!;
         var skidmarks = scene.Scene.Find("Skidmarks")!;
         scene.Input.Hold(Key.Up);
         Assert.True(scene.RunUntil(() => change.InWater, 10f));
 
+        // One splash on the way in: the splash stays up (it would burst again were it put away).
         var dryFrames = 0;
         var z = 0f;
         while (z < 52f)
@@ -104,7 +107,7 @@ public sealed class WaterSetTests
             scene.RunFrame();
             z = BikeControl.instance!.Transform.Position.Z;
             // What a drawn frame would show, whatever happened in its physics steps.
-            if (!change.InWater || !change.waterP[1]!.ActiveSelf || skidmarks.ActiveSelf)
+            if (!change.InWater || !change.waterP[1]!.ActiveSelf || skidmarks.ActiveSelf || !splash.ActiveSelf)
                 dryFrames++;
         }
 
