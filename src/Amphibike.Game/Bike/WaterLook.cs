@@ -14,13 +14,6 @@ namespace Amphibike.Game.Bike;
 /// </summary>
 public sealed class WaterLook : Behaviour
 {
-    /// <summary>Physics steps the bike must be out of water before the ground wheels come back.</summary>
-    /// <remarks>
-    /// Each of the bike's colliders reports its own exit: the rider's torso leaving a deep volume
-    /// sends the bike dry for one step while its frame is still in it.
-    /// </remarks>
-    public int dryStepsToSwitch = 2;
-
     /// <summary>Bike speed (bike speed units) at which the spray and wake reach their full rate.</summary>
     public float fullSpraySpeed = 30f;
 
@@ -31,7 +24,6 @@ public sealed class WaterLook : Behaviour
     [NonSerialized] private float[] fullRates = [];
     [NonSerialized] private GameObject? entrySplash;
     [NonSerialized] private bool showingWater;
-    [NonSerialized] private int drySteps;
 
     /// <summary>Whether the water wheels are the ones showing.</summary>
     public bool ShowingWater => showingWater;
@@ -63,23 +55,17 @@ public sealed class WaterLook : Behaviour
             sprays[i].EmissionRate = fullRates[i] * share;
     }
 
+    // Before the physics step: the water state as the last step's trigger reports left it.
     protected override void FixedUpdate()
     {
-        if (change is null || wheels is null)
+        if (change is null || wheels is null || change.InWater == showingWater)
             return;
-        if (change.InWater)
+        showingWater = change.InWater;
+        if (showingWater)
         {
-            drySteps = 0;
-            if (!showingWater)
-            {
-                showingWater = true;
-                wheels.EnableBikeWaterWheel();
-            }
+            wheels.EnableBikeWaterWheel();
             return;
         }
-        if (!showingWater || ++drySteps < dryStepsToSwitch)
-            return;
-        showingWater = false;
         wheels.EnableBikeSurfaceWheel();
         entrySplash?.SetActive(false);
     }
