@@ -49,6 +49,10 @@ public sealed class BikeWaterKit
         // Narrow enough to turn inside the fork legs and the swingarm.
         var (backMount, backVisual) = Mount(parts.AxleBack, "WheelMountBack", "WaterWheelBack", r, 0.07f, withFloats: true);
         var (frontMount, frontVisual) = Mount(parts.AxleFront, "WheelMountFront", "WaterWheelFront", r, 0.05f, withFloats: false);
+        // Held at the bike's heading in water, the front mount would not steer: its visual does.
+        var follow = frontVisual.AddComponent<SteerFollow>();
+        follow.steer = parts.Steer;
+        follow.bike = root.Transform;
 
         var setting = root.AddComponent<BikeWheelSetting>();
         setting.frontWheel = parts.WheelFront.GameObject;

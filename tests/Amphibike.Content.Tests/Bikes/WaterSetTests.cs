@@ -115,6 +115,30 @@ public sealed class WaterSetTests
     }
 
     [Fact]
+    public void InWater_TheFrontPaddleWheelTurnsWithTheFork()
+    {
+        using var scene = Street(0, s => Volume(s, "Water", "Water", new Vector3(0f, 1f, 40f), new Vector3(60f, 4f, 70f)));
+        var bike = BikeControl.instance!;
+        var change = bike.GetComponent<WheelChange>()!;
+        var paddles = change.wheelFront!.GetComponentInChildren<ObjectRotation>(includeInactive: true)!;
+        scene.Input.Hold(Key.Up);
+        Assert.True(scene.RunUntil(() => change.InWater, 10f));
+        scene.Input.Release(Key.Up);
+        scene.Input.Hold(Key.Right);
+        scene.RunSeconds(0.5f);
+
+        var up = bike.Transform.Up;
+        var fork = bike.bikeSetting.bikeSteer!.Forward;
+        fork -= up * Vector3.Dot(fork, up);
+        // The paddle wheel's own axle, across it: the spin axis.
+        var axle = paddles.Transform.Up;
+        var turned = Engine.Mathematics.Vectors.SignedAngle(bike.Transform.Forward, fork, up);
+        Assert.True(turned > 3f, $"the fork turned only {turned:0.0}°");
+        Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(fork), axle)) < 0.03f, "the paddles' axle is not square to the fork");
+        Assert.True(paddles.Enabled);
+    }
+
+    [Fact]
     public void ABikeStandingInWater_ThrowsNoSpray_UntilItRides()
     {
         using var scene = Street(0, s => Volume(s, "Water", "Water", new Vector3(0f, 1f, 20f), new Vector3(12f, 4f, 50f)));
