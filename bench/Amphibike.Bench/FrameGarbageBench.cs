@@ -7,7 +7,8 @@ using Amphibike.Engine.Storage;
 namespace Amphibike.Bench;
 
 /// <summary>
-/// Garbage per frame in steady play, headless, for the test track alone and ridden by the autopilot;
+/// Garbage per frame in steady play, headless, for the test track alone and ridden by the autopilot
+/// and for the river crossing (into the water, across and out);
 /// with "types" it also samples what is allocated (the runtime's allocation tick, about every 100 KB).
 /// </summary>
 internal sealed class FrameGarbageBench : IBench
@@ -19,7 +20,7 @@ internal sealed class FrameGarbageBench : IBench
 
     public string Name => "garbage";
 
-    public string Description => "TestTrack, TestTrackDemo and HudPreview headless: bytes allocated per frame after warm-up (args: frame ms, \"types\" for sampled allocated types)";
+    public string Description => "TestTrack, TestTrackDemo, HudPreview and WaterTestDemo headless: bytes allocated per frame after warm-up (args: frame ms, \"types\" for sampled allocated types)";
 
     public int Run(string[] args)
     {
@@ -27,7 +28,7 @@ internal sealed class FrameGarbageBench : IBench
         // Frame length in ms: 20 is one fixed step a frame, 16.7 mostly one and sometimes none.
         var step = args.Select(a => float.TryParse(a, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000f : 0f).FirstOrDefault(ms => ms > 0f, 1f / 60f);
         // HudPreview: the track under the whole gameplay HUD, countdown and tutorial running.
-        foreach (var scene in new[] { TestTrack.SceneName, TestTrackDemo.SceneName, HudPreviewScene.SceneName })
+        foreach (var scene in new[] { TestTrack.SceneName, TestTrackDemo.SceneName, HudPreviewScene.SceneName, WaterTestDemo.SceneName })
         {
             using var app = new App(new AppOptions { Headless = true, Prefs = new MemoryPreferenceStore() });
             GameContent.Register(app);

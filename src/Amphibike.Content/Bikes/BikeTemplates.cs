@@ -20,7 +20,8 @@ public sealed class BikeTemplates
     {
         var sounds = SoundBank.Of(app);
         var dust = BikeModel.BuildGroundEffect(app.Templates);
-        Templates = bikes.Select(b => Build(app, b, sounds, dust)).ToList();
+        var water = new BikeWaterKit();
+        Templates = bikes.Select(b => Build(app, b, sounds, dust, water)).ToList();
     }
 
     /// <summary>One template per bike, index = bike number.</summary>
@@ -33,7 +34,7 @@ public sealed class BikeTemplates
         return app.Services.GetOrAdd(() => new BikeTemplates(app, BikeCatalog.Shipped));
     }
 
-    /// <summary>The surfaces the wheels react to: dust on dirt, sand and grass, tyre smoke on the street.</summary>
+    /// <summary>The surfaces the wheels react to: dust on dirt, sand and grass, tyre smoke on the street, spray and a swish on water.</summary>
     public static BikeControl.HitGround[] Surfaces(SoundBank sounds)
     {
         ArgumentNullException.ThrowIfNull(sounds);
@@ -43,6 +44,7 @@ public sealed class BikeTemplates
             Surface("dirt", true, new Color(0.55f, 0.4f, 0.25f, 0.8f), sounds),
             Surface("sand", true, new Color(0.9f, 0.8f, 0.55f, 0.8f), sounds),
             Surface("grass", true, new Color(0.35f, 0.55f, 0.2f, 0.7f), sounds),
+            Surface("water", true, new Color(0.86f, 0.94f, 1f, 0.75f), sounds),
         ];
     }
 
@@ -55,7 +57,7 @@ public sealed class BikeTemplates
         groundSound = sounds.Rolling(tag),
     };
 
-    private static Engine.Scenes.GameObject Build(App app, BikeDefinition def, SoundBank sounds, Engine.Scenes.GameObject dust)
+    private static Engine.Scenes.GameObject Build(App app, BikeDefinition def, SoundBank sounds, Engine.Scenes.GameObject dust, BikeWaterKit water)
     {
         var r = def.Wheels.Radius;
         var rootHeight = RootHeight + (r - 0.3f);
@@ -114,6 +116,7 @@ public sealed class BikeTemplates
         bike.bikeSounds.switchGear = Source(audio, sounds.GearChange, loop: false, volume: 0.6f, play: false);
 
         RiderModel.Mount(root, parts, def, sounds.Crash);
+        water.Fit(root, parts, def, rootHeight);
 
         // The helmet view rides on the rider's head just ahead of the visor: from the frame it sat
         // inside the helmet whenever the rider tucked forward.

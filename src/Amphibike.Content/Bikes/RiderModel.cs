@@ -102,6 +102,15 @@ public static class RiderModel
         if (bike.GetComponent<BikeControl>() is { } control)
             control.bikeSetting.bikerMan = rider.Transform.Find(Pelvis);
 
+        // The torso's trigger rides on the frame, not on the bones: it belongs to the bike's body,
+        // so it moves with it, and the ragdoll switch turns it off when he is thrown.
+        var torso = main.GameObject.CreateChild("RiderBody");
+        torso.Tag = "Body";
+        torso.Transform.LocalPosition = parts.Seat.LocalPosition + new Vector3(0f, 0.45f, 0.1f);
+        var torsoBox = torso.AddComponent<BoxCollider>();
+        torsoBox.Size = new Vector3(0.42f, 0.6f, 0.4f);
+        torsoBox.IsTrigger = true;
+
         var animation = bike.AddComponent<BikeAnimation>();
         animation.ikActive = true;
         animation.IKPoints = points;
@@ -109,6 +118,7 @@ public static class RiderModel
         animation.player = rider.Transform;
         animation.eventPoint = probe;
         animation.crashSound = sound;
+        animation.bodyTrigger = torsoBox;
         return animation;
     }
 

@@ -11,12 +11,19 @@ public sealed partial class PhysicsWorld
 {
     private const int ContactRoom = 64;
 
-    private readonly Dictionary<long, TriggerPair> activePairs = [];
-    private readonly List<TriggerPair> activeOrder = [];
-    private readonly List<TriggerPair> foundPairs = [];
-    private readonly HashSet<long> foundKeys = [];
-    private readonly List<IDynamicTreeProxy> queryHits = [];
-    private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = [];
+    // Room for a few overlaps at once, so the bike riding into its first volume allocates nothing.
+    private readonly Dictionary<long, TriggerPair> activePairs = new(ContactRoom / 4);
+    private readonly List<TriggerPair> activeOrder = new(ContactRoom / 4);
+    private readonly List<TriggerPair> foundPairs = new(ContactRoom / 4);
+    private readonly HashSet<long> foundKeys = new(ContactRoom / 4);
+    private readonly List<IDynamicTreeProxy> queryHits = new(ContactRoom / 4);
+    private readonly List<(TriggerPair Pair, TriggerEvent Kind)> triggerEvents = new(ContactRoom / 4);
+    // A body's object hears of the body as a whole: which other colliders any of its colliders overlap.
+    private readonly HashSet<BodyPair> activeBodies = new(ContactRoom / 4);
+    private readonly List<BodyPair> activeBodyOrder = new(ContactRoom / 4);
+    private readonly HashSet<BodyPair> foundBodies = new(ContactRoom / 4);
+    private readonly List<BodyPair> foundBodyOrder = new(ContactRoom / 4);
+    private readonly List<(BodyPair Pair, TriggerEvent Kind)> bodyEvents = new(ContactRoom / 4);
     // Contact bookkeeping starts with room for a busy scene, so a new peak of touching pairs mid-ride
     // (a bike among the cones) does not grow it.
     private readonly Dictionary<long, int> contactCounts = new(ContactRoom);
@@ -38,6 +45,8 @@ public sealed partial class PhysicsWorld
     /// Finds this step's trigger overlaps by hand (sleeping, kinematic and static partners included)
     /// and reports the differences. Every pair has a body on one side (two static colliders never
     /// meet), so only the bodies' shapes are looked up: static coins and volumes cost nothing.
+    /// Each collider's object hears of its own overlaps; a rigid body's object hears once of the body
+    /// as a whole: entered when the first of its colliders meets the other, left when the last leaves.
     /// </summary>
     private void UpdateTriggers()
     {
@@ -54,20 +63,45 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Exits first: passing from one volume into the next that overlaps it, the last word of the
+        // step is that the object is inside (a bike riding a water stretch laid in pieces stays wet).
         triggerEvents.Clear();
-        foreach (var p in foundPairs)
-            triggerEvents.Add((p, activePairs.ContainsKey(p.Key) ? TriggerEvent.Stay : TriggerEvent.Enter));
         foreach (var p in activeOrder)
         {
             if (!foundKeys.Contains(p.Key))
                 triggerEvents.Add((p, TriggerEvent.Exit));
         }
+        foreach (var p in foundPairs)
+            triggerEvents.Add((p, activePairs.ContainsKey(p.Key) ? TriggerEvent.Stay : TriggerEvent.Enter));
         activePairs.Clear();
         activeOrder.Clear();
         foreach (var p in foundPairs)
         {
             activePairs[p.Key] = p;
             activeOrder.Add(p);
+        }
+
+        foundBodies.Clear();
+        foundBodyOrder.Clear();
+        foreach (var p in foundPairs)
+        {
+            NoteBody(p.A, p.B);
+            NoteBody(p.B, p.A);
+        }
+        bodyEvents.Clear();
+        foreach (var b in activeBodyOrder)
+        {
+            if (!foundBodies.Contains(b))
+                bodyEvents.Add((b, TriggerEvent.Exit));
+        }
+        foreach (var b in foundBodyOrder)
+            bodyEvents.Add((b, activeBodies.Contains(b) ? TriggerEvent.Stay : TriggerEvent.Enter));
+        activeBodies.Clear();
+        activeBodyOrder.Clear();
+        foreach (var b in foundBodyOrder)
+        {
+            activeBodies.Add(b);
+            activeBodyOrder.Add(b);
         }
 
         foreach (var (pair, kind) in triggerEvents)
@@ -77,6 +111,18 @@ public sealed partial class PhysicsWorld
                 continue;
             Send(pair, kind);
         }
+        foreach (var (pair, kind) in bodyEvents)
+        {
+            if (kind != TriggerEvent.Exit && !activeBodies.Contains(pair))
+                continue;
+            SendToBody(pair, kind);
+        }
+    }
+
+    private void NoteBody(Collider self, Collider other)
+    {
+        if (self.Attached is { } rb && foundBodies.Add(new BodyPair(rb, other)))
+            foundBodyOrder.Add(new BodyPair(rb, other));
     }
 
     private void FindOverlaps(Collider self, RigidBodyShape shape)
@@ -122,16 +168,18 @@ public sealed partial class PhysicsWorld
         SendSide(pair.B, pair.A, kind);
     }
 
-    /// <summary>Tells the collider's object, and its rigid body's object when that is another, about <paramref name="other"/>.</summary>
+    /// <summary>Tells the collider's object about <paramref name="other"/>, unless that is its body's object, which hears of the body as a whole.</summary>
     private static void SendSide(Collider self, Collider other, TriggerEvent kind)
     {
-        if (!self.IsAttached)
+        if (!self.IsAttached || self.Attached?.GameObject == self.GameObject)
             return;
-        var go = self.GameObject;
-        SendTo(go, other, kind);
-        var rbObject = self.Attached?.GameObject;
-        if (rbObject is not null && rbObject != go)
-            SendTo(rbObject, other, kind);
+        SendTo(self.GameObject, other, kind);
+    }
+
+    private static void SendToBody(BodyPair pair, TriggerEvent kind)
+    {
+        if (pair.Body.IsAttached)
+            SendTo(pair.Body.GameObject, pair.Other, kind);
     }
 
     private static void SendTo(Scenes.GameObject go, Collider other, TriggerEvent kind)
@@ -158,7 +206,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A collider leaving the world ends its overlaps: both sides hear the exit now.</summary>
+    /// <summary>
+    /// A collider leaving the world ends its overlaps: both sides hear the exit now, and its body's
+    /// object too for each other collider that none of the body's remaining colliders still overlaps.
+    /// </summary>
     private void SendOwedExits(Collider c)
     {
         if (activeOrder.Count == 0)
@@ -169,9 +220,21 @@ public sealed partial class PhysicsWorld
             activePairs.Remove(p.Key);
             activeOrder.Remove(p);
         }
+        var body = c.Attached;
+        var owedBodies = activeBodyOrder.Where(b => b.Other == c || (b.Body == body && !StillOverlaps(b))).ToArray();
+        foreach (var b in owedBodies)
+        {
+            activeBodies.Remove(b);
+            activeBodyOrder.Remove(b);
+        }
         foreach (var p in owed)
             Send(p, TriggerEvent.Exit);
+        foreach (var b in owedBodies)
+            SendToBody(b, TriggerEvent.Exit);
     }
+
+    private bool StillOverlaps(BodyPair b) =>
+        activeOrder.Any(p => (p.A.Attached == b.Body && p.B == b.Other) || (p.B.Attached == b.Body && p.A == b.Other));
 
     private void ForgetContacts(Collider c)
     {
@@ -343,4 +406,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly record struct TriggerPair(long Key, Collider A, Collider B);
+
+    private readonly record struct BodyPair(Rigidbody Body, Collider Other);
 }

@@ -19,6 +19,9 @@ public sealed class ParticleSystem : Behaviour
     // Each system (copies too) gets its own sequence, so two fountains do not spray in lockstep.
     [NonSerialized] private Random random = new(Interlocked.Increment(ref seeds));
     [NonSerialized] private bool isPlaying;
+    [NonSerialized] private Vector3 lastPosition;
+    [NonSerialized] private bool hasLastPosition;
+    [NonSerialized] private Vector3 emitterVelocity;
 
     /// <summary>Particles emitted per second while playing (0 or more). Default 10.</summary>
     public float EmissionRate { get; set; } = 10f;
@@ -52,6 +55,12 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Half-angle of the emission cone around the object's up axis, degrees (0 shoots straight up). Default 25.</summary>
     public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>
+    /// Share of the emitter's own velocity (its object's movement over the last step) that a new
+    /// particle takes on, 0 to 1: spray thrown from a moving bike keeps up with it for a while. Default 0.
+    /// </summary>
+    public float InheritVelocity { get; set; }
 
     /// <summary>Add colours instead of blending (sparks, glow). Default false.</summary>
     public bool Additive { get; set; }
@@ -91,6 +100,12 @@ public sealed class ParticleSystem : Behaviour
             Spawn();
     }
 
+    /// <summary>
+    /// Makes the particle buffer now instead of at Start (<see cref="MaxParticles"/> as it stands):
+    /// for a system whose object starts inactive and is shown mid-play, so showing it allocates nothing.
+    /// </summary>
+    public void Reserve() => EnsureCapacity();
+
     /// <summary>Restarts the random sequence, so runs are repeatable.</summary>
     public void Seed(int seed) => random = new Random(seed);
 
@@ -111,6 +126,9 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        // A shown emitter starts from where it is: no jump from where it was hidden.
+        hasLastPosition = false;
+        emitterVelocity = Vector3.Zero;
         Scene.Track(this);
         ParticleSimulation.Of(Scene);
     }
@@ -139,6 +157,14 @@ public sealed class ParticleSystem : Behaviour
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
             i++;
+        }
+
+        if (InheritVelocity != 0f)
+        {
+            var position = Transform.Position;
+            emitterVelocity = hasLastPosition ? (position - lastPosition) / dt : Vector3.Zero;
+            lastPosition = position;
+            hasLastPosition = true;
         }
 
         if (!isPlaying || EmissionRate <= 0f)
@@ -187,7 +213,7 @@ public sealed class ParticleSystem : Behaviour
         particles[count++] = new Particle
         {
             Position = Transform.Position,
-            Velocity = Vector3.Transform(local, Transform.Rotation) * speed,
+            Velocity = Vector3.Transform(local, Transform.Rotation) * speed + emitterVelocity * InheritVelocity,
             Age = 0f,
             Lifetime = MathF.Max(StartLifetime, 1e-3f),
             StartColor = StartColor,

@@ -46,6 +46,12 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
     /// <summary>Played when the rider is thrown off.</summary>
     public AudioSource? crashSound;
 
+    /// <summary>
+    /// The rider's torso trigger (tagged "Body", carried by the bike's body so stunt zones see him):
+    /// live while he rides, off while he lies thrown.
+    /// </summary>
+    public Collider? bodyTrigger;
+
     /// <summary>The bike's rigid body.</summary>
     public Rigidbody? bikeRigidbody;
 
@@ -177,6 +183,8 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
             if (collider.GameObject.ActiveInHierarchy)
                 collider.Enabled = active;
         }
+        if (bodyTrigger is not null)
+            bodyTrigger.Enabled = !active;
     }
 
     private bool ProbeHitsObstacle(BikeControl bike)

@@ -30,11 +30,17 @@ public sealed class BikeWheelSetting : Behaviour
     /// <summary>The bike's drive behaviour, found at start.</summary>
     public BikeControl? bikeControl;
 
+    // Each wheel's renderers, found at the first switch: the bike switches at every shore.
+    [NonSerialized] private readonly Dictionary<GameObject, MeshRenderer[]> renderers = [];
+
     protected override void Start()
     {
         bikeControl = GetComponent<BikeControl>();
         SetRenderers(waterFrontWheel, false);
         SetRenderers(waterBackWheel, false);
+        // Found now rather than at the first shore, mid-ride.
+        RenderersOf(frontWheel);
+        RenderersOf(backWheel);
     }
 
     protected override void Update()
@@ -67,11 +73,18 @@ public sealed class BikeWheelSetting : Behaviour
         SetRenderers(waterBackWheel, false);
     }
 
-    private static void SetRenderers(GameObject? wheel, bool on)
+    private void SetRenderers(GameObject? wheel, bool on)
+    {
+        foreach (var renderer in RenderersOf(wheel))
+            renderer.Enabled = on;
+    }
+
+    private MeshRenderer[] RenderersOf(GameObject? wheel)
     {
         if (wheel is null)
-            return;
-        foreach (var renderer in wheel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            renderer.Enabled = on;
+            return [];
+        if (!renderers.TryGetValue(wheel, out var list))
+            renderers[wheel] = list = [.. wheel.GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
+        return list;
     }
 }

@@ -158,6 +158,103 @@ public sealed class TriggerTests
         Assert.Equal("enter:Volume", seatLog.Events[0]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a kinematic carrier, as the bike is while frozen at the finish
+    public void TriggerOnABody_EnteringAStaticTrigger_IsReportedOnce_ToAllThreeObjects(bool kinematic)
+    {
+        using var scene = new TestScene();
+        var (_, zoneLog) = Volume(scene, new Vector3(0f, 0f, 6f), "Zone");
+        var bike = scene.CreateObject("Bike");
+        // The bike's own frame, longer than the rider: it meets the zone first and leaves it last.
+        bike.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.5f, 2f);
+        var bikeLog = bike.AddComponent<ContactRecorder>();
+        var rider = bike.CreateChild("Rider");
+        rider.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var torso = rider.AddComponent<BoxCollider>();
+        torso.Size = new Vector3(0.4f, 0.6f, 0.3f);
+        torso.IsTrigger = true;
+        var riderLog = rider.AddComponent<ContactRecorder>();
+        var body = bike.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = kinematic;
+        scene.Steps(1);
+
+        // 6 m at 5 m/s: in, through the 4 m zone and out again.
+        for (var i = 0; i < 100; i++)
+        {
+            body.MovePosition(new Vector3(0f, 0f, i * 0.1f));
+            scene.Steps(1);
+        }
+
+        // The zone hears of each collider; the rider of himself; the bike of itself as a whole.
+        Assert.Equal(["enter:Bike", "enter:Rider"], zoneLog.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Equal(["exit:Rider", "exit:Bike"], zoneLog.Events.Where(e => e.StartsWith("exit", StringComparison.Ordinal)));
+        Assert.Equal(["enter:Zone"], riderLog.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Equal(1, riderLog.Count("exit"));
+        Assert.Equal("enter:Zone", bikeLog.Events[0]);
+        Assert.Equal("exit:Zone", bikeLog.Events[^1]);
+        Assert.All(bikeLog.Events.Skip(1).SkipLast(1), e => Assert.Equal("stay:Zone", e));
+    }
+
+    [Fact]
+    public void ABodysObject_HearsTheExit_OnlyWhenItsLastColliderInTheVolumeGoes()
+    {
+        using var scene = new TestScene();
+        _ = Volume(scene, Vector3.Zero);
+        var bike = scene.CreateObject("Bike");
+        var frame = bike.AddComponent<BoxCollider>();
+        var rider = bike.CreateChild("Rider");
+        var torso = rider.AddComponent<BoxCollider>();
+        torso.IsTrigger = true;
+        var bikeLog = bike.AddComponent<ContactRecorder>();
+        bike.AddComponent<Rigidbody>().IsKinematic = true;
+        scene.Steps(3);
+
+        torso.Enabled = false;
+        scene.Steps(3);
+        Assert.Equal(0, bikeLog.Count("exit"));
+        frame.Enabled = false;
+        scene.Steps(1);
+
+        Assert.Equal(["enter:Volume", "stay:Volume", "stay:Volume", "stay:Volume", "stay:Volume", "stay:Volume", "exit:Volume"], bikeLog.Events);
+    }
+
+    [Fact]
+    public void PassingIntoAnOverlappingVolume_TheExitComesFirst_SoTheStepEndsInside()
+    {
+        using var scene = new TestScene();
+        Volume(scene, new Vector3(0f, 0f, 0f), "A");
+        Volume(scene, new Vector3(0f, 0f, 3.9f), "B");
+        var body = scene.Box(new Vector3(0f, 0f, -3f), "Visitor", size: new Vector3(0.5f, 0.5f, 0.5f));
+        body.IsKinematic = true;
+        var inside = body.GameObject.AddComponent<InsideFlag>();
+
+        var outsideSteps = 0;
+        for (var z = -1.5f; z < 5.5f; z += 0.1f)
+        {
+            body.MovePosition(new Vector3(0f, 0f, z));
+            scene.Steps(1);
+            // Overlapping A (up to 2.25) or B (from 1.65 to 6.15) the whole way.
+            if (!inside.Inside && z > -1.9f)
+                outsideSteps++;
+        }
+
+        Assert.Equal(0, outsideSteps);
+    }
+
+    // Inside after any enter or stay of the step, outside after any exit, as a water state is kept.
+    private sealed class InsideFlag : Behaviour
+    {
+        public bool Inside { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside = true;
+
+        protected internal override void OnTriggerStay(Collider other) => Inside = true;
+
+        protected internal override void OnTriggerExit(Collider other) => Inside = false;
+    }
+
     [Fact]
     public void SolidContact_ReportsItsBeginning_OnceToBothObjects()
     {

@@ -93,6 +93,33 @@ public sealed class ParticleSystemTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 6f)]
+    [InlineData(1f, 12f)]
+    public void Particles_TakeTheirShareOfTheEmittersVelocity(float inherit, float expectedZ)
+    {
+        using var scene = new TestScene();
+        var system = scene.Spawn<ParticleSystem>(p =>
+        {
+            p.StartSpeed = 0f;
+            p.StartLifetime = 10f;
+            p.EmissionRate = 0f;
+            p.InheritVelocity = inherit;
+        });
+        // Moving at 12 m/s along z for a few frames, then a burst.
+        for (var i = 0; i < 5; i++)
+        {
+            system.Transform.Position = new Vector3(0f, 0f, i * 12f / 60f);
+            scene.RunFrame();
+        }
+
+        system.Emit(1);
+
+        Assert.Equal(expectedZ, system.Particles[0].Velocity.Z, 2);
+        Assert.Equal(0f, system.Particles[0].Velocity.Y, 3);
+    }
+
     [Fact]
     public void Disabled_Components_LeaveTheTrackedLists()
     {
