@@ -32,7 +32,10 @@ public sealed class LevelPreview : ISceneBuilder
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = level.StartPosition + new System.Numerics.Vector3(0f, 2.7f, -5f);
+        // "PreviewStart" puts the bike further along, to look at one place of a level.
+        var from = scene.App.Prefs.GetFloat("PreviewStart", level.StartDistance);
+        var frame = level.Track.FrameAt(from);
+        cameraObject.Transform.Position = frame.Position + new System.Numerics.Vector3(0f, 3.4f, 0f) - frame.Heading * 5f;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 700f;
         var bikeCamera = cameraObject.AddComponent<BikeCamera>();
@@ -42,8 +45,8 @@ public sealed class LevelPreview : ISceneBuilder
         var start = scene.CreateObject("Start");
         start.SetActive(false);
         var track = start.AddComponent<TrackStart>();
-        track.startPoint = level.StartPosition;
-        track.startRotation = level.StartRotation;
+        track.startPoint = frame.Position + new System.Numerics.Vector3(0f, BikeTemplates.RootHeight + 0.05f, 0f);
+        track.startRotation = Engine.Mathematics.Rotations.LookRotation(frame.Heading);
         track.cameraObject = cameraObject;
         start.AddComponent<LevelAutopilot>().level = level;
         start.SetActive(true);

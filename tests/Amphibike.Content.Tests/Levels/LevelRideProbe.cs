@@ -25,6 +25,7 @@ public sealed class LevelRideProbe(ITestOutputHelper output)
         var bike = scene.Scene.FindWithTag("Player")!.Transform;
         var t = 0f;
         var lastLog = 0f;
+        var reported = false;
         sw.Restart();
         while (t < 215f)
         {
@@ -35,6 +36,11 @@ public sealed class LevelRideProbe(ITestOutputHelper output)
             {
                 lastLog = t;
                 output.WriteLine($"t {t:0} d {d:0} lat {lat:0.0} y {bike.Position.Y:0.0} speed {Game.Bike.BikeControl.instance!.speed:0}");
+            }
+            if (Game.Bike.BikeCamera.instance is { Enabled: false } && !reported)
+            {
+                reported = true;
+                output.WriteLine($"camera off at t {t:0.0} d {d:0} lat {lat:0.0} y {bike.Position.Y:0.00}");
             }
             if (d >= level.Finish)
                 break;
