@@ -15,7 +15,7 @@ internal sealed class HeadlessDemoBench : IBench
     {
         using var app = new App();
         GameContent.Register(app);
-        app.Scenes.Load(GameContent.DefaultScene);
+        app.Scenes.Load(Content.Scenes.DemoScene.SceneName);
         app.RunFrames(300, 1f / 60f);
 
         const int frames = 20000;

@@ -20,7 +20,7 @@ internal sealed class RenderBench : IBench
             return XvfbRelaunch.Run(Name, args);
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.GameContent.DefaultScene, "TestTrack", "TestTrackDemo"];
+        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo"];
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToHashSet();
         if (scenes.FirstOrDefault(s => !known.Contains(s)) is { } unknown)
         {

@@ -5,8 +5,8 @@ namespace Amphibike.Content;
 /// <summary>The game's content: every scene builder of this assembly, registered with an app.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the game starts in when no <c>--scene</c> is given.</summary>
-    public const string DefaultScene = Scenes.DemoScene.SceneName;
+    /// <summary>The scene the game starts in when no <c>--scene</c> is given: a ride on the chosen level.</summary>
+    public const string DefaultScene = Play.GameplayScene.SceneName;
 
     /// <summary>Every <see cref="ISceneBuilder"/> of this assembly, by name.</summary>
     public static IReadOnlyList<ISceneBuilder> SceneBuilders { get; } = FindBuilders();
@@ -16,7 +16,7 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(app);
         foreach (var builder in SceneBuilders)
-            app.Scenes.Register(builder.Name, builder.Build);
+            app.Scenes.Register(builder.Name, builder.BuildSteps);
     }
 
     private static List<ISceneBuilder> FindBuilders()

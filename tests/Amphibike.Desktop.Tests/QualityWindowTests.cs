@@ -22,7 +22,7 @@ public sealed class QualityWindowTests : IDisposable
     {
         var shot = Path.Combine(temp.FullName, shadows + ".png");
         string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
-        var result = AppProcess.Run(["--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(temp.FullName, shadows),
+        var result = AppProcess.Run(["--scene", "Demo", "--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(temp.FullName, shadows),
             "--set", "Quality:Shadows=" + shadows], xvfb);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
+using Amphibike.Content.Hud;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Bike;
 
@@ -13,10 +14,7 @@ namespace Amphibike.Content.Bikes;
 public static class BikeHud
 {
     private const float DialRadius = 78f;
-    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.78f);
-    private static readonly Color Rim = new(0.85f, 0.88f, 0.95f, 0.9f);
-    private static readonly Color ButtonFace = new(0.08f, 0.09f, 0.12f, 0.55f);
-    private static readonly Color Label = new(0.92f, 0.94f, 1f);
+    private static readonly Color Label = Color.White;
 
     /// <summary>Builds the HUD canvas in <paramref name="scene"/> for <paramref name="camera"/>.</summary>
     public static Canvas Build(Scene scene, BikeCamera camera)
@@ -25,12 +23,24 @@ public static class BikeHud
         ArgumentNullException.ThrowIfNull(camera);
         var root = scene.CreateObject("Bike HUD");
         var canvas = root.AddComponent<Canvas>();
-        // Space is the handbrake: keep it from pressing a focused button.
+        // The handbrake (Space, gamepad A) must not press a focused button.
         canvas.KeyboardNavigation = false;
         canvas.SortOrder = 10;
-        BuildCluster(root, camera.BikeUI);
-        BuildButtons(root, camera);
+        BuildInto(root, camera, -24f);
         return canvas;
+    }
+
+    /// <summary>
+    /// Builds the instruments and the driving buttons under <paramref name="root"/> (a stretched
+    /// element of a canvas without keyboard navigation); the camera, reset and siren buttons stand
+    /// in a row at the top right, <paramref name="tapRowY"/> below the top edge (negative).
+    /// </summary>
+    public static void BuildInto(GameObject root, BikeCamera camera, float tapRowY)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(camera);
+        BuildCluster(root, camera.BikeUI);
+        BuildButtons(root, camera, tapRowY);
     }
 
     private static void BuildCluster(GameObject root, BikeCamera.BikeUIClass ui)
@@ -42,10 +52,12 @@ public static class BikeHud
         var dial = Element(cluster, "Tachometer");
         RectTransform.Of(dial).Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(2f * DialRadius + 20f, 2f * DialRadius + 20f));
         var face = dial.AddComponent<Image>();
-        face.Color = Glass;
+        face.Color = HudStyle.Glass;
         face.CornerRadius = DialRadius + 10f;
-        face.OutlineColor = Rim;
-        face.OutlineWidth = 3f;
+        face.OutlineColor = HudStyle.Rim;
+        face.OutlineWidth = 2f;
+        face.ShadowColor = UiTheme.Shadow;
+        face.ShadowSoftness = 16f;
 
         // Ticks and labels every 1000 rpm along the needle's sweep, the red zone from 4500.
         for (var rpm = 0; rpm <= 5500; rpm += 500)
@@ -57,7 +69,7 @@ public static class BikeHud
             var length = major ? 16f : 9f;
             RectTransform.Of(tick).Place(new Vector2(0.5f, 0.5f), direction * (DialRadius - 4f - length * 0.5f), new Vector2(major ? 4f : 2f, length));
             tick.Transform.LocalRotation = Rotations.Euler(0f, 0f, angle * Mathf.Rad2Deg);
-            tick.AddComponent<Image>().Color = rpm >= 4500 ? new Color(1f, 0.25f, 0.2f) : Label;
+            tick.AddComponent<Image>().Color = rpm >= 4500 ? UiTheme.Danger : Label.WithAlpha(major ? 1f : 0.6f);
             if (major)
             {
                 var number = Element(dial, "Rpm" + rpm);
@@ -74,30 +86,35 @@ public static class BikeHud
         var captionText = caption.AddComponent<Text>();
         captionText.Content = "x1000 rpm";
         captionText.FontSize = 12f;
-        captionText.Color = Label.WithAlpha(0.7f);
+        captionText.Color = HudStyle.Muted;
 
         var needle = Element(dial, "Needle");
         var needleRect = RectTransform.Of(needle);
         needleRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, DialRadius - 12f));
         needleRect.Pivot = new Vector2(0.5f, 0f);
         var needleImage = needle.AddComponent<Image>();
-        needleImage.Color = new Color(1f, 0.32f, 0.12f);
+        needleImage.Color = UiTheme.Primary;
+        needleImage.BottomColor = UiTheme.PrimaryDark;
         needleImage.CornerRadius = 2f;
         ui.tachometerNeedle = needleImage;
         var hub = Element(dial, "Hub");
         RectTransform.Of(hub).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
         var hubImage = hub.AddComponent<Image>();
-        hubImage.Color = Rim;
+        hubImage.Color = Label;
         hubImage.CornerRadius = 9f;
+        hubImage.OutlineColor = UiTheme.PrimaryDark;
+        hubImage.OutlineWidth = 3f;
 
         // Speed panel to the right of the dial.
         var panel = Element(cluster, "Speedo");
         RectTransform.Of(panel).Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(166f, 112f));
         var panelImage = panel.AddComponent<Image>();
-        panelImage.Color = Glass;
-        panelImage.CornerRadius = 18f;
-        panelImage.OutlineColor = Rim;
+        panelImage.Color = HudStyle.Glass;
+        panelImage.CornerRadius = HudStyle.InsetRadius;
+        panelImage.OutlineColor = HudStyle.Rim;
         panelImage.OutlineWidth = 2f;
+        panelImage.ShadowColor = UiTheme.Shadow;
+        panelImage.ShadowSoftness = 16f;
 
         // Gear at the left of the speed panel.
         var gear = Element(panel, "Gear");
@@ -125,7 +142,7 @@ public static class BikeHud
         unitText.Alignment = TextAnchor.MiddleRight;
         unitText.Content = "km/h";
         unitText.FontSize = 15f;
-        unitText.Color = Label.WithAlpha(0.75f);
+        unitText.Color = HudStyle.Muted;
 
         // Boost bar: shrinks from the right as the reserve drains.
         var barLabel = Element(panel, "BoostLabel");
@@ -135,11 +152,11 @@ public static class BikeHud
         barLabelText.FontSize = 13f;
         barLabelText.Font = Font.Bold;
         barLabelText.Alignment = TextAnchor.MiddleLeft;
-        barLabelText.Color = new Color(0.45f, 0.8f, 1f);
+        barLabelText.Color = HudStyle.Gold;
         var track = Element(panel, "BoostTrack");
         RectTransform.Of(track).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(142f, 14f));
         var trackImage = track.AddComponent<Image>();
-        trackImage.Color = new Color(1f, 1f, 1f, 0.12f);
+        trackImage.Color = UiTheme.Track;
         trackImage.CornerRadius = 8f;
         var fill = Element(track, "BoostFill");
         var fillRect = RectTransform.Of(fill);
@@ -147,64 +164,77 @@ public static class BikeHud
         fillRect.Pivot = new Vector2(0f, 0.5f);
         fillRect.AnchoredPosition = new Vector2(2f, 0f);
         var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = new Color(0.3f, 0.75f, 1f);
-        fillImage.BottomColor = new Color(0.1f, 0.4f, 0.95f);
+        fillImage.Color = UiTheme.Secondary;
+        fillImage.BottomColor = UiTheme.SecondaryDark;
         fillImage.CornerRadius = 5f;
         ui.barShiftGUI = fillImage;
     }
 
-    private static void BuildButtons(GameObject root, BikeCamera camera)
+    private static void BuildButtons(GameObject root, BikeCamera camera, float tapRowY)
     {
         // The driving buttons feed only a touch-mode bike, so they show only for one.
         var pedals = Element(root, "TouchControls");
         RectTransform.Of(pedals).Stretch();
         root.AddComponent<TouchControlsSwitch>().controls = pedals;
+        var steer = (UiTheme.Secondary, UiTheme.SecondaryDark);
+        var gas = (UiTheme.Success, UiTheme.Success.Scaled(0.7f));
+        var brake = (UiTheme.Danger, UiTheme.Danger.Scaled(0.7f));
+        var boost = (UiTheme.Primary, UiTheme.PrimaryDark);
+        var hand = (Color.FromHex(0x5A6478), Color.FromHex(0x3C4456));
         // Hold buttons: the handler gets the pressed value, then the released one.
-        Hold(pedals, "Left", new Vector2(0f, 0f), new Vector2(24f, 24f), "<", () => camera.BikeSteer(-1f), () => camera.BikeSteer(0f));
-        Hold(pedals, "Right", new Vector2(0f, 0f), new Vector2(140f, 24f), ">", () => camera.BikeSteer(1f), () => camera.BikeSteer(0f));
-        Hold(pedals, "Accelerate", new Vector2(1f, 0f), new Vector2(-24f, 24f), "GAS", () => camera.BikeAccelForward(1f), () => camera.BikeAccelForward(0f));
-        Hold(pedals, "Brake", new Vector2(1f, 0f), new Vector2(-140f, 24f), "BRAKE", () => camera.BikeAccelBack(-1f), () => camera.BikeAccelBack(0f));
-        Hold(pedals, "Boost", new Vector2(1f, 0f), new Vector2(-24f, 140f), "BOOST", () => camera.BikeShift(true), () => camera.BikeShift(false));
-        Hold(pedals, "Handbrake", new Vector2(1f, 0f), new Vector2(-140f, 140f), "HAND", () => camera.BikeHandBrake(true), () => camera.BikeHandBrake(false));
-        Tap(root, "CameraView", new Vector2(1f, 1f), new Vector2(-24f, -24f), "VIEW", camera.CameraSwitch);
-        Tap(root, "Reset", new Vector2(1f, 1f), new Vector2(-124f, -24f), "RESET", camera.RestBike);
-        Tap(root, "Siren", new Vector2(1f, 1f), new Vector2(-224f, -24f), "SIREN", camera.PoliceLightSwitch);
+        Hold(pedals, "Left", new Vector2(0f, 0f), new Vector2(24f, 24f), "\u25C0", steer, () => camera.BikeSteer(-1f), () => camera.BikeSteer(0f));
+        Hold(pedals, "Right", new Vector2(0f, 0f), new Vector2(140f, 24f), "\u25B6", steer, () => camera.BikeSteer(1f), () => camera.BikeSteer(0f));
+        Hold(pedals, "Accelerate", new Vector2(1f, 0f), new Vector2(-24f, 24f), "GAS", gas, () => camera.BikeAccelForward(1f), () => camera.BikeAccelForward(0f));
+        Hold(pedals, "Brake", new Vector2(1f, 0f), new Vector2(-140f, 24f), "BRAKE", brake, () => camera.BikeAccelBack(-1f), () => camera.BikeAccelBack(0f));
+        Hold(pedals, "Boost", new Vector2(1f, 0f), new Vector2(-24f, 140f), "BOOST", boost, () => camera.BikeShift(true), () => camera.BikeShift(false));
+        Hold(pedals, "Handbrake", new Vector2(1f, 0f), new Vector2(-140f, 140f), "HAND", hand, () => camera.BikeHandBrake(true), () => camera.BikeHandBrake(false));
+        Tap(root, "CameraView", new Vector2(-24f, tapRowY), "VIEW", camera.CameraSwitch);
+        Tap(root, "Reset", new Vector2(-120f, tapRowY), "RESET", camera.RestBike);
+        Tap(root, "Siren", new Vector2(-216f, tapRowY), "SIREN", camera.PoliceLightSwitch);
     }
 
-    private static Button Hold(GameObject root, string name, Vector2 anchor, Vector2 position, string label, Action press, Action release)
+    private static Button Hold(GameObject root, string name, Vector2 anchor, Vector2 position, string label, (Color Top, Color Bottom) face, Action press, Action release)
     {
-        var button = MakeButton(root, name, anchor, position, new Vector2(100f, 100f), label);
+        var size = new Vector2(100f, 100f);
+        var button = Ui.CreateButton(root, name, label, size, face.Top.WithAlpha(0.88f), face.Bottom.WithAlpha(0.88f));
+        button.RectTransform.Place(anchor, position, size);
+        button.GetComponent<Image>()!.CornerRadius = size.X * 0.5f;
+        button.Navigable = false;
+        button.PlayClickSound = false;
+        var text = button.GetComponentInChildren<Text>(includeInactive: true)!;
+        text.FontSize = label.Length > 1 ? 22f : 38f;
         button.OnPress.AddListener(press);
         button.OnRelease.AddListener(release);
         return button;
     }
 
-    private static Button Tap(GameObject root, string name, Vector2 anchor, Vector2 position, string label, Action click)
+    // The camera, reset and siren chips: the card glass with the family's rim, right-anchored.
+    private static Button Tap(GameObject root, string name, Vector2 position, string label, Action click)
     {
-        var button = MakeButton(root, name, anchor, position, new Vector2(88f, 44f), label);
-        button.OnClick.AddListener(click);
-        return button;
-    }
-
-    private static Button MakeButton(GameObject root, string name, Vector2 anchor, Vector2 position, Vector2 size, string label)
-    {
+        var size = new Vector2(88f, 44f);
         var go = Element(root, name);
-        RectTransform.Of(go).Place(anchor, position, size);
+        RectTransform.Of(go).Place(new Vector2(1f, 1f), position, size);
         var face = go.AddComponent<Image>();
-        face.Color = ButtonFace;
-        face.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
-        face.OutlineColor = Label.WithAlpha(0.5f);
+        face.Color = HudStyle.Glass;
+        face.CornerRadius = size.Y * 0.5f;
+        face.OutlineColor = HudStyle.Rim;
         face.OutlineWidth = 2f;
+        face.ShadowColor = UiTheme.Shadow;
+        face.ShadowSoftness = 10f;
+        face.ShadowOffset = new Vector2(0f, -4f);
         var button = go.AddComponent<Button>();
         button.Navigable = false;
         button.PlayClickSound = false;
         var text = Element(go, "Label");
-        RectTransform.Of(text).Stretch();
+        RectTransform.Of(text).Stretch(6f, 0f, 6f, 0f);
         var t = text.AddComponent<Text>();
         t.Content = label;
-        t.FontSize = size.Y > 60f ? 22f : 16f;
+        t.FontSize = 16f;
+        t.MinFontSize = 11f;
+        t.Wrap = false;
         t.Font = Font.Bold;
         t.Color = Label;
+        button.OnClick.AddListener(click);
         return button;
     }
 

@@ -45,7 +45,10 @@ public sealed class TestTrack : ISceneBuilder
 
     public string Name => SceneName;
 
-    public void Build(Scene scene)
+    public void Build(Scene scene) => BikeHud.Build(scene, BuildWorld(scene));
+
+    /// <summary>The track, its camera (returned) and the start that places the chosen bike, without a HUD.</summary>
+    internal static BikeCamera BuildWorld(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var settings = RenderSettings.Of(scene);
@@ -102,13 +105,13 @@ public sealed class TestTrack : ISceneBuilder
         camera.FarClipPlane = 600f;
         var bikeCamera = cameraObject.AddComponent<BikeCamera>();
         cameraObject.AddComponent<BikeCameraKeys>();
-        BikeHud.Build(scene, bikeCamera);
 
         var start = scene.CreateObject("Start");
         var track = start.AddComponent<TrackStart>();
         track.startPoint = StartPoint;
         track.cameraObject = cameraObject;
         start.AddComponent<CrashKey>();
+        return bikeCamera;
     }
 
     // A striped bar on two posts across the left half of the main straight, after the high jump.

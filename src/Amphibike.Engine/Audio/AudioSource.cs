@@ -51,6 +51,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences the source while it keeps playing (its position runs on). Default false.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>The kind of sound, muted with its group by <see cref="Mixer.SetGroupMuted"/>; takes effect within one mixed block. Default <see cref="AudioGroup.Effects"/>.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Loudness, 0 to 1 (values outside are clamped). Default 1.</summary>
     public float Volume
     {

@@ -4,7 +4,7 @@ namespace Amphibike.Engine.Audio;
 /// The software mixer: renders every playing <see cref="AudioSource"/> of the loaded scenes, its
 /// one-shots and fade-out tails into 44.1 kHz stereo, with pitch resampling (4-point Hermite
 /// interpolation, wrapping across loop ends), volume and mute ramps, the listener's pause and
-/// volume, and a soft clip at the output. One per app (<see cref="Of"/>). The desktop audio
+/// volume, per-group mutes (<see cref="AudioGroup"/>), and a soft clip at the output. One per app (<see cref="Of"/>). The desktop audio
 /// output pulls blocks with <see cref="Render(Span{float})"/>; without an attached output the
 /// mixer advances playback by each frame's real time, so one-shots still end headless.
 /// Single-threaded: call it from the main thread only.
@@ -28,6 +28,7 @@ public sealed class Mixer
     private readonly float[] left = new float[MaxBlockFrames];
     private readonly float[] right = new float[MaxBlockFrames];
     private readonly Voice[] voices = new Voice[VoiceCount];
+    private readonly bool[] groupMuted = new bool[Enum.GetValues<AudioGroup>().Length];
     private int nextVoice;
     private float listenerGain = -1f;
 
@@ -52,6 +53,18 @@ public sealed class Mixer
         ArgumentNullException.ThrowIfNull(app);
         return app.Services.GetOrAdd(() => new Mixer(app));
     }
+
+    /// <summary>
+    /// Silences (or brings back) every source of <paramref name="group"/> and the one-shots they
+    /// fire, with the same short ramp as <see cref="AudioSource.Mute"/>; the sources keep playing
+    /// silently, so unmuting resumes where they are. Takes effect from the next mixed block.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a value that is not an <see cref="AudioGroup"/>.</exception>
+    public void SetGroupMuted(AudioGroup group, bool muted) => groupMuted[Index(group)] = muted;
+
+    /// <summary>Whether <paramref name="group"/> is muted. Every group starts audible.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a value that is not an <see cref="AudioGroup"/>.</exception>
+    public bool IsGroupMuted(AudioGroup group) => groupMuted[Index(group)];
 
     /// <summary>Called by an audio output that will pull the mix from now on.</summary>
     public void AttachOutput() => IsOutputAttached = true;
@@ -116,7 +129,7 @@ public sealed class Mixer
                 if (!src.IsSounding)
                     continue;
                 var clip = src.Clip!;
-                src.AppliedGain = src.Mute ? 0f : src.Volume;
+                src.AppliedGain = GainOf(src);
                 src.AppliedPitch = src.Pitch;
                 var pos = src.Position + (frames * src.Pitch * clip.SampleRate / SampleRate);
                 if (pos >= clip.Frames)
@@ -187,7 +200,7 @@ public sealed class Mixer
         v.Owner = owner;
         v.VolumeScale = volumeScale;
         v.Pitch = owner.Pitch;
-        v.Gain = owner.Mute ? 0f : owner.Volume * volumeScale;
+        v.Gain = GainOf(owner) * volumeScale;
         v.FadeLeft = -1;
     }
 
@@ -215,6 +228,12 @@ public sealed class Mixer
             }
         }
     }
+
+    private static int Index(AudioGroup group) => Enum.IsDefined(group)
+        ? (int)group
+        : throw new ArgumentOutOfRangeException(nameof(group), group, "Use one of the AudioGroup values: Effects, Music or Interface.");
+
+    private float GainOf(AudioSource src) => src.Mute || groupMuted[(int)src.Group] ? 0f : src.Volume;
 
     private Voice TakeVoice()
     {
@@ -286,7 +305,7 @@ public sealed class Mixer
     private void RenderSource(AudioSource src, int n)
     {
         var clip = src.Clip!;
-        var gain = src.Mute ? 0f : src.Volume;
+        var gain = GainOf(src);
         var pitch = src.Pitch;
         var g0 = src.AppliedGain < 0f ? gain : src.AppliedGain;
         var p0 = src.AppliedPitch < 0f ? pitch : src.AppliedPitch;
@@ -323,7 +342,7 @@ public sealed class Mixer
                 RenderVoice(v, n);
                 return;
             }
-            g1 = owner.Mute ? 0f : owner.Volume * v.VolumeScale;
+            g1 = GainOf(owner) * v.VolumeScale;
             p1 = owner.Pitch;
         }
         else

@@ -32,6 +32,7 @@ public static class UiClickSound
         var go = app.Scenes.Active.CreateObject(ObjectName);
         var source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
+        source.Group = AudioGroup.Interface;
         app.Scenes.DontDestroyOnLoad(go);
         return source;
     }

@@ -1,17 +1,23 @@
+using System.Diagnostics;
 using Amphibike.Engine.Services;
 
 namespace Amphibike.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by name with a builder; loads replace the active scene (single-scene mode),
-/// objects kept with <see cref="DontDestroyOnLoad"/> survive.
+/// objects kept with <see cref="DontDestroyOnLoad"/> survive. A builder may build in steps, each
+/// reporting how far it is; an asynchronous load runs a few steps a frame.
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    /// <summary>Default of <see cref="BuildSecondsPerFrame"/>: 4 ms, well inside a 60 fps frame.</summary>
+    public const float DefaultBuildSecondsPerFrame = 0.004f;
+
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> builders = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = [];
     private readonly List<SceneLoad> pending = [];
     private readonly App app;
+    private float buildSecondsPerFrame = DefaultBuildSecondsPerFrame;
 
     internal SceneManager(App app)
     {
@@ -37,45 +43,90 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene has been activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Registers (or replaces) the builder of a scene.</summary>
+    /// <summary>
+    /// Real seconds an asynchronous load may spend building in one frame, 0 or more. At least one
+    /// build step runs each frame whatever the budget, so 0 means one step a frame. Default 4 ms.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a negative or non-finite value.</exception>
+    public float BuildSecondsPerFrame
+    {
+        get => buildSecondsPerFrame;
+        set => buildSecondsPerFrame = float.IsFinite(value) && value >= 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite budget of 0 s or more, such as 0.004.");
+    }
+
+    /// <summary>Registers (or replaces) the builder of a scene that builds in one go.</summary>
     public void Register(string name, Action<Scene> build)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(build);
-        builders[name] = build;
+        Register(name, scene => InOneStep(build, scene));
+    }
+
+    /// <summary>
+    /// Registers (or replaces) the builder of a scene that builds in steps: each item it yields
+    /// ends a step and says how far the build is, 0 to 1 (values outside are clamped, NaN ignored).
+    /// Nothing of the scene runs until the last step is done.
+    /// </summary>
+    public void Register(string name, Func<Scene, IEnumerable<float>> buildSteps)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(buildSteps);
+        builders[name] = buildSteps;
     }
 
     /// <summary>Whether a scene of that name is registered.</summary>
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
-    /// <summary>Builds and activates a scene at once, replacing the active one. False (and an error line) for an unknown name.</summary>
+    /// <summary>
+    /// Builds (every step at once) and activates a scene, replacing the active one. False, with an
+    /// error line, for an unknown name or a builder that failed; the current scene then keeps running.
+    /// </summary>
     public bool Load(string name)
     {
         var load = LoadAsync(name);
         if (load.Failed)
             return false;
         pending.Remove(load);
-        if (!Stage(load))
+        if (!Build(load, long.MaxValue))
             return false;
         Activate(load);
         return true;
     }
 
     /// <summary>
-    /// Starts loading a scene: it is built during the next frame with its behaviours asleep
-    /// (progress 0.9), and takes over at the end of a frame once <see cref="SceneLoad.AllowActivation"/>
-    /// is on. An unknown name logs an error and returns a failed load; the current scene keeps running.
+    /// Starts loading a scene: from the end of this frame on it is built, within
+    /// <see cref="BuildSecondsPerFrame"/> a frame, with its behaviours asleep (progress rising to
+    /// 0.9), and it takes over at the end of a later frame once <see cref="SceneLoad.AllowActivation"/>
+    /// is on. An unknown name, or a builder that throws, logs an error and fails the load with
+    /// <see cref="SceneLoad.Error"/> saying why; the current scene keeps running and nothing of the
+    /// half-built scene is left.
     /// </summary>
     public SceneLoad LoadAsync(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        var load = new SceneLoad(name);
         if (!builders.ContainsKey(name))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered. Known scenes: {string.Join(", ", builders.Keys)}.");
-            return new SceneLoad(name, failed: true);
+            load.Fail($"No scene is registered as '{name}'.");
+            return load;
         }
-        var load = new SceneLoad(name, failed: false);
         pending.Add(load);
         return load;
+    }
+
+    /// <summary>
+    /// Stops a load that has not taken over yet and throws away what it built; the load fails with
+    /// the error "Cancelled.". A finished load, or one that is not running, is left as it is.
+    /// </summary>
+    public void Cancel(SceneLoad load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        if (load.IsDone || !pending.Remove(load))
+            return;
+        Discard(load);
+        load.Fail("Cancelled.");
     }
 
     /// <summary>Keeps a root object and its children across scene loads.</summary>
@@ -132,13 +183,17 @@ public sealed class SceneManager
     /// <summary>Advances pending loads; called by the frame loop at the end of a frame.</summary>
     internal void StepLoads()
     {
+        if (pending.Count == 0)
+            return;
+        var deadline = Stopwatch.GetTimestamp() + (long)(buildSecondsPerFrame * Stopwatch.Frequency);
         for (var i = 0; i < pending.Count; i++)
         {
             var load = pending[i];
-            if (load.Staged is null)
+            if (!load.IsBuilt)
             {
-                if (!Stage(load))
+                if (!Build(load, deadline))
                     pending.RemoveAt(i--);
+                // A scene takes over at the earliest one frame after its last step, so 0.9 is seen.
                 continue;
             }
             if (load.AllowActivation)
@@ -146,7 +201,10 @@ public sealed class SceneManager
                 pending.RemoveAt(i);
                 // Loads started earlier are superseded by the one that takes over.
                 foreach (var other in pending)
-                    other.Staged?.Unload();
+                {
+                    Discard(other);
+                    other.Fail($"Scene '{load.SceneName}' took over first.");
+                }
                 pending.Clear();
                 Activate(load);
                 return;
@@ -158,30 +216,73 @@ public sealed class SceneManager
     internal void UnloadAll()
     {
         foreach (var load in pending)
-            load.Staged?.Unload();
+            Discard(load);
         pending.Clear();
         Active.Unload();
         Kept.Unload();
     }
 
-    private bool Stage(SceneLoad load)
+    private static IEnumerable<float> InOneStep(Action<Scene> build, Scene scene)
     {
-        var scene = new Scene(app, load.SceneName, runsLifecycle: false);
+        build(scene);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// Runs build steps of <paramref name="load"/> until it is built or the clock passes
+    /// <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp); at least one step runs.
+    /// False when the builder failed: the load is failed and its scene unloaded.
+    /// </summary>
+    private bool Build(SceneLoad load, long deadline)
+    {
         try
         {
-            builders[load.SceneName](scene);
+            if (load.Staged is null)
+            {
+                load.Staged = new Scene(app, load.SceneName, runsLifecycle: false);
+                load.Steps = builders[load.SceneName](load.Staged).GetEnumerator();
+            }
+            var steps = load.Steps!;
+            do
+            {
+                if (!steps.MoveNext())
+                {
+                    steps.Dispose();
+                    load.Steps = null;
+                    load.IsBuilt = true;
+                    load.Progress = 0.9f;
+                    return true;
+                }
+                load.Report(steps.Current);
+            }
+            while (Stopwatch.GetTimestamp() < deadline);
+            return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A broken builder must not take the running scene down with it.
             Log.Error(ex, $"Building scene '{load.SceneName}' failed: {ex.Message}");
-            scene.Unload();
-            load.Fail();
+            Discard(load);
+            load.Fail(ex.Message);
             return false;
         }
-        load.Staged = scene;
-        load.Progress = 0.9f;
-        return true;
+    }
+
+    /// <summary>Drops a load's builder and whatever it built so far.</summary>
+    private static void Discard(SceneLoad load)
+    {
+        var steps = load.Steps;
+        load.Steps = null;
+        try
+        {
+            steps?.Dispose();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error(ex, $"Stopping the build of scene '{load.SceneName}' failed: {ex.Message}");
+        }
+        load.Staged?.Unload();
+        load.Staged = null;
     }
 
     private void Activate(SceneLoad load)

@@ -38,6 +38,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether arrow keys, Tab, Enter and the gamepad move and press the focus here (the driving HUD turns it off). Default on.</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>
+    /// Whether the canvas holds the input while it is active, as a dialog does: the pointer, the
+    /// keyboard and gamepad focus and Escape / B reach no canvas drawn below it. Default off.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Raised on Escape or gamepad B, on the topmost canvas that has listeners.</summary>
     public UiEvent OnBack { get; } = new();
 

@@ -8,7 +8,8 @@ namespace Amphibike.Engine.UI;
 /// update hooks: the topmost interactable control under the pointer gets the press (and the press
 /// is marked as the UI's, so it is not also a press in the world); arrow keys, Tab and the d-pad
 /// move the focus, Enter and gamepad A press it, Escape and gamepad B raise <see cref="Back"/>.
-/// One router per app: <see cref="For"/>.
+/// A <see cref="Canvas.Modal"/> canvas keeps all of it from the canvases below. One router per
+/// app: <see cref="For"/>.
 /// </summary>
 public sealed class UiRouter
 {
@@ -111,6 +112,8 @@ public sealed class UiRouter
                 if (item.Graphic.RectTransform.ContainsScreenPoint(screenPoint))
                     return item;
             }
+            if (canvas.Modal)
+                break;
         }
         return null;
     }
@@ -196,8 +199,9 @@ public sealed class UiRouter
     {
         navigable.Clear();
         var keysWanted = false;
-        foreach (var c in canvases)
+        for (var ci = LowestReachable(); ci < canvases.Count; ci++)
         {
+            var c = canvases[ci];
             if (!c.KeyboardNavigation)
                 continue;
             keysWanted = true;
@@ -254,7 +258,7 @@ public sealed class UiRouter
 
     private void RaiseBack()
     {
-        for (var c = canvases.Count - 1; c >= 0; c--)
+        for (var c = canvases.Count - 1; c >= LowestReachable(); c--)
         {
             if (canvases[c].OnBack.ListenerCount > 0)
             {
@@ -263,6 +267,17 @@ public sealed class UiRouter
             }
         }
         Back.Invoke();
+    }
+
+    /// <summary>Index of the lowest canvas that input reaches: the topmost modal one, or the bottom.</summary>
+    private int LowestReachable()
+    {
+        for (var c = canvases.Count - 1; c > 0; c--)
+        {
+            if (canvases[c].Modal)
+                return c;
+        }
+        return 0;
     }
 
     private void Move(Input.Input input, Key key, GamepadButton pad, NavigationDirection direction, float unscaledDt)

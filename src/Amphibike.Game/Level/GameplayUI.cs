@@ -5,6 +5,7 @@ using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services;
 using Amphibike.Engine.UI;
+using Amphibike.Game.Menus;
 using Amphibike.Game.Services;
 using Amphibike.Game.State;
 
@@ -362,7 +363,10 @@ public sealed class GameplayUI : Behaviour
     private void LoadBehindWindow(string scene)
     {
         loading?.SetActive(true);
-        App.Scenes.LoadAsync(scene);
+        if (LoadingManager.instance is { } loader)
+            loader.LoadLevel(scene);
+        else
+            App.Scenes.LoadAsync(scene);
     }
 
     private static void SetText(Text? text, string value)

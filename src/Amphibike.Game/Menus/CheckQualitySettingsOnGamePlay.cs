@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Amphibike.Engine.Audio;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
 using Amphibike.Game.State;
@@ -28,6 +29,10 @@ public sealed class CheckQualitySettingsOnGamePlay : Behaviour
         var musicOn = Prefs.GetInt(PrefKeys.Music, 0) == 0;
         soundSource?.SetActive(soundOn);
         musicSource?.SetActive(musicOn);
+        // The bike and the level objects sound from their own objects: the groups silence them too.
+        var mixer = Mixer.Of(App);
+        mixer.SetGroupMuted(AudioGroup.Effects, !soundOn);
+        mixer.SetGroupMuted(AudioGroup.Music, !musicOn);
         if (directionalLight is not null)
         {
             switch (Prefs.GetInt(PrefKeys.Graphics, 0))

@@ -25,6 +25,7 @@ public sealed class UiClickSoundTests
 
         var kept = scene.App.Scenes.Kept.Find(UiClickSound.ObjectName);
         Assert.NotNull(kept);
+        Assert.Equal(AudioGroup.Interface, kept.GetComponent<AudioSource>()!.Group);
         Assert.Equal(1, Mixer.Of(scene.App).CountPlayingVoices());
 
         scene.App.Scenes.Load("Menu");

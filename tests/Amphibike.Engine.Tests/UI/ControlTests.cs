@@ -278,6 +278,36 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void ModalCanvas_KeepsFocusPointerAndBack_FromTheCanvasesBelow()
+    {
+        using var m = new Menu();
+        var menuBacks = 0;
+        m.Canvas.OnBack.AddListener(() => menuBacks++);
+        var dialog = Ui.CreateCanvas(m.Scene.Scene, "Dialog");
+        dialog.SortOrder = 10;
+        dialog.Modal = true;
+        var ok = Ui.CreateButton(dialog.GameObject, "Ok", "OK", new Vector2(200f, 60f));
+        ok.RectTransform.AnchoredPosition = new Vector2(0f, -300f);   // clear of the menu's buttons
+        var dialogBacks = 0;
+        dialog.OnBack.AddListener(() => dialogBacks++);
+        var router = UiRouter.For(m.Scene.App);
+        m.Scene.RunFrame();
+
+        Assert.False(UiTesting.Click(m.Scene.App, "Canvas/Menu/Play"));   // nothing of the dialog is there, yet the press stops
+        m.Tap(Key.Tab);
+        m.Tap(Key.Tab);
+        Assert.Same(ok, router.Focused);
+        m.Tap(Key.Escape);
+
+        Assert.Empty(m.Clicks);
+        Assert.Equal((1, 0), (dialogBacks, menuBacks));
+
+        dialog.GameObject.SetActive(false);
+        UiTesting.Click(m.Scene.App, "Canvas/Menu/Play");
+        Assert.Equal(["Play"], m.Clicks);
+    }
+
+    [Fact]
     public void RectMask_HidesAndUnhitsWhatLiesOutsideIt()
     {
         using var t = new TestScene();

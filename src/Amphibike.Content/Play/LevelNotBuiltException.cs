@@ -1,4 +1,4 @@
-namespace Amphibike.Content.Gameplay;
+namespace Amphibike.Content.Play;
 
 /// <summary>The chosen level has no data yet: the gameplay scene refuses to start rather than ride an empty world.</summary>
 public sealed class LevelNotBuiltException : Exception

@@ -5,7 +5,7 @@ using Amphibike.Engine.Scenes;
 using Amphibike.Game.Level;
 using Amphibike.Game.State;
 
-namespace Amphibike.Content.Gameplay;
+namespace Amphibike.Content.Play;
 
 /// <summary>
 /// The gameplay scene's intro shot, on its own camera: a sweep from high in front of the bike down
