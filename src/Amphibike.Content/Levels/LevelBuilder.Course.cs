@@ -12,6 +12,9 @@ public sealed partial class LevelBuilder
     /// <summary>Radius of a coin's pick-up sphere, metres.</summary>
     public const float CoinRadius = 0.7f;
 
+    /// <summary>Height of a stunt zone's floor above the ramp's lip, metres.</summary>
+    public const float StuntFloor = 0.7f;
+
     /// <summary>Height of a hurdle bar's centre above the road, metres: the wheels pass under it, the frame does not.</summary>
     public const float HurdleBarHeight = 0.95f;
 
@@ -170,7 +173,8 @@ public sealed partial class LevelBuilder
         var ramp = level.Ramps.First(r => MathF.Abs(r.Lip - zone.At) <= 2f);
         var f = track.FrameAt(zone.At + zone.Length * 0.5f);
         var go = parent.CreateChild("Stunt zone");
-        go.Transform.Position = track.SurfacePoint(zone.At + zone.Length * 0.5f, ramp.Offset) + f.Up * (ramp.Height + 1.2f);
+        // Its floor is above a rider on the road beneath, so riding round the ramp does not count.
+        go.Transform.Position = track.SurfacePoint(zone.At + zone.Length * 0.5f, ramp.Offset) + f.Up * (ramp.Height + StuntFloor + 2f);
         go.Transform.Rotation = f.Rotation;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(ramp.Width + 3f, 4f, zone.Length);

@@ -37,6 +37,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         Assert.False(hud.RunFailed);
         Assert.InRange(hud.FinishTime!.Value, 20f, Countdown * 0.5f);
         Assert.True(coins > 0);
+        // Every jump was flown: each stunt zone fired and went.
+        Assert.Empty(scene.Scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<stuntscounter>()));
     }
 
     private static bool Shown(Engine.Scenes.GameObject? panel) => panel is { ActiveSelf: true };

@@ -81,6 +81,14 @@ public sealed class LevelBuilderTests
         var stunts = rig.All<stuntscounter>();
         Assert.Equal(level.Stunts.Count, stunts.Count);
         Assert.All(stunts, s => Assert.NotEmpty(s.Effect!.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
+        foreach (var s in stunts)
+        {
+            // Its floor is above a rider's chest on the road below, so only a jump reaches it.
+            var box = s.GetComponent<BoxCollider>()!;
+            var (d, _) = level.Track.Project(new System.Numerics.Vector2(s.Transform.Position.X, s.Transform.Position.Z));
+            var floor = s.Transform.Position.Y - box.Size.Y * 0.5f - level.Track.FrameAt(d).Position.Y;
+            Assert.True(floor > 1.7f, $"stunt zone floor {floor:0.00} m above the road");
+        }
 
         var finish = Assert.Single(rig.All<FinishPointTrigger>());
         Assert.True(finish.GetComponent<BoxCollider>()!.IsTrigger);
