@@ -27,8 +27,8 @@ public sealed partial class LevelBuilder
         foreach (var hurdle in level.Hurdles)
             BuildHurdle(course, hurdle);
         yield return 0.4f;
-        BuildCoins(course);
-        yield return 0.7f;
+        foreach (var part in BuildCoins(course))
+            yield return 0.4f + 0.3f * part;
         foreach (var zone in level.Stunts)
             BuildStuntZone(course, zone);
         BuildFinish(course);
@@ -114,7 +114,7 @@ public sealed partial class LevelBuilder
         AttachHurdle(zone);
     }
 
-    private void BuildCoins(GameObject parent)
+    private IEnumerable<float> BuildCoins(GameObject parent)
     {
         var group = parent.CreateChild("Coins");
         var mesh = CoinMesh();
@@ -154,6 +154,7 @@ public sealed partial class LevelBuilder
                 sparkle.AddComponent<ParticleBurst>().count = 20;
                 AttachCoin(coin, sparkle);
             }
+            yield return (float)index / Math.Max(1, level.CoinCount);
         }
     }
 

@@ -30,13 +30,13 @@ public sealed partial class LevelBuilder
     {
         for (var w = 0; w < level.Water.Count; w++)
         {
-            BuildWaterBody(w);
-            yield return (w + 1f) / Math.Max(1, level.Water.Count);
+            foreach (var part in BuildWaterBody(w))
+                yield return (w + part) / level.Water.Count;
         }
         yield return 1f;
     }
 
-    private void BuildWaterBody(int index)
+    private IEnumerable<float> BuildWaterBody(int index)
     {
         var body = level.Water[index];
         var group = Group("Water " + index);
@@ -77,6 +77,7 @@ public sealed partial class LevelBuilder
         sheet.Transform.Position = origin;
         var waves = sheet.AddComponent<WaterWaves>();
         waves.colour = level.Theme.WaterColour.WithAlpha(0.78f);
+        yield return 0.3f;
 
         // Over the rideable stretch: volumes tagged "Water", where the bike's wheels turn for water.
         var trigger = group.CreateChild("Water volumes");
@@ -114,9 +115,11 @@ public sealed partial class LevelBuilder
                 FallOff(Box(zones, "Deep water", "Untagged", centre, Rotations.LookRotation(heading), new Vector3(strip, top - bottom, to - d + 0.5f), trigger: true));
             }
         }
+        yield return 0.5f;
         const float cell = 6f;
         for (var x = min.X - cell; x <= max.X + cell; x += cell)
         {
+            yield return 0.5f + 0.5f * (x - min.X + cell) / (max.X - min.X + 3f * cell);
             for (var z = min.Y - cell; z <= max.Y + cell; z += cell)
             {
                 if (!Wet(index, new Vector3(x, 0f, z), Vector3.UnitX * (cell * 0.5f), Vector3.UnitZ * (cell * 0.5f)))
