@@ -28,8 +28,20 @@ public sealed class LevelAutopilot : Behaviour
     [NonSerialized]
     private int along;
 
+    /// <summary>Seconds of the heading error's rate of change added to it (damping).</summary>
+    public float damping = 0.12f;
+
     [NonSerialized]
     private float steerDebt;
+
+    [NonSerialized]
+    private bool found;
+
+    [NonSerialized]
+    private float lastError;
+
+    [NonSerialized]
+    private bool hasLastError;
 
     protected override void Start()
     {
@@ -49,10 +61,15 @@ public sealed class LevelAutopilot : Behaviour
 
         var p = bike.Transform.Position;
         var here = new Vector2(p.X, p.Z);
-        // Follow the line forwards only: the nearest point a little ahead of the last one.
+        // Follow the line forwards only: the nearest point a little ahead of the last one. Until it
+        // has found the bike, and whenever the bike is far from where it was, it searches all of it.
+        var lost = !found || Vector2.DistanceSquared(new Vector2(line[along].Position.X, line[along].Position.Z), here) > 30f * 30f;
+        var first = lost ? 0 : along;
+        var last = lost ? line.Count : Math.Min(line.Count, along + 30);
+        found = true;
         var best = along;
         var bestDistance = float.MaxValue;
-        for (var i = along; i < Math.Min(line.Count, along + 30); i++)
+        for (var i = first; i < last; i++)
         {
             var q = line[i].Position;
             var dd = Vector2.DistanceSquared(new Vector2(q.X, q.Z), here);
@@ -72,7 +89,14 @@ public sealed class LevelAutopilot : Behaviour
         var error = forward.LengthSquared() > 0.01f
             ? Vectors.SignedAngle(forward, new Vector3(aim.X - p.X, 0f, aim.Z - p.Z), Vector3.UnitY)
             : 0f;
-        var steer = float.IsFinite(error) ? Math.Clamp(error / fullLockDegrees, -1f, 1f) : 0f;
+        if (!float.IsFinite(error))
+            error = 0f;
+        // Damped by how fast the error closes, so a long frame does not set the bike weaving.
+        var dt = MathF.Max(Time.DeltaTime, 1e-4f);
+        var closing = hasLastError ? (error - lastError) / dt : 0f;
+        lastError = error;
+        hasLastError = true;
+        var steer = Math.Clamp((error + damping * closing) / fullLockDegrees, -1f, 1f);
         pad.SetAxis(GamepadAxis.LeftX, PastDeadZone(steer));
 
         // The slowest speed wanted over the next half second.

@@ -12,6 +12,9 @@ public sealed partial class LevelBuilder
     /// <summary>Radius of a coin's pick-up sphere, metres.</summary>
     public const float CoinRadius = 0.7f;
 
+    /// <summary>Height of a stunt zone's floor above the ramp's lip, metres.</summary>
+    public const float StuntFloor = 0.7f;
+
     /// <summary>Height of a hurdle bar's centre above the road, metres: the wheels pass under it, the frame does not.</summary>
     public const float HurdleBarHeight = 0.95f;
 
@@ -24,8 +27,8 @@ public sealed partial class LevelBuilder
         foreach (var hurdle in level.Hurdles)
             BuildHurdle(course, hurdle);
         yield return 0.4f;
-        BuildCoins(course);
-        yield return 0.7f;
+        foreach (var part in BuildCoins(course))
+            yield return 0.4f + 0.3f * part;
         foreach (var zone in level.Stunts)
             BuildStuntZone(course, zone);
         BuildFinish(course);
@@ -111,7 +114,7 @@ public sealed partial class LevelBuilder
         AttachHurdle(zone);
     }
 
-    private void BuildCoins(GameObject parent)
+    private IEnumerable<float> BuildCoins(GameObject parent)
     {
         var group = parent.CreateChild("Coins");
         var mesh = CoinMesh();
@@ -151,6 +154,7 @@ public sealed partial class LevelBuilder
                 sparkle.AddComponent<ParticleBurst>().count = 20;
                 AttachCoin(coin, sparkle);
             }
+            yield return (float)index / Math.Max(1, level.CoinCount);
         }
     }
 
@@ -170,7 +174,8 @@ public sealed partial class LevelBuilder
         var ramp = level.Ramps.First(r => MathF.Abs(r.Lip - zone.At) <= 2f);
         var f = track.FrameAt(zone.At + zone.Length * 0.5f);
         var go = parent.CreateChild("Stunt zone");
-        go.Transform.Position = track.SurfacePoint(zone.At + zone.Length * 0.5f, ramp.Offset) + f.Up * (ramp.Height + 1.2f);
+        // Its floor is above a rider on the road beneath, so riding round the ramp does not count.
+        go.Transform.Position = track.SurfacePoint(zone.At + zone.Length * 0.5f, ramp.Offset) + f.Up * (ramp.Height + StuntFloor + 2f);
         go.Transform.Rotation = f.Rotation;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(ramp.Width + 3f, 4f, zone.Length);

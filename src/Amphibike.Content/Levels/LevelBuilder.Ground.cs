@@ -33,7 +33,7 @@ public sealed partial class LevelBuilder
         {
             for (var j = 0; j <= nz; j++)
                 heights[i, j] = ground.Height(groundOrigin.X + i * Cell, groundOrigin.Y + j * Cell);
-            if (i % 16 == 15)
+            if (i % 2 == 1)
                 yield return 0.6f * i / nx;
         }
 
@@ -54,8 +54,8 @@ public sealed partial class LevelBuilder
                 var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
                 go.AddComponent<MeshCollider>().SetMesh(mesh);
                 b.Clear();
+                yield return 0.6f + 0.3f * (cx + (cz + 1f) / chunksZ) / chunksX;
             }
-            yield return 0.6f + 0.3f * (cx + 1f) / chunksX;
         }
 
         BuildBorder();

@@ -36,6 +36,8 @@ public sealed partial class LevelBuilder
                 var b = ChunkAt(at);
                 b.Placement = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
                 AddProp(b, kind, random);
+                if (n % 20 == 19)
+                    yield return (g + (n + 1f) / count) * 0.8f / groups.Count;
             }
             yield return (g + 1f) * 0.8f / groups.Count;
         }
@@ -59,6 +61,8 @@ public sealed partial class LevelBuilder
         {
             b.Placement = Matrix4x4.Identity;
             Mesh(group, "Scenery " + i++, b, solid, shadows: true);
+            if (i % 4 == 0)
+                yield return 0.8f + 0.2f * i / chunks.Count;
         }
         yield return 1f;
     }

@@ -11,17 +11,32 @@ public sealed partial class LevelBuilder
 
     private const float WaterCell = 6f;
 
+    // Whether any of a box's centre, corners and edge middles (half sides a and b) lies in the water.
+    private bool Wet(int index, Vector3 centre, Vector3 a, Vector3 b)
+    {
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                var p = centre + a * i + b * j;
+                if (ground.WaterAt(p.X, p.Z, out var r) == index && r < 0.95f)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     private IEnumerable<float> BuildWater()
     {
         for (var w = 0; w < level.Water.Count; w++)
         {
-            BuildWaterBody(w);
-            yield return (w + 1f) / Math.Max(1, level.Water.Count);
+            foreach (var part in BuildWaterBody(w))
+                yield return (w + part) / level.Water.Count;
         }
         yield return 1f;
     }
 
-    private void BuildWaterBody(int index)
+    private IEnumerable<float> BuildWaterBody(int index)
     {
         var body = level.Water[index];
         var group = Group("Water " + index);
@@ -62,6 +77,7 @@ public sealed partial class LevelBuilder
         sheet.Transform.Position = origin;
         var waves = sheet.AddComponent<WaterWaves>();
         waves.colour = level.Theme.WaterColour.WithAlpha(0.78f);
+        yield return 0.3f;
 
         // Over the rideable stretch: volumes tagged "Water", where the bike's wheels turn for water.
         var trigger = group.CreateChild("Water volumes");
@@ -79,28 +95,34 @@ public sealed partial class LevelBuilder
         var zones = FallOffGroup();
         const float strip = 14f;
         var bottom = surface - WaterBody.Depth - 1.5f;
-        for (var d = body.From; d < body.To - 0.01f; d += WaterPiece)
+        // A winding river reaches past the crossing's ends beside the road: the strips do too.
+        var first = MathF.Max(0f, body.From - 3f * WaterPiece);
+        var last = MathF.Min(track.Length, body.To + 3f * WaterPiece);
+        for (var d = first; d < last - 0.01f; d += WaterPiece)
         {
-            var to = MathF.Min(body.To, d + WaterPiece);
+            var to = MathF.Min(last, d + WaterPiece);
             var f = track.FrameAt((d + to) * 0.5f);
-            var top = MathF.Min(track.FrameAt(d).Elevation, track.FrameAt(to).Elevation) - 0.05f;
+            // Never above the shore either, where the causeway climbs out of the water.
+            var top = MathF.Min(MathF.Min(track.FrameAt(d).Elevation, track.FrameAt(to).Elevation) - 0.05f, surface - 0.25f);
             var heading = f.Heading;
             var right = new Vector3(heading.Z, 0f, -heading.X);
             foreach (var side in new[] { -1f, 1f })
             {
                 var lateral = side * (half + KerbWidth + strip * 0.5f);
                 var centre = new Vector3(f.Position.X, (top + bottom) * 0.5f, f.Position.Z) + right * lateral;
-                if (ground.WaterAt(centre.X, centre.Z, out var r) != index || r > 1f)
+                if (!Wet(index, centre, right * (strip * 0.5f), heading * ((to - d) * 0.5f)))
                     continue;
                 FallOff(Box(zones, "Deep water", "Untagged", centre, Rotations.LookRotation(heading), new Vector3(strip, top - bottom, to - d + 0.5f), trigger: true));
             }
         }
-        const float cell = 10f;
+        yield return 0.5f;
+        const float cell = 6f;
         for (var x = min.X - cell; x <= max.X + cell; x += cell)
         {
+            yield return 0.5f + 0.5f * (x - min.X + cell) / (max.X - min.X + 3f * cell);
             for (var z = min.Y - cell; z <= max.Y + cell; z += cell)
             {
-                if (ground.WaterAt(x, z, out var r) != index || r > 0.97f)
+                if (!Wet(index, new Vector3(x, 0f, z), Vector3.UnitX * (cell * 0.5f), Vector3.UnitZ * (cell * 0.5f)))
                     continue;
                 var (_, lateral) = ground.Nearest(x, z);
                 if (MathF.Abs(lateral) < half + KerbWidth + strip - cell * 0.72f)

@@ -54,10 +54,8 @@ public sealed record LevelData
     /// <summary>The middle of the finish line on the road.</summary>
     public System.Numerics.Vector3 FinishPosition => Track.SurfacePoint(Finish, 0f);
 
-    /// <summary>The line the autopilot rides, a point every 2 m with its wanted speed.</summary>
-    public IReadOnlyList<RacingPoint> RacingLine => racingLine ??= Levels.RacingLine.Build(this);
-
-    private IReadOnlyList<RacingPoint>? racingLine;
+    /// <summary>The line the autopilot rides, a point every 2 m with its wanted speed; built anew on each read.</summary>
+    public IReadOnlyList<RacingPoint> RacingLine => Levels.RacingLine.Build(this);
 
     /// <summary>Number of coins of every run together.</summary>
     public int CoinCount => Coins.Sum(c => c.Count);

@@ -81,6 +81,18 @@ internal sealed class LevelFields(string file)
         return Color.FromHex(rgb);
     }
 
+    /// <summary>Refuses a field <paramref name="el"/> has beyond <paramref name="names"/>: most likely a misspelt one.</summary>
+    public void Only(JsonElement el, string path, params string[] names)
+    {
+        if (el.ValueKind != JsonValueKind.Object)
+            return;
+        foreach (var property in el.EnumerateObject())
+        {
+            if (!names.Contains(property.Name))
+                throw Error(Join(path, property.Name), $"is not a field here; use {string.Join(", ", names)}");
+        }
+    }
+
     public static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
 
     private JsonElement Get(JsonElement el, string name, string path)

@@ -13,16 +13,19 @@ internal static class LevelReader
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw f.Error("(root)", "must be an object");
+        f.Only(root, "", "name", "theme", "track", "surfaces", "ramps", "bumps", "hurdles", "coins", "stunts", "water", "finish", "scenery");
         var name = f.String(root, "name", "");
         var theme = ReadTheme(f, f.Child(root, "theme", ""));
 
         var trackEl = f.Child(root, "track", "");
+        f.Only(trackEl, "track", "width", "points");
         var width = f.Number(trackEl, "width", "track", 6f, 30f);
         var points = new List<ControlPoint>();
         var i = 0;
         foreach (var p in f.Array(trackEl, "points", "track"))
         {
             var path = $"track.points[{i++}]";
+            f.Only(p, path, "x", "z", "elevation", "bank");
             points.Add(new ControlPoint(
                 f.Number(p, "x", path, -3000f, 3000f),
                 f.Number(p, "z", path, -3000f, 3000f),
@@ -42,6 +45,7 @@ internal static class LevelReader
         foreach (var b in f.Array(root, "bumps", "", optional: true))
         {
             var path = $"bumps[{i++}]";
+            f.Only(b, path, "at", "length", "height");
             bumps.Add((f.Number(b, "at", path, 0f, 10000f), f.Number(b, "length", path, 2f, 40f), f.Number(b, "height", path, 0.05f, 2f)));
         }
         // Water crossings lower the road into a causeway a little under the water line.
@@ -76,6 +80,7 @@ internal static class LevelReader
         foreach (var r in f.Array(root, "ramps", "", optional: true))
         {
             var path = $"ramps[{i++}]";
+            f.Only(r, path, "at", "length", "height", "width", "offset");
             var ramp = new RampData(
                 f.Number(r, "at", path, 0f, 10000f),
                 f.Number(r, "length", path, 3f, 30f),
@@ -93,6 +98,7 @@ internal static class LevelReader
         foreach (var h in f.Array(root, "hurdles", "", optional: true))
         {
             var path = $"hurdles[{i++}]";
+            f.Only(h, path, "at", "offset", "width");
             var hurdle = new HurdleData(f.Number(h, "at", path, 0f, 10000f), f.Number(h, "offset", path, -15f, 15f), f.Number(h, "width", path, 1f, 30f));
             Within(f, path + ".at", hurdle.At, hurdle.At, course, "the course between start and finish");
             var left = hurdle.Offset - hurdle.Width * 0.5f + half;
@@ -109,6 +115,7 @@ internal static class LevelReader
         foreach (var c in f.Array(root, "coins", "", optional: true))
         {
             var path = $"coins[{i++}]";
+            f.Only(c, path, "from", "count", "spacing", "offset", "height");
             var run = new CoinRun(
                 f.Number(c, "from", path, 0f, 10000f),
                 f.Integer(c, "count", path, 1, 100),
@@ -129,6 +136,7 @@ internal static class LevelReader
         foreach (var s in f.Array(root, "stunts", "", optional: true))
         {
             var path = $"stunts[{i++}]";
+            f.Only(s, path, "at", "length");
             var zone = new StuntZone(f.Number(s, "at", path, 0f, 10000f), f.Number(s, "length", path, 4f, 40f));
             if (!ramps.Any(r => MathF.Abs(r.Lip - zone.At) <= 2f))
                 throw f.Error(path + ".at", $"no ramp's lip lies at {zone.At} m; a stunt zone goes over a jump");
@@ -140,6 +148,7 @@ internal static class LevelReader
         foreach (var w in f.Array(root, "water", "", optional: true))
         {
             var path = $"water[{i++}]";
+            f.Only(w, path, "kind", "from", "to", "spread");
             var body = new WaterBody(
                 f.OneOf(w, "kind", path, LevelLibrary.WaterKinds),
                 f.Number(w, "from", path, 0f, 10000f),
@@ -160,12 +169,14 @@ internal static class LevelReader
         }
 
         var sceneryEl = f.Child(root, "scenery", "");
+        f.Only(sceneryEl, "scenery", "seed", "props");
         var seed = f.Integer(sceneryEl, "seed", "scenery", int.MinValue, int.MaxValue);
         var props = new List<PropGroup>();
         i = 0;
         foreach (var p in f.Array(sceneryEl, "props", "scenery"))
         {
             var path = $"scenery.props[{i++}]";
+            f.Only(p, path, "kind", "count");
             props.Add(new PropGroup(f.OneOf(p, "kind", path, PropGroup.Kinds), f.Integer(p, "count", path, 0, 3000)));
         }
 
@@ -192,6 +203,7 @@ internal static class LevelReader
         foreach (var s in f.Array(root, "surfaces", "", optional: true))
         {
             var path = $"surfaces[{i}]";
+            f.Only(s, path, "from", "to", "kind");
             var stretch = new SurfaceStretch(f.Number(s, "from", path, 0f, 10000f), f.Number(s, "to", path, 0f, 10000f), f.OneOf(s, "kind", path, LevelLibrary.SurfaceKinds));
             if (stretch.To <= stretch.From)
                 throw f.Error(path + ".to", "must lie after from");
@@ -213,11 +225,17 @@ internal static class LevelReader
 
     private static ThemeData ReadTheme(LevelFields f, JsonElement t)
     {
+        f.Only(t, "theme", "sky", "fog", "sun", "ambient", "palette");
         var sky = f.Child(t, "sky", "theme");
         var fog = f.Child(t, "fog", "theme");
         var sun = f.Child(t, "sun", "theme");
         var ambient = f.Child(t, "ambient", "theme");
         var palette = f.Child(t, "palette", "theme");
+        f.Only(sky, "theme.sky", "zenith", "horizon", "ground");
+        f.Only(fog, "theme.fog", "colour", "start", "end");
+        f.Only(sun, "theme.sun", "pitch", "yaw", "colour", "intensity");
+        f.Only(ambient, "theme.ambient", "sky", "ground");
+        f.Only(palette, "theme.palette", "ground", "track", "kerb", "water", "props");
         var fogStart = f.Number(fog, "start", "theme.fog", 0f, 3000f);
         var fogEnd = f.Number(fog, "end", "theme.fog", 1f, 5000f);
         if (fogEnd <= fogStart)

@@ -25,7 +25,7 @@ public static class RacingLine
     public const float WaterSpeed = 95f;
 
     // Sideways grip the line counts on in a curve, and the braking it plans with, m/s².
-    private const float CornerGrip = 6f;
+    private const float CornerGrip = 9f;
     private const float Braking = 6f;
 
     /// <summary>Builds the racing line of <paramref name="level"/>.</summary>

@@ -14,7 +14,7 @@ namespace Amphibike.Desktop.Hosting;
 internal sealed class GameplayLaunch
 {
     /// <summary>The gameplay scene's registered name.</summary>
-    public const string SceneName = "Gameplay";
+    public const string SceneName = Content.Play.GameplayScene.SceneName;
 
     private readonly App app;
     private readonly CommandLineOptions options;

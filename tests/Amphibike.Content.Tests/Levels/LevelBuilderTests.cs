@@ -81,6 +81,14 @@ public sealed class LevelBuilderTests
         var stunts = rig.All<stuntscounter>();
         Assert.Equal(level.Stunts.Count, stunts.Count);
         Assert.All(stunts, s => Assert.NotEmpty(s.Effect!.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
+        foreach (var s in stunts)
+        {
+            // Its floor is above a rider's chest on the road below, so only a jump reaches it.
+            var box = s.GetComponent<BoxCollider>()!;
+            var (d, _) = level.Track.Project(new System.Numerics.Vector2(s.Transform.Position.X, s.Transform.Position.Z));
+            var floor = s.Transform.Position.Y - box.Size.Y * 0.5f - level.Track.FrameAt(d).Position.Y;
+            Assert.True(floor > 1.7f, $"stunt zone floor {floor:0.00} m above the road");
+        }
 
         var finish = Assert.Single(rig.All<FinishPointTrigger>());
         Assert.True(finish.GetComponent<BoxCollider>()!.IsTrigger);
@@ -91,12 +99,13 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Road_HasNoGap_ABikeFallsThrough_AndEachStretchCarriesItsSurfaceTag(int index)
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("2")]
+    [InlineData("river")]   // a small level of the test data with a river crossing
+    public void Road_HasNoGap_ABikeFallsThrough_AndEachStretchCarriesItsSurfaceTag(string source)
     {
-        using var rig = new LevelRig(index);
+        using var rig = Rig(source);
         var level = rig.Level;
         var track = level.Track;
         var half = track.Width * 0.5f;
@@ -120,12 +129,13 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void EveryPointOffTheRoad_IsDryGround_OrAFallOffZone(int index)
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("2")]
+    [InlineData("river")]
+    public void EveryPointOffTheRoad_IsDryGround_OrAFallOffZone(string source)
     {
-        using var rig = new LevelRig(index);
+        using var rig = Rig(source);
         var level = rig.Level;
         var ground = new LevelGround(level);
         var half = level.Track.Width * 0.5f + LevelBuilder.KerbWidth;
@@ -189,6 +199,17 @@ public sealed class LevelBuilderTests
         }
         foreach (var r in level.Ramps)
             Assert.Equal(RacingLine.JumpSpeed, line.First(p => p.Distance >= r.At).Speed, 1);
+    }
+
+    // A shipped level by number, or the library tests' small level with its lake turned into a river.
+    private static LevelRig Rig(string source)
+    {
+        if (source != "river")
+            return new LevelRig(int.Parse(source, System.Globalization.CultureInfo.InvariantCulture));
+        var json = LevelLibraryTests.ValidLevel();
+        json["water"]![0]!["kind"] = "river";
+        json["water"]![0]!["spread"] = 120;
+        return new LevelRig(LevelLibrary.Parse("river.json", json.ToJsonString()));
     }
 
     // Where a ride straight out from the level towards (x, z) crosses the border's fall-off wall.

@@ -74,6 +74,8 @@ public sealed class LevelLibraryTests
     [InlineData("water", "[]", "surfaces[1].kind", "needs a water body")]
     [InlineData("scenery.props[0].kind", "\"castle\"", "scenery.props[0].kind", "not one of")]
     [InlineData("scenery.seed", null, "scenery.seed", "is missing")]
+    [InlineData("track.points[1].elevaton", "2", "track.points[1].elevaton", "is not a field here")] // misspelt: would be ignored silently
+    [InlineData("finsh", "300", "finsh", "is not a field here")]
     public void BadLevelFile_IsRefused_NamingFileFieldAndReason(string field, string? value, string expectedField, string reason)
     {
         var json = ValidLevel();

@@ -11,8 +11,13 @@ namespace Amphibike.Content.Tests.Levels;
 internal sealed class LevelRig : IDisposable
 {
     public LevelRig(int index)
+        : this(LevelLibrary.Load(index)!)
     {
-        Level = LevelLibrary.Load(index)!;
+    }
+
+    public LevelRig(LevelData level)
+    {
+        Level = level;
         Scene.Load("Level test", s =>
         {
             Sun = s.CreateObject("Sun").AddComponent<Light>();

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Amphibike.Content.Levels;
+using Amphibike.Engine;
+using Amphibike.Engine.Physics;
+using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Storage;
+
+namespace Amphibike.Bench;
+
+/// <summary>Each built level: how long its builder takes, its longest step, and what it hands the renderer and the physics.</summary>
+internal sealed class LevelBuildBench : IBench
+{
+    public string Name => "levels";
+
+    public string Description => "each built level: build time (median of 5) and longest build step, meshes, triangles, colliders and triggers, and the headless world step riding it";
+
+    public int Run(string[] args)
+    {
+        for (var index = 0; index < LevelLibrary.Count; index++)
+        {
+            var level = LevelLibrary.Load(index);
+            if (level is null)
+                continue;
+            var builds = new List<double>();
+            var longestStep = 0.0;
+            var longestAt = 0f;
+            var meshes = 0;
+            var triangles = 0;
+            var solids = 0;
+            var triggers = 0;
+            for (var run = 0; run < 5; run++)
+            {
+                using var app = new App(new AppOptions { Headless = true, Prefs = new MemoryPreferenceStore() });
+                var scene = app.Scenes.Active;
+                var sun = scene.CreateObject("Sun").AddComponent<Light>();
+                var root = scene.CreateObject("Level");
+                root.SetActive(false);
+                var clock = Stopwatch.StartNew();
+                var last = 0.0;
+                foreach (var progress in LevelBuilder.Build(root, level, sun))
+                {
+                    var now = clock.Elapsed.TotalMilliseconds;
+                    // The first run pays for the JIT; the longest step is taken from the warm ones.
+                    if (run > 0 && now - last > longestStep)
+                    {
+                        longestStep = now - last;
+                        longestAt = progress;
+                    }
+                    last = now;
+                }
+                builds.Add(clock.Elapsed.TotalMilliseconds);
+                var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+                meshes = renderers.Count;
+                triangles = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
+                var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
+                solids = colliders.Count(c => !c.IsTrigger);
+                triggers = colliders.Count(c => c.IsTrigger);
+            }
+            builds.Sort();
+            Console.WriteLine($"level {index} ({level.Name}, {level.Track.Length:0} m, {level.CoinCount} coins): build median {builds[2]:F0} ms (fastest {builds[0]:F0}), longest step {longestStep:F1} ms (ending at progress {longestAt:F2}); {meshes} meshes / {triangles} triangles in all; {solids} colliders, {triggers} triggers");
+        }
+        return 0;
+    }
+}
