@@ -118,19 +118,6 @@ public sealed class BikeTemplates
         RiderModel.Mount(root, parts, def, sounds.Crash);
         water.Fit(root, parts, def, rootHeight);
 
-        // The rider's own colliders are his ragdoll, switched off while he rides; a stunt zone over a
-        // jump waits for "Body", so a sensor where his chest is carries that tag and rides with the bike.
-        if (s.bikerMan?.Find("Torso") is { } torso)
-        {
-            var sensor = root.CreateChild("Body");
-            sensor.Tag = "Body";
-            sensor.Transform.Position = torso.TransformPoint(new Vector3(0f, 0.26f, 0f));
-            sensor.Transform.Rotation = torso.Rotation;
-            var chest = sensor.AddComponent<BoxCollider>();
-            chest.Size = new Vector3(0.34f, 0.44f, 0.2f);
-            chest.IsTrigger = true;
-        }
-
         // The helmet view rides on the rider's head just ahead of the visor: from the frame it sat
         // inside the helmet whenever the rider tucked forward.
         if (s.bikerMan?.Find("Torso/Head") is { } head)
