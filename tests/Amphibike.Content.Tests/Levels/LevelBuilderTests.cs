@@ -173,7 +173,7 @@ public sealed class LevelBuilderTests
     [Fact]
     public void Water_RollsWaves_ThatStayNearItsLevel_AndLightenTheCrests()
     {
-        using var rig = new LevelRig(2);
+        using var rig = new LevelRig(2, windowed: true);
         var waves = Assert.Single(rig.All<WaterWaves>());
         var mesh = waves.GetComponent<MeshFilter>()!.Mesh!;
         rig.Scene.RunFrame();
@@ -188,6 +188,17 @@ public sealed class LevelBuilderTests
         Assert.All(mesh.Vertices, v => Assert.InRange(v.Y, -waves.amplitude, waves.amplitude));
         var shades = mesh.Colors.Select(c => c.R + c.G + c.B).ToList();
         Assert.True(shades.Max() - shades.Min() > 0.05f, "crests and troughs differ in colour");
+    }
+
+    [Fact]
+    public void Water_RestsWithoutAWindow_WhereNobodySeesIt()
+    {
+        using var rig = new LevelRig(2);
+        var mesh = Assert.Single(rig.All<WaterWaves>()).GetComponent<MeshFilter>()!.Mesh!;
+        rig.Scene.RunFrame();
+        var version = mesh.Version;
+        rig.Scene.RunSeconds(0.5f);
+        Assert.Equal(version, mesh.Version);
     }
 
     [Theory]

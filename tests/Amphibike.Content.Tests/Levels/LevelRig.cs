@@ -10,14 +10,16 @@ namespace Amphibike.Content.Tests.Levels;
 /// <summary>A scene holding one built level (no bike), with the progress its builder reported.</summary>
 internal sealed class LevelRig : IDisposable
 {
-    public LevelRig(int index)
-        : this(LevelLibrary.Load(index)!)
+    public LevelRig(int index, bool windowed = false)
+        : this(LevelLibrary.Load(index)!, windowed)
     {
     }
 
-    public LevelRig(LevelData level)
+    public LevelRig(LevelData level, bool windowed = false)
     {
         Level = level;
+        // Windowed: visual-only work (the water's waves) runs as it does in front of a player.
+        Scene = new TestScene(headless: !windowed);
         Scene.Load("Level test", s =>
         {
             Sun = s.CreateObject("Sun").AddComponent<Light>();
@@ -33,7 +35,7 @@ internal sealed class LevelRig : IDisposable
         Physics = PhysicsWorld.Of(Scene.Scene);
     }
 
-    public TestScene Scene { get; } = new();
+    public TestScene Scene { get; }
 
     public LevelData Level { get; }
 
