@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape other || other == shape || other.RigidBody == shape.RigidBody)
                 continue;
-            if (!owners.TryGetValue(other.ShapeId, out var oc) || oc == self || (!self.IsTrigger && !oc.IsTrigger))
+            if (OwnerOf(other) is not { } oc || oc == self || (!self.IsTrigger && !oc.IsTrigger))
                 continue;
             var key = PairKey(self, oc);
             if (foundKeys.Contains(key) || !Overlap(shape, other))

@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        world.DynamicTree.Filter = TreeFilter;
+        ShrinkPairSet(world.DynamicTree);
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
         rayPre = RayPre;
@@ -165,12 +167,21 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     internal void ForgetShapes(Collider c)
     {
         foreach (var s in c.Shapes)
+        {
             owners.Remove(s.ShapeId);
+            if (s is ColliderShape cs)
+                cs.Owner = null;
+        }
         c.Shapes.Clear();
     }
 
-    internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && owners.TryGetValue(s.ShapeId, out var c) ? c : null;
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        // A static mesh's triangles share one body, which names its collider.
+        RigidBodyShape { RigidBody.Tag: Collider c } => c,
+        _ => null,
+    };
 
     internal void AddCollider(Collider c)
     {
@@ -315,6 +326,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             for (var i = 0; i < pendingAttach.Count; i++)
                 Attach(pendingAttach[i]);
             pendingAttach.Clear();
+            if (refind.Count > 0)
+                RefindPairs();
             triggers.Clear();
             foreach (var c in colliders)
             {
@@ -410,6 +423,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (c.StaticBody is { } sb)
         {
             ForgetShapes(c);
+            sb.Tag = null;
             world.Remove(sb);
             c.StaticBody = null;
         }
@@ -423,6 +437,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         body.MotionType = MotionType.Static;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
+        body.Tag = c;
         c.StaticBody = body;
         c.SeenVersion = t.Version;
         c.SeenScale = scale;
@@ -441,7 +456,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         var core = c.CreateShape(scale);
         if (core is null)
             return;
-        var shape = new TransformedShape(core, c.Center * scale, JMatrix.CreateFromQuaternion(c.ShapeRotation));
+        var shape = new ColliderShape(c, core, c.Center * scale, JMatrix.CreateFromQuaternion(c.ShapeRotation));
         Remember(shape, c);
         c.Shapes.Add(shape);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);

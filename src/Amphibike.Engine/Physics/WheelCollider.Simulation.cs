@@ -283,7 +283,7 @@ public sealed partial class WheelCollider
         }
         if (bestShape is null)
             return false;
-        var collider = body.World.OwnerOf(bestShape);
+        var collider = PhysicsWorld.OwnerOf(bestShape);
         if (collider is null || collider.World is null)
             return false;
         var n = (Vector3)bestNormal;
