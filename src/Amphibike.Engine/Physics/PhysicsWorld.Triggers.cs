@@ -163,14 +163,31 @@ public sealed partial class PhysicsWorld
     {
         if (activeOrder.Count == 0)
             return;
-        var owed = activeOrder.Where(p => p.A == c || p.B == c).ToArray();
-        foreach (var p in owed)
+        // Rented, not allocated (a coin picked up mid-ride); an exit callback may come back here.
+        var owed = System.Buffers.ArrayPool<TriggerPair>.Shared.Rent(activeOrder.Count);
+        var count = 0;
+        var kept = 0;
+        for (var i = 0; i < activeOrder.Count; i++)
         {
-            activePairs.Remove(p.Key);
-            activeOrder.Remove(p);
+            var p = activeOrder[i];
+            if (p.A == c || p.B == c)
+            {
+                owed[count++] = p;
+                activePairs.Remove(p.Key);
+            }
+            else
+                activeOrder[kept++] = p;
         }
-        foreach (var p in owed)
-            Send(p, TriggerEvent.Exit);
+        activeOrder.RemoveRange(kept, activeOrder.Count - kept);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                Send(owed[i], TriggerEvent.Exit);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<TriggerPair>.Shared.Return(owed, clearArray: true);
+        }
     }
 
     private void ForgetContacts(Collider c)
@@ -178,12 +195,13 @@ public sealed partial class PhysicsWorld
         if (contactCounts.Count == 0)
             return;
         var id = (long)c.Id;
-        foreach (var key in contactCounts.Keys.ToArray())
+        // Removing while enumerating is allowed for these maps and allocates nothing.
+        foreach (var key in contactCounts.Keys)
         {
             if ((key >> 32) == id || (key & 0xFFFFFFFFL) == id)
                 contactCounts.Remove(key);
         }
-        foreach (var (arbiter, key) in arbiterPairs.ToArray())
+        foreach (var (arbiter, key) in arbiterPairs)
         {
             if ((key >> 32) == id || (key & 0xFFFFFFFFL) == id)
                 arbiterPairs.Remove(arbiter);
