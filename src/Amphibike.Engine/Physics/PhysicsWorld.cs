@@ -132,6 +132,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         DispatchContacts();
     }
 
+    /// <summary>
+    /// Builds the level's bodies and static shapes while the scene loads, so its first fixed step
+    /// does not (a level's ground is thousands of triangles to put in the tree).
+    /// </summary>
+    public void OnActivated() => Sync();
+
     /// <summary>Releases the Jitter2 world; called when the scene unloads.</summary>
     public void Dispose()
     {
@@ -434,9 +440,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         var t = c.Transform;
         var scale = t.LossyScale;
         var body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
         body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        body.Data.Orientation = t.Rotation;
+        // Static last: placing a body wakes it, and a level's thousands of awake static shapes would
+        // have their boxes recomputed in every step until they fell asleep a second later.
+        body.MotionType = MotionType.Static;
         body.Tag = c;
         c.StaticBody = body;
         c.SeenVersion = t.Version;

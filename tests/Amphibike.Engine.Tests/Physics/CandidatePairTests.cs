@@ -35,6 +35,28 @@ public sealed class CandidatePairTests
     }
 
     [Fact]
+    public void LoadedLevel_HasItsStaticShapesInTheTree_BeforeItsFirstStep_AndAsleepAfterIt()
+    {
+        using var scene = new TestScene();
+        scene.App.Scenes.Register("Level", level =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var go = level.CreateObject("Block" + i);
+                go.Transform.Position = new Vector3(i * 2f, 0f, 0f);
+                go.AddComponent<BoxCollider>();
+            }
+        });
+
+        Assert.True(scene.App.Scenes.Load("Level"));
+        var tree = scene.App.Scenes.Active.Physics().Jitter.DynamicTree;
+        Assert.Equal(20, tree.Proxies.Count);
+
+        scene.App.RunFrames(2, PhysicsScene.Step);
+        Assert.Equal(0, tree.Proxies.ActiveCount);
+    }
+
+    [Fact]
     public void PairSet_StaysSmallEnoughToScanEveryStep()
     {
         using var scene = new TestScene();
