@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<BodyHandle> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> pendingAttach = [];
+    private readonly List<RigidBody> leftStatics = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
     private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
@@ -160,6 +161,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             j.Constraints.Clear();
         }
         joints.Clear();
+        leftStatics.Clear();
         world.Dispose();
         bodies.Clear();
         colliders.Clear();
@@ -359,6 +361,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
                 MoveStatic(c, sb);
         }
+        foreach (var sb in leftStatics)
+            world.Remove(sb);
+        leftStatics.Clear();
     }
 
     private void SyncBody(BodyHandle b)
@@ -430,7 +435,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         {
             ForgetShapes(c);
             sb.Tag = null;
-            world.Remove(sb);
+            // Taken out at the next sync, before any step or query, or never when the scene unloads
+            // first: an unloading level would otherwise take every triangle out of the tree one by one.
+            leftStatics.Add(sb);
             c.StaticBody = null;
         }
     }

@@ -57,6 +57,25 @@ public sealed class CandidatePairTests
     }
 
     [Fact]
+    public void DisabledStaticCollider_IsGoneForTheNextQuery_AndItsBodyFromTheWorld()
+    {
+        using var scene = new TestScene();
+        var physics = scene.Scene.Physics();
+        scene.Ground();
+        var block = scene.CreateObject("Block");
+        block.Transform.Position = new Vector3(0f, 1f, 0f);
+        var box = block.AddComponent<BoxCollider>();
+        scene.Steps(1);
+        var bodies = physics.Jitter.RigidBodies.Count;
+
+        box.Enabled = false;
+
+        Assert.True(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ground", hit.Collider!.Name);
+        Assert.Equal(bodies - 1, physics.Jitter.RigidBodies.Count);
+    }
+
+    [Fact]
     public void PairSet_StaysSmallEnoughToScanEveryStep()
     {
         using var scene = new TestScene();
