@@ -186,11 +186,11 @@ internal sealed class BodyHandle
         kinematicMoved = true;
     }
 
-    /// <summary>Lands a kinematic move exactly on its target and stops the body again.</summary>
-    public void EndKinematicMove()
+    /// <summary>Lands a kinematic move exactly on its target and stops the body again; false when there was none.</summary>
+    public bool EndKinematicMove()
     {
         if (!kinematicMoved)
-            return;
+            return false;
         var targetRot = moveRotation ?? Rotation;
         var targetOrigin = movePosition ?? OriginPosition;
         movePosition = null;
@@ -199,6 +199,7 @@ internal sealed class BodyHandle
         Body.AngularVelocity = JVector.Zero;
         Place(targetOrigin, targetRot);
         kinematicMoved = false;
+        return true;
     }
 
     /// <summary>

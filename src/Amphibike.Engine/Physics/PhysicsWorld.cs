@@ -520,8 +520,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         writeOrder.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index));
         foreach (var (_, _, b) in writeOrder)
         {
-            b.EndKinematicMove();
-            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
+            var moved = b.EndKinematicMove();
+            // A kinematic body without velocity stayed where it was put (the rider's limbs, placed
+            // with the bike every step): writing its pose again would only mark its children moved.
+            var stayed = !moved && !b.IsDynamic && b.Velocity == Vector3.Zero && b.AngularVelocity == Vector3.Zero;
+            if ((b.Body.IsActive && !stayed) || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
                 b.WriteTransform(stepped: true);
         }
     }
