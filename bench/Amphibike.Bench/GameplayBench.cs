@@ -11,13 +11,16 @@ namespace Amphibike.Bench;
 /// <summary>
 /// The gameplay scene headless: the time to load it (level built, bike placed) in a fresh app and
 /// again in a warm one, and a ride of the level by the autopilot at a fixed 1/60 s a frame, as fast
-/// as it goes, with its speed against real time and the garbage per frame once riding.
+/// as it goes, with its speed against real time and the garbage per frame once riding; and the
+/// longest of the frames right after a warm load, where a load's leftover work would show.
 /// </summary>
 internal sealed class GameplayBench : IBench
 {
     private const float Frame = 1f / 60f;
     private const int Runs = 5;
     private const float WarmupSeconds = 3f;
+    // The frames a load's leftovers would land in: the first fixed steps, the first starts.
+    private const int FramesAfterLoad = 10;
 
     public string Name => "gameplay";
 
@@ -28,13 +31,16 @@ internal sealed class GameplayBench : IBench
         var level = args.Length > 0 && int.TryParse(args[0], out var l) ? Math.Clamp(l, 0, LevelLibrary.Count - 1) : 2;
         var cold = new List<double>();
         var warm = new List<double>();
+        var after = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
             using var app = NewApp(level);
             cold.Add(TimeLoad(app));
             warm.Add(TimeLoad(app));
+            after.Add(LongestFrame(app, FramesAfterLoad));
         }
         Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
+        Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
 
         using var ride = NewApp(level);
         ride.Scenes.Load(GameplayScene.SceneName);
@@ -92,6 +98,18 @@ internal sealed class GameplayBench : IBench
             throw new InvalidOperationException("The gameplay scene did not load.");
         app.RunFrame(Frame);
         return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double LongestFrame(App app, int frames)
+    {
+        var longest = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            app.RunFrame(Frame);
+            longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
+        }
+        return longest;
     }
 
     private static double Median(List<double> values)

@@ -43,6 +43,9 @@ internal sealed class BodyHandle
 
     public bool ShapesDirty { get; set; } = true;
 
+    /// <summary>How many joints to this body have their mutual collisions off; without one the filters skip the lookup.</summary>
+    public int UnjoinedRules { get; set; }
+
     public int SeenVersion { get; set; } = -1;
 
     /// <summary>Velocity and angular velocity when the step began (for contact reports).</summary>
@@ -143,8 +146,7 @@ internal sealed class BodyHandle
     /// <summary>Puts the body at an origin pose at once (contacts are lost, nothing is pushed).</summary>
     public void Teleport(Vector3 origin, Quaternion rotation)
     {
-        Body.Orientation = rotation;
-        Body.Position = origin + Vector3.Transform(CenterOfMass, rotation);
+        Place(origin, rotation);
         Body.SetActivationState(true);
         WriteTransform();
     }
@@ -184,20 +186,32 @@ internal sealed class BodyHandle
         kinematicMoved = true;
     }
 
-    /// <summary>Lands a kinematic move exactly on its target and stops the body again.</summary>
-    public void EndKinematicMove()
+    /// <summary>Lands a kinematic move exactly on its target and stops the body again; false when there was none.</summary>
+    public bool EndKinematicMove()
     {
         if (!kinematicMoved)
-            return;
+            return false;
         var targetRot = moveRotation ?? Rotation;
         var targetOrigin = movePosition ?? OriginPosition;
         movePosition = null;
         moveRotation = null;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        Body.Orientation = targetRot;
-        Body.Position = targetOrigin + Vector3.Transform(CenterOfMass, targetRot);
+        Place(targetOrigin, targetRot);
         kinematicMoved = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the body's origin at a pose. The orientation goes straight into the body's data and the
+    /// position through its setter, which refreshes the tree, the inertia and the contacts once for
+    /// both: each setter alone re-inserts every shape into the tree (the rider's limbs follow the bike
+    /// this way every step).
+    /// </summary>
+    private void Place(Vector3 origin, Quaternion rotation)
+    {
+        Body.Data.Orientation = rotation;
+        Body.Position = origin + Vector3.Transform(CenterOfMass, rotation);
     }
 
     /// <summary>Set by <see cref="Sleep"/>; the next sync puts the body to sleep again after building it (which wakes it).</summary>
@@ -320,7 +334,7 @@ internal sealed class BodyHandle
         var solids = new List<RigidBodyShape>(parts.Count);
         foreach (var p in parts)
         {
-            var shape = new TransformedShape(p.Core, p.Offset - com, JMatrix.CreateFromQuaternion(p.Rot));
+            var shape = new ColliderShape(p.Collider, p.Core, p.Offset - com, JMatrix.CreateFromQuaternion(p.Rot));
             shapes.Add(shape);
             if (!p.Collider.IsTrigger)
                 solids.Add(shape);
@@ -387,7 +401,7 @@ internal sealed class BodyHandle
         {
             if (Part(c) is not { } part)
                 continue;
-            var shape = new TransformedShape(part.Core, part.Offset - CenterOfMass, JMatrix.CreateFromQuaternion(part.Rotation));
+            var shape = new ColliderShape(c, part.Core, part.Offset - CenterOfMass, JMatrix.CreateFromQuaternion(part.Rotation));
             World.Remember(shape, c);
             c.Shapes.Add(shape);
             Body.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -56,6 +56,10 @@ public abstract class Collider : Scenes.Behaviour
 
     [NonSerialized] internal readonly List<RigidBodyShape> Shapes = [];
 
+    /// <summary>How many ignored pairs name this collider; without one the pair filters skip the lookup.</summary>
+    [field: NonSerialized]
+    internal int IgnoreRules { get; set; }
+
     [field: NonSerialized]
     internal int SeenVersion { get; set; } = -1;
 

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Amphibike.Engine.Physics;
 
@@ -7,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly uint[] ignoredLayers = new uint[32];
     private readonly HashSet<(Collider, Collider)> ignoredPairs = [];
+    private readonly HashSet<RigidBodyShape> refind = [];
 
     /// <summary>How many ignore rules were changed; until the first, the per-step contact filter does nothing.</summary>
     private int rulesChanged;
@@ -51,12 +53,28 @@ public sealed partial class PhysicsWorld
         rulesChanged++;
         WakeAll();
         if (ignore)
-            ignoredPairs.Add((collider1, collider2));
-        else
         {
-            ignoredPairs.Remove((collider1, collider2));
-            ignoredPairs.Remove((collider2, collider1));
+            if (ignoredPairs.Add((collider1, collider2)))
+                CountRule(collider1, collider2, 1);
+            return;
         }
+        var removed = 0;
+        if (ignoredPairs.Remove((collider1, collider2)))
+            removed++;
+        if (ignoredPairs.Remove((collider2, collider1)))
+            removed++;
+        if (removed == 0)
+            return;
+        CountRule(collider1, collider2, -removed);
+        // The tree never kept the pair: it has to look for it again.
+        Refind(collider1);
+        Refind(collider2);
+    }
+
+    private static void CountRule(Collider a, Collider b, int change)
+    {
+        a.IgnoreRules += change;
+        b.IgnoreRules += change;
     }
 
     /// <summary>The layers a wheel on <paramref name="layer"/> can stand on.</summary>
@@ -68,7 +86,65 @@ public sealed partial class PhysicsWorld
             return false;
         if ((ignoredLayers[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0)
             return false;
-        return ignoredPairs.Count == 0 || (!ignoredPairs.Contains((a, b)) && !ignoredPairs.Contains((b, a)));
+        return !PairIgnored(a, b);
+    }
+
+    private bool PairIgnored(Collider a, Collider b) =>
+        a.IgnoreRules > 0 && b.IgnoreRules > 0 && (ignoredPairs.Contains((a, b)) || ignoredPairs.Contains((b, a)));
+
+    /// <summary>
+    /// Whether two shapes can ever make contacts under the rules that change only through this world
+    /// (bodies, triggers, ignored pairs, joints): Jitter2's tree keeps no pair it rejects, so nothing is
+    /// paid per step for the rider's limbs against each other, his bike or the ground, nor for the
+    /// level's static shapes against each other. Loosening one of these rules finds the pairs again
+    /// (<see cref="Refind"/>); layers, which game code may change at any time, are asked per step.
+    /// </summary>
+    private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
+            return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb)
+            return false;
+        if (ba is null || bb is null)
+            return true;
+        // Jitter2 solves only pairs with a dynamic body; a body that turns dynamic is rebuilt and looks again.
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
+            return false;
+        if (OwnerOf(sa) is not { } a || OwnerOf(sb) is not { } b)
+            return true;
+        if (a.IsTrigger || b.IsTrigger || PairIgnored(a, b))
+            return false;
+        return !CollisionIgnored(ba, bb);
+    }
+
+    /// <summary>Has the tree look again for the collider's pairs after a rule that kept them out was lifted.</summary>
+    private void Refind(Collider c)
+    {
+        if (c.World != this)
+            return;
+        foreach (var s in c.Shapes)
+            refind.Add(s);
+        dirty = true;
+    }
+
+    private void RefindBody(RigidBody body)
+    {
+        foreach (var s in body.Shapes)
+            refind.Add(s);
+        dirty = true;
+    }
+
+    private void RefindPairs()
+    {
+        foreach (var s in refind)
+        {
+            // Shapes that left the tree since are found again when they come back.
+            if (s.RigidBody is not null && ((IDynamicTreeProxy)s).NodePtr != DynamicTree.NullNode)
+                world.DynamicTree.Update(s);
+        }
+        refind.Clear();
     }
 
     /// <summary>Drops the contacts that changed rules no longer allow (they would hold on otherwise).</summary>
@@ -120,8 +196,8 @@ public sealed partial class PhysicsWorld
         {
             if (owner.rulesChanged == 0)
                 return true;
-            var a = owner.OwnerOf(shapeA);
-            var b = owner.OwnerOf(shapeB);
+            var a = OwnerOf(shapeA);
+            var b = OwnerOf(shapeB);
             if (a is null || b is null)
                 return true;
             return owner.MayTouch(a, b) && (shapeA.RigidBody is not { } ba || shapeB.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb));
@@ -129,22 +205,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Keeps pairs out of the contact solver: triggers (they never push), ignored layers and pairs,
-    /// and bodies joined with their mutual collisions off.
+    /// Keeps ignored layers out of the contact solver, asked every step for the pairs whose boxes
+    /// touch; the tree's filter has already taken out triggers, ignored pairs and joined bodies.
     /// </summary>
     /// <remarks>Changed rules reach existing pairs through <see cref="ContactFilter"/>.</remarks>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            var a = owner.OwnerOf(proxyA);
-            var b = owner.OwnerOf(proxyB);
-            if (a is null || b is null)
+            if (OwnerOf(proxyA) is not { } a || OwnerOf(proxyB) is not { } b)
                 return true;
-            if (!owner.MayTouch(a, b))
-                return false;
-            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
-                || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb || !owner.CollisionIgnored(ba, bb);
+            return (owner.ignoredLayers[a.GameObject.Layer] & (1u << b.GameObject.Layer)) == 0;
         }
     }
 }

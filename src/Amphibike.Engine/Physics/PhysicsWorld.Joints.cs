@@ -30,7 +30,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether two bodies are joined with their mutual collisions off.</summary>
     internal bool CollisionIgnored(RigidBody a, RigidBody b) =>
-        unjoinedPairs.Count > 0 && (unjoinedPairs.Contains((a, b)) || unjoinedPairs.Contains((b, a)));
+        a.Tag is BodyHandle { UnjoinedRules: > 0 } && b.Tag is BodyHandle { UnjoinedRules: > 0 }
+        && (unjoinedPairs.Contains((a, b)) || unjoinedPairs.Contains((b, a)));
 
     /// <summary>Takes hold with every joint whose bodies are both in the world.</summary>
     private void ConnectJoints()
@@ -76,9 +77,9 @@ public sealed partial class PhysicsWorld
         twist.Initialize(axis, axis, new AngularLimit(JAngle.FromDegree(low), JAngle.FromDegree(high)));
         j.Constraints.Add(twist);
 
-        if (!j.EnableCollision && other != world.NullBody)
+        if (!j.EnableCollision && other != world.NullBody && unjoinedPairs.Add((own, other)))
         {
-            unjoinedPairs.Add((own, other));
+            CountUnjoined(own, other, 1);
             // The limbs may already touch: the per-step contact filter must see the new rule.
             rulesChanged++;
         }
@@ -114,9 +115,23 @@ public sealed partial class PhysicsWorld
         {
             var own = j.Constraints[0].Body2;
             var other = j.Constraints[0].Body1;
-            unjoinedPairs.Remove((own, other));
+            if (unjoinedPairs.Remove((own, other)))
+            {
+                CountUnjoined(own, other, -1);
+                // The two may touch now: the tree never kept their pairs.
+                RefindBody(own);
+                RefindBody(other);
+            }
         }
         j.Constraints.Clear();
+    }
+
+    private static void CountUnjoined(RigidBody a, RigidBody b, int change)
+    {
+        if (a.Tag is BodyHandle ha)
+            ha.UnjoinedRules += change;
+        if (b.Tag is BodyHandle hb)
+            hb.UnjoinedRules += change;
     }
 
     /// <summary>A body leaving the world takes its joints with it; they take hold again when it returns.</summary>

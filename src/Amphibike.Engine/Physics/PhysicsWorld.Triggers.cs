@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape other || other == shape || other.RigidBody == shape.RigidBody)
                 continue;
-            if (!owners.TryGetValue(other.ShapeId, out var oc) || oc == self || (!self.IsTrigger && !oc.IsTrigger))
+            if (OwnerOf(other) is not { } oc || oc == self || (!self.IsTrigger && !oc.IsTrigger))
                 continue;
             var key = PairKey(self, oc);
             if (foundKeys.Contains(key) || !Overlap(shape, other))
@@ -214,39 +214,77 @@ public sealed partial class PhysicsWorld
     {
         if (activeOrder.Count == 0)
             return;
-        var owed = activeOrder.Where(p => p.A == c || p.B == c).ToArray();
-        foreach (var p in owed)
+        // Rented, not allocated (a coin picked up mid-ride); an exit callback may come back here.
+        var owed = System.Buffers.ArrayPool<TriggerPair>.Shared.Rent(activeOrder.Count);
+        var count = 0;
+        var kept = 0;
+        for (var i = 0; i < activeOrder.Count; i++)
         {
-            activePairs.Remove(p.Key);
-            activeOrder.Remove(p);
+            var p = activeOrder[i];
+            if (p.A == c || p.B == c)
+            {
+                owed[count++] = p;
+                activePairs.Remove(p.Key);
+            }
+            else
+                activeOrder[kept++] = p;
         }
+        activeOrder.RemoveRange(kept, activeOrder.Count - kept);
+
+        // The body's object hears an exit for each other collider none of its remaining colliders
+        // still overlaps; counted after the pairs above are gone.
         var body = c.Attached;
-        var owedBodies = activeBodyOrder.Where(b => b.Other == c || (b.Body == body && !StillOverlaps(b))).ToArray();
-        foreach (var b in owedBodies)
+        var owedBodies = System.Buffers.ArrayPool<BodyPair>.Shared.Rent(Math.Max(1, activeBodyOrder.Count));
+        var bodyCount = 0;
+        kept = 0;
+        for (var i = 0; i < activeBodyOrder.Count; i++)
         {
-            activeBodies.Remove(b);
-            activeBodyOrder.Remove(b);
+            var b = activeBodyOrder[i];
+            if (b.Other == c || (b.Body == body && !StillOverlaps(b)))
+            {
+                owedBodies[bodyCount++] = b;
+                activeBodies.Remove(b);
+            }
+            else
+                activeBodyOrder[kept++] = b;
         }
-        foreach (var p in owed)
-            Send(p, TriggerEvent.Exit);
-        foreach (var b in owedBodies)
-            SendToBody(b, TriggerEvent.Exit);
+        activeBodyOrder.RemoveRange(kept, activeBodyOrder.Count - kept);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                Send(owed[i], TriggerEvent.Exit);
+            for (var i = 0; i < bodyCount; i++)
+                SendToBody(owedBodies[i], TriggerEvent.Exit);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<TriggerPair>.Shared.Return(owed, clearArray: true);
+            System.Buffers.ArrayPool<BodyPair>.Shared.Return(owedBodies, clearArray: true);
+        }
     }
 
-    private bool StillOverlaps(BodyPair b) =>
-        activeOrder.Any(p => (p.A.Attached == b.Body && p.B == b.Other) || (p.B.Attached == b.Body && p.A == b.Other));
+    private bool StillOverlaps(BodyPair b)
+    {
+        foreach (var p in activeOrder)
+        {
+            if ((p.A.Attached == b.Body && p.B == b.Other) || (p.B.Attached == b.Body && p.A == b.Other))
+                return true;
+        }
+        return false;
+    }
 
     private void ForgetContacts(Collider c)
     {
         if (contactCounts.Count == 0)
             return;
         var id = (long)c.Id;
-        foreach (var key in contactCounts.Keys.ToArray())
+        // Removing while enumerating is allowed for these maps and allocates nothing.
+        foreach (var key in contactCounts.Keys)
         {
             if ((key >> 32) == id || (key & 0xFFFFFFFFL) == id)
                 contactCounts.Remove(key);
         }
-        foreach (var (arbiter, key) in arbiterPairs.ToArray())
+        foreach (var (arbiter, key) in arbiterPairs)
         {
             if ((key >> 32) == id || (key & 0xFFFFFFFFL) == id)
                 arbiterPairs.Remove(arbiter);

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<BodyHandle> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> pendingAttach = [];
+    private readonly List<RigidBody> leftStatics = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
     private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
@@ -44,6 +45,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        world.DynamicTree.Filter = TreeFilter;
+        ShrinkPairSet(world.DynamicTree);
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
         rayPre = RayPre;
@@ -130,6 +133,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         DispatchContacts();
     }
 
+    /// <summary>
+    /// Builds the level's bodies and static shapes while the scene loads, so its first fixed step
+    /// does not (a level's ground is thousands of triangles to put in the tree).
+    /// </summary>
+    public void OnActivated() => Sync();
+
     /// <summary>Releases the Jitter2 world; called when the scene unloads.</summary>
     public void Dispose()
     {
@@ -152,6 +161,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             j.Constraints.Clear();
         }
         joints.Clear();
+        leftStatics.Clear();
         world.Dispose();
         bodies.Clear();
         colliders.Clear();
@@ -165,12 +175,21 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     internal void ForgetShapes(Collider c)
     {
         foreach (var s in c.Shapes)
+        {
             owners.Remove(s.ShapeId);
+            if (s is ColliderShape cs)
+                cs.Owner = null;
+        }
         c.Shapes.Clear();
     }
 
-    internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && owners.TryGetValue(s.ShapeId, out var c) ? c : null;
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        // A static mesh's triangles share one body, which names its collider.
+        RigidBodyShape { RigidBody.Tag: Collider c } => c,
+        _ => null,
+    };
 
     internal void AddCollider(Collider c)
     {
@@ -315,6 +334,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             for (var i = 0; i < pendingAttach.Count; i++)
                 Attach(pendingAttach[i]);
             pendingAttach.Clear();
+            if (refind.Count > 0)
+                RefindPairs();
             triggers.Clear();
             foreach (var c in colliders)
             {
@@ -340,6 +361,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
                 MoveStatic(c, sb);
         }
+        foreach (var sb in leftStatics)
+            world.Remove(sb);
+        leftStatics.Clear();
     }
 
     private void SyncBody(BodyHandle b)
@@ -410,7 +434,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (c.StaticBody is { } sb)
         {
             ForgetShapes(c);
-            world.Remove(sb);
+            sb.Tag = null;
+            // Taken out at the next sync, before any step or query, or never when the scene unloads
+            // first: an unloading level would otherwise take every triangle out of the tree one by one.
+            leftStatics.Add(sb);
             c.StaticBody = null;
         }
     }
@@ -420,9 +447,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         var t = c.Transform;
         var scale = t.LossyScale;
         var body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
         body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        body.Data.Orientation = t.Rotation;
+        // Static last: placing a body wakes it, and a level's thousands of awake static shapes would
+        // have their boxes recomputed in every step until they fell asleep a second later.
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
         c.StaticBody = body;
         c.SeenVersion = t.Version;
         c.SeenScale = scale;
@@ -441,7 +471,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         var core = c.CreateShape(scale);
         if (core is null)
             return;
-        var shape = new TransformedShape(core, c.Center * scale, JMatrix.CreateFromQuaternion(c.ShapeRotation));
+        var shape = new ColliderShape(c, core, c.Center * scale, JMatrix.CreateFromQuaternion(c.ShapeRotation));
         Remember(shape, c);
         c.Shapes.Add(shape);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -490,8 +520,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         writeOrder.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index));
         foreach (var (_, _, b) in writeOrder)
         {
-            b.EndKinematicMove();
-            if (b.Body.IsActive || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
+            var moved = b.EndKinematicMove();
+            // A kinematic body without velocity stayed where it was put (the rider's limbs, placed
+            // with the bike every step): writing its pose again would only mark its children moved.
+            var stayed = !moved && !b.IsDynamic && b.Velocity == Vector3.Zero && b.AngularVelocity == Vector3.Zero;
+            if ((b.Body.IsActive && !stayed) || b.Owner.Transform.Version != b.SeenVersion || b.CurrentPose != b.PreviousPose)
                 b.WriteTransform(stepped: true);
         }
     }

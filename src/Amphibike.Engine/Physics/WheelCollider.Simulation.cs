@@ -259,6 +259,18 @@ public sealed partial class WheelCollider
     /// shapes the ray starts inside (Jitter reports those at distance 0 with no normal) are not
     /// ground: the ray looks past them, and the body's own colliders meet them.
     /// </summary>
+    /// <summary>
+    /// Whether a ray can meet a shape within <paramref name="length"/> of its origin, judged by the
+    /// shape's world box (a millimetre larger, for rounding): a static shape's box holds for the whole
+    /// step, and the slab test costs far less than a box's or capsule's own iterative ray cast.
+    /// </summary>
+    private static bool MayMeet(in JBoundingBox box, in JVector origin, in JVector direction, float length)
+    {
+        var margin = new JVector(1e-3f);
+        var grown = new JBoundingBox(box.Min - margin, box.Max + margin);
+        return grown.RayIntersect(origin, direction, out var enter) && enter <= length;
+    }
+
     private bool Cast(BodyHandle body, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
     {
         if (!candidatesReady)
@@ -271,7 +283,9 @@ public sealed partial class WheelCollider
         JVector d = direction;
         foreach (var shape in candidates)
         {
-            if (shape.RigidBody is null || !shape.RayCast(o, d, out var normal, out var lambda) || lambda > best || !(lambda > 0f))
+            if (shape.RigidBody is null || (shape.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Static && !MayMeet(shape.WorldBoundingBox, o, d, best)))
+                continue;
+            if (!shape.RayCast(o, d, out var normal, out var lambda) || lambda > best || !(lambda > 0f))
                 continue;
             var face = (Vector3)normal;
             var faceLength = face.Length();
@@ -283,7 +297,7 @@ public sealed partial class WheelCollider
         }
         if (bestShape is null)
             return false;
-        var collider = body.World.OwnerOf(bestShape);
+        var collider = PhysicsWorld.OwnerOf(bestShape);
         if (collider is null || collider.World is null)
             return false;
         var n = (Vector3)bestNormal;

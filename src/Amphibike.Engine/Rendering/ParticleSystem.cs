@@ -13,6 +13,7 @@ namespace Amphibike.Engine.Rendering;
 public sealed class ParticleSystem : Behaviour
 {
     [NonSerialized] private Particle[] particles = [];
+    private int maxParticles = 500;
     [NonSerialized] private int count;
     [NonSerialized] private float emitDebt;
     private static int seeds;
@@ -26,8 +27,19 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles emitted per second while playing (0 or more). Default 10.</summary>
     public float EmissionRate { get; set; } = 10f;
 
-    /// <summary>Most particles alive at once; further emission waits. Default 500; takes effect on the next emission.</summary>
-    public int MaxParticles { get; set; } = 500;
+    /// <summary>
+    /// Most particles alive at once; further emission waits. Default 500. Setting it sizes the buffer
+    /// at once, so an effect that stays inactive until a pick-up allocates nothing then.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            EnsureCapacity();
+        }
+    }
 
     /// <summary>Seconds each particle lives. Default 2.</summary>
     public float StartLifetime { get; set; } = 2f;

@@ -26,6 +26,11 @@ public interface ISceneSystem
     {
     }
 
+    /// <summary>The scene has just taken over as the active one and its objects are awake (still inside the load).</summary>
+    void OnActivated()
+    {
+    }
+
     /// <summary>An object of the scene was destroyed (its components too).</summary>
     void OnObjectDestroyed(GameObject go)
     {

@@ -300,6 +300,8 @@ public sealed class SceneManager
         Active = next;
         app.Time.OnSceneLoaded();
         next.Activate();
+        foreach (var system in next.Systems.ToArray())
+            system.OnActivated();
         load.Complete();
         SceneLoaded?.Invoke(next);
     }

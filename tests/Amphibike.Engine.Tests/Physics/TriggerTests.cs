@@ -98,6 +98,55 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void DisablingOneOfSeveralTriggers_EndsOnlyItsOverlap_WithoutGarbage()
+    {
+        using var scene = new TestScene();
+        var volumes = new BoxCollider[3];
+        for (var i = 0; i < volumes.Length; i++)
+        {
+            volumes[i] = scene.CreateObject("Volume" + i).AddComponent<BoxCollider>();
+            volumes[i].Size = new Vector3(4f, 2f, 4f);
+            volumes[i].IsTrigger = true;
+        }
+        var visitor = scene.Box(Vector3.Zero, "Visitor");
+        visitor.IsKinematic = true;
+        var overlaps = visitor.GameObject.AddComponent<OverlapCounter>();
+        scene.Steps(5);
+        // The first removal warms the pooled buffer the exits are sent from.
+        volumes[2].Enabled = false;
+        scene.Steps(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        volumes[1].Enabled = false;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Steps(2);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, overlaps.Exits);
+        Assert.Equal(1, overlaps.StaysLastStep);
+    }
+
+    /// <summary>Counts trigger callbacks without allocating.</summary>
+    private sealed class OverlapCounter : Behaviour
+    {
+        private int stays;
+
+        public int Exits { get; private set; }
+
+        public int StaysLastStep { get; private set; }
+
+        protected internal override void FixedUpdate()
+        {
+            StaysLastStep = stays;
+            stays = 0;
+        }
+
+        protected internal override void OnTriggerStay(Collider other) => stays++;
+
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
     public void ReEnabledTrigger_EntersAgain_AndStaticPairsNeverMeet()
     {
         using var scene = new TestScene();
