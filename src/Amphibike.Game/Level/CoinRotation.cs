@@ -18,6 +18,11 @@ public sealed class CoinRotation : Behaviour
     /// <summary>The pick-up effect, shown on collection.</summary>
     public GameObject? Particles;
 
+    private List<MeshRenderer> renderers = [];
+
+    // Found once: a pick-up mid-ride allocates nothing.
+    protected override void Start() => renderers = GameObject.GetComponentsInChildren<MeshRenderer>();
+
     protected override void Update() => Transform.Rotate(Vector3.UnitY, rotation, Space.World);
 
     protected override void OnTriggerEnter(Collider other)
@@ -25,7 +30,7 @@ public sealed class CoinRotation : Behaviour
         if (other.Tag != "Player")
             return;
         // The object stays active so its sound and effect can play out.
-        foreach (var renderer in GameObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var renderer in renderers)
             renderer.Enabled = false;
         if (GetComponent<SphereCollider>() is { } sphere)
             sphere.Enabled = false;
