@@ -170,6 +170,26 @@ public sealed class LevelBuilderTests
         Assert.True(failures.Count == 0, $"{failures.Count} faults, e.g. {string.Join("; ", failures.Take(6))}");
     }
 
+    [Fact]
+    public void Water_RollsWaves_ThatStayNearItsLevel_AndLightenTheCrests()
+    {
+        using var rig = new LevelRig(2);
+        var waves = Assert.Single(rig.All<WaterWaves>());
+        var mesh = waves.GetComponent<MeshFilter>()!.Mesh!;
+        rig.Scene.RunFrame();
+        var before = (System.Numerics.Vector3[])mesh.Vertices.Clone();
+        var version = mesh.Version;
+
+        rig.Scene.RunSeconds(0.5f);
+
+        var moved = mesh.Vertices.Zip(before).Max(p => MathF.Abs(p.First.Y - p.Second.Y));
+        Assert.InRange(moved, 0.01f, 2f * waves.amplitude);
+        Assert.True(mesh.Version > version, "the renderer is told the mesh changed");
+        Assert.All(mesh.Vertices, v => Assert.InRange(v.Y, -waves.amplitude, waves.amplitude));
+        var shades = mesh.Colors.Select(c => c.R + c.G + c.B).ToList();
+        Assert.True(shades.Max() - shades.Min() > 0.05f, "crests and troughs differ in colour");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
