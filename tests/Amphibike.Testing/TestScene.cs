@@ -14,11 +14,14 @@ public sealed class TestScene : IDisposable
     /// <summary>The default frame length: 60 frames a second.</summary>
     public const float DefaultFrame = 1f / 60f;
 
-    /// <summary>Creates the app; <paramref name="prefs"/> replaces the in-memory store.</summary>
-    public TestScene(IPreferenceStore? prefs = null)
+    /// <summary>
+    /// Creates the app; <paramref name="prefs"/> replaces the in-memory store. With <paramref name="headless"/>
+    /// false the behaviours act as under a window (work only a viewer needs, such as waves, runs), still with no window.
+    /// </summary>
+    public TestScene(IPreferenceStore? prefs = null, bool headless = true)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        App = new App(new AppOptions { Prefs = Prefs });
+        App = new App(new AppOptions { Prefs = Prefs, Headless = headless });
     }
 
     public App App { get; }

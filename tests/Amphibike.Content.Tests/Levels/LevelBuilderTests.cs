@@ -173,7 +173,8 @@ public sealed class LevelBuilderTests
     [Fact]
     public void Water_RollsWaves_ThatStayNearItsLevel_AndLightenTheCrests()
     {
-        using var rig = new LevelRig(2);
+        // Waves rest without a window; this scene behaves as under one.
+        using var rig = new LevelRig(2, headless: false);
         var waves = Assert.Single(rig.All<WaterWaves>());
         var mesh = waves.GetComponent<MeshFilter>()!.Mesh!;
         rig.Scene.RunFrame();

@@ -10,13 +10,14 @@ namespace Amphibike.Content.Tests.Levels;
 /// <summary>A scene holding one built level (no bike), with the progress its builder reported.</summary>
 internal sealed class LevelRig : IDisposable
 {
-    public LevelRig(int index)
-        : this(LevelLibrary.Load(index)!)
+    public LevelRig(int index, bool headless = true)
+        : this(LevelLibrary.Load(index)!, headless)
     {
     }
 
-    public LevelRig(LevelData level)
+    public LevelRig(LevelData level, bool headless = true)
     {
+        Scene = new TestScene(headless: headless);
         Level = level;
         Scene.Load("Level test", s =>
         {
@@ -33,7 +34,7 @@ internal sealed class LevelRig : IDisposable
         Physics = PhysicsWorld.Of(Scene.Scene);
     }
 
-    public TestScene Scene { get; } = new();
+    public TestScene Scene { get; }
 
     public LevelData Level { get; }
 
