@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Amphibike.Desktop.Hosting;
 using Amphibike.Desktop.Rendering;
 using Amphibike.Engine.Rendering;
@@ -9,15 +10,18 @@ namespace Amphibike.Bench;
 internal sealed class RenderBench : IBench
 {
     private const int WarmUpFrames = 60;
+    private const string OneCase = "--one-case";
 
     public string Name => "render";
 
-    public string Description => "scenes at 1280x720: median / p99 frame time, soft / hard / no shadows, MSAA on / off, per-phase breakdown, garbage per frame, peak memory (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
+    public string Description => "scenes at 1280x720: median / p99 frame time, soft / hard / no shadows, MSAA on / off, per-phase breakdown, garbage per frame, peak memory, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
 
     public int Run(string[] args)
     {
         if (DisplayProbe.Problem() is not null)
             return XvfbRelaunch.Run(Name, args);
+        if (args.Length == 6 && args[0] == OneCase)
+            return RunOne(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), Enum.Parse<LightShadows>(args[3]), args[4] == "msaa", args[5] == "sync");
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
         string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo"];
@@ -34,21 +38,45 @@ internal sealed class RenderBench : IBench
         foreach (var scene in scenes)
         {
             Console.WriteLine($"-- {scene} (load {LoadAverage()})");
+            // One process a case: raylib keeps the first window's config flags (MSAA among them)
+            // for every later window of the same process.
             foreach (var (shadows, multisample) in cases)
-            {
-                var result = Measure(scene, frames, shadows, multisample, synchronous: false);
-                Console.WriteLine($"shadows {shadows,-4}, {(multisample ? "MSAA 4x" : "no MSAA")}: median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
-                    $"{result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
-                    $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
-                    $"{result.UploadsPerFrame:F2} mesh uploads per frame");
-            }
+                RunChild(scene, frames, shadows, multisample, synchronous: false);
             // Each phase waits for the GL before the next starts, so pixels are charged where they are drawn.
-            var split = Measure(scene, Math.Max(120, frames / 2), LightShadows.Soft, true, synchronous: true);
-            Console.WriteLine($"breakdown (soft, MSAA 4x, GL finished per phase; median {split.Median:F2} ms): " +
-                string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {split.PhaseMedians[(int)p]:F2}")) + " ms");
+            RunChild(scene, Math.Max(120, frames / 2), LightShadows.Soft, true, synchronous: true);
         }
-        using var self = Process.GetCurrentProcess();
-        Console.WriteLine($"peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB, {Environment.ProcessorCount} processors, load {LoadAverage()}");
+        Console.WriteLine($"{Environment.ProcessorCount} processors, load {LoadAverage()}");
+        return 0;
+    }
+
+    private static void RunChild(string scene, int frames, LightShadows shadows, bool multisample, bool synchronous)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot find this benchmark's executable.");
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        foreach (var word in (string[])["render", OneCase, scene, frames.ToString(CultureInfo.InvariantCulture), shadows.ToString(),
+            multisample ? "msaa" : "plain", synchronous ? "sync" : "async"])
+            start.ArgumentList.Add(word);
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+            Console.WriteLine($"case {shadows} {(multisample ? "MSAA" : "plain")} of {scene} failed with exit code {child.ExitCode}");
+    }
+
+    private static int RunOne(string scene, int frames, LightShadows shadows, bool multisample, bool synchronous)
+    {
+        var result = Measure(scene, frames, shadows, multisample, synchronous);
+        // The window's own sample count, not the hint asked for.
+        var samples = result.Samples > 1 ? $"MSAA {result.Samples}x" : "no MSAA";
+        if (synchronous)
+        {
+            Console.WriteLine($"breakdown ({shadows.ToString().ToLowerInvariant()}, {samples}, GL finished per phase; median {result.Median:F2} ms): " +
+                string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {result.PhaseMedians[(int)p]:F2}")) + " ms");
+            return 0;
+        }
+        Console.WriteLine($"shadows {shadows,-4}, {samples}: median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
+            $"{result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
+            $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
+            $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         return 0;
     }
 
@@ -67,12 +95,15 @@ internal sealed class RenderBench : IBench
         long allocatedAtEnd = 0;
         var meshes = 0;
         var triangles = 0;
+        var samples = 0;
         WindowHost.ShadowOverride = shadows;
         WindowHost.Multisample = multisample;
         WindowHost.SynchronousProfile = synchronous;
         WindowHost.FrameObserver = (app, renderer, seconds) =>
         {
             var frame = app.Time.FrameCount;
+            if (samples == 0)
+                samples = Native.GlGetInteger(Native.Samples);
             if (frame == WarmUpFrames)
             {
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -117,7 +148,8 @@ internal sealed class RenderBench : IBench
             triangles,
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
-            (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count);
+            (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
+            samples);
     }
 
     // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.
@@ -137,8 +169,14 @@ internal sealed class RenderBench : IBench
         return values[Math.Min(values.Count - 1, (int)(values.Count * fraction))];
     }
 
+    private static double PeakMiB()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame);
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, int Samples);
 }

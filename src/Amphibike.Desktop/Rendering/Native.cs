@@ -23,6 +23,7 @@ internal static partial class Native
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int LessOrEqual = 0x0203;
+    public const int Samples = 0x80A9;
 
     /// <summary>Copies (and resolves, when multisampled) the bound read framebuffer into the bound draw framebuffer.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
@@ -39,6 +40,17 @@ internal static partial class Native
     /// <summary>Sets a vector parameter of the texture bound to <paramref name="target"/>.</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameterfv")]
     public static unsafe partial void GlTexParameter(int target, int name, float* values);
+
+    /// <summary>Reads one integer of GL state, such as the bound framebuffer's sample count.</summary>
+    public static unsafe int GlGetInteger(int name)
+    {
+        var value = 0;
+        GlGetIntegerv(name, &value);
+        return value;
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static unsafe partial void GlGetIntegerv(int name, int* value);
 
     /// <summary>Waits until the GL has drawn everything issued so far (profiling only).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
