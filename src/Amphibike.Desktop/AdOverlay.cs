@@ -46,10 +46,12 @@ internal sealed class AdOverlay : IBackendPart
         if (_stage == null)
             return;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var banner in _stage.Banners)
+        // Indexed: a foreach over the read-only list boxes its enumerator every frame.
+        var banners = _stage.Banners;
+        for (var i = 0; i < banners.Count; i++)
         {
-            if (banner.IsShowing)
-                DrawBanner(banner, screen, (float)Raylib.GetTime());
+            if (banners[i].IsShowing)
+                DrawBanner(banners[i], screen, (float)Raylib.GetTime());
         }
         if (_stage.Current is { } ad)
         {

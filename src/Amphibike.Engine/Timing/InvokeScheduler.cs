@@ -28,11 +28,31 @@ internal sealed class InvokeScheduler(Time time)
         entries.Add(new Entry(owner, methodName, method, time.ScaledTime + Math.Max(0f, delay), repeatRate));
     }
 
-    public void Cancel(Behaviour owner, string? methodName) =>
-        entries.RemoveAll(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+    // Loops, not predicates: every destroyed behaviour cancels its calls, and a closure each time was garbage mid-ride.
+    public void Cancel(Behaviour owner, string? methodName)
+    {
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!Matches(e, owner, methodName))
+                entries[kept++] = e;
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
 
-    public bool IsPending(Behaviour owner, string? methodName) =>
-        entries.Exists(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+    public bool IsPending(Behaviour owner, string? methodName)
+    {
+        foreach (var e in entries)
+        {
+            if (Matches(e, owner, methodName))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Matches(Entry e, Behaviour owner, string? methodName) =>
+        e.Owner == owner && (methodName is null || e.Name == methodName);
 
     /// <summary>Calls everything that came due; repeated calls are rescheduled first, so a call may cancel itself.</summary>
     public void Run()
