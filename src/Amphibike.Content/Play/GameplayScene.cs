@@ -48,8 +48,8 @@ public sealed class GameplayScene : ISceneBuilder
         var chosen = Progress.SelectedLevel(app.Prefs);
         var level = LevelLibrary.Load(chosen) ?? throw new LevelNotBuiltException(chosen);
         yield return 0.02f;
+        // The bike templates (and the sounds they use) are made once per app, on the first ride.
         var bikes = BikeTemplates.Of(app).Templates;
-        SoundBank.Of(app);
         yield return 0.12f;
 
         AdsManagerObject.Build(scene);
