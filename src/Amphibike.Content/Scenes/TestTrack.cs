@@ -55,16 +55,9 @@ public sealed class TestTrack : ISceneBuilder
         settings.FogStart = 80f;
         settings.FogEnd = 320f;
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Shadows = LightShadows.Soft;
+        SceneParts.Sun(scene);
 
-        var grass = new Material(Color.White, "Grass")
-        {
-            Texture = Texture2D.Noise(128, 128, 16, Color.FromHex(0x74B248), Color.FromHex(0x8CC456), seed: 5, name: "Grass"),
-        };
+        var grass = SceneParts.Grass();
         var ground = Static(scene, "Ground", "grass", new Vector3(40f, -0.5f, 130f), new Vector3(700f, 1f, 700f), Quaternion.Identity, null);
         var groundMesh = MeshBuilder.Plane(700f, 700f, Color.White, 10, 10);
         var uv = groundMesh.Uv;

@@ -43,16 +43,9 @@ public sealed class WaterTest : ISceneBuilder
         settings.FogStart = 80f;
         settings.FogEnd = 300f;
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Shadows = LightShadows.Soft;
+        SceneParts.Sun(scene);
 
-        var grass = new Material(Color.White, "Grass")
-        {
-            Texture = Texture2D.Noise(128, 128, 16, Color.FromHex(0x74B248), Color.FromHex(0x8CC456), seed: 5, name: "Grass"),
-        };
+        var grass = SceneParts.Grass();
         var plain = new Material(Color.White, "River");
         var (near, far) = Shore;
         var riverLength = far - near;
