@@ -46,7 +46,18 @@ public sealed class GameplayScene : ISceneBuilder
         ArgumentNullException.ThrowIfNull(scene);
         var app = scene.App;
         var chosen = Progress.SelectedLevel(app.Prefs);
-        var level = LevelLibrary.Load(chosen) ?? throw new LevelNotBuiltException(chosen);
+        LevelData? level;
+        try
+        {
+            level = LevelLibrary.Load(chosen);
+        }
+        catch (ContentDataException ex)
+        {
+            // A damaged level file refuses only its own level, with the file, field and reason.
+            throw new SceneRefusedException(ex.Message, ex);
+        }
+        if (level is null)
+            throw new LevelNotBuiltException(chosen);
         yield return 0.02f;
         // The bike templates (and the sounds they use) are made once per app, on the first ride.
         var bikes = BikeTemplates.Of(app).Templates;

@@ -1,7 +1,9 @@
+using Amphibike.Engine.Scenes;
+
 namespace Amphibike.Content.Play;
 
 /// <summary>The chosen level has no data yet: the gameplay scene refuses to start rather than ride an empty world.</summary>
-public sealed class LevelNotBuiltException : Exception
+public sealed class LevelNotBuiltException : SceneRefusedException
 {
     /// <summary>For level <paramref name="level"/> (from 0).</summary>
     public LevelNotBuiltException(int level)

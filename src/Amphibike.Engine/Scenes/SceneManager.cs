@@ -261,7 +261,10 @@ public sealed class SceneManager
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A broken builder must not take the running scene down with it.
-            Log.Error(ex, $"Building scene '{load.SceneName}' failed: {ex.Message}");
+            if (ex is SceneRefusedException)
+                Log.Error($"Building scene '{load.SceneName}' failed: {ex.Message}");
+            else
+                Log.Error(ex, $"Building scene '{load.SceneName}' failed: {ex.Message}");
             Discard(load);
             load.Fail(ex.Message);
             return false;
