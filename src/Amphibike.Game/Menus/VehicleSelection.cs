@@ -52,7 +52,7 @@ public sealed class VehicleSelection : Behaviour
     /// <summary>The free-cash offer panel.</summary>
     public GameObject? freeCashPanel;
 
-    /// <summary>The showcase point: its position and rotation place the bike shown.</summary>
+    /// <summary>The showcase point: its position and rotation place the bike shown (the copies are children of this behaviour's object, which stays at the origin).</summary>
     public GameObject? SpawnPoint;
 
     /// <summary>One bike template per bike, in the gameplay scene's order.</summary>
@@ -287,7 +287,10 @@ public sealed class VehicleSelection : Behaviour
     {
         if (SpawnPoint is null || k < 0 || k >= Cars.Count)
             return null;
-        var car = App.Instantiate(Cars[k], SpawnPoint.Transform.Position, SpawnPoint.Transform.Rotation);
+        // Made under this object, so the copy lands in the garage's own scene even while the
+        // garage is still being built behind another screen's loading window.
+        var car = App.Instantiate(Cars[k], Transform);
+        car.Transform.SetPositionAndRotation(SpawnPoint.Transform.Position, SpawnPoint.Transform.Rotation);
         DressShowcase?.Invoke(car);
         return car;
     }
