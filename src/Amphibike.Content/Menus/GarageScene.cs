@@ -73,6 +73,8 @@ public sealed class GarageScene : ISceneBuilder
         var right = SelectionLook.Button(panel, "Right", "\u25B6", new Vector2(0.5f, 0.5f), new Vector2(100f, 10f), new Vector2(76f, 96f), click.Play, garage.RightBtnFun, HudStyle.Secondary);
         var rev = HudStyle.Button(panel, "Rev", "HOLD TO REV", new Vector2(230f, 52f), HudStyle.Quiet.Top, HudStyle.Quiet.Bottom);
         rev.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 40f), new Vector2(230f, 52f));
+        // Held, not pressed: Space or the right trigger rev from the keys, so the focus passes it by.
+        rev.Navigable = false;
         var hint = HudStyle.Label(panel, "RevHint", "or hold Space", HudStyle.CaptionSize + 2f, HudStyle.Muted);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 14f), new Vector2(230f, 22f));
 
