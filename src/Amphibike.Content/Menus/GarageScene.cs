@@ -115,11 +115,14 @@ public sealed class GarageScene : ISceneBuilder
         var warningText = PanelKit.Line(warningCard, "Body", "", 96f, HudStyle.BodySize + 2f, Color.White, 64f);
         warningText.Wrap = true;
         var ok = SelectionLook.Button(warningCard, "Ok", "OK", new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(190f, 62f), click.Play, garage.InsufficeintCashOkButton, HudStyle.Secondary);
-        var earn = SelectionLook.Button(warningCard, "FreeCash", "FREE CASH", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, garage.OnFreeCashPanel, HudStyle.Cash);
-        var warningFocus = PanelKit.Focus(warning, ok, earn);
+        var warningFocus = PanelKit.Focus(warning, ok);
         PanelFocus.Stack(mainFocus, warningFocus);
 
         var (freeCash, freeCashCard) = PanelKit.Create(root, "FreeCashPanel", new Vector2(500f, 320f));
+        // Free cash takes the warning's place and gives it back when it closes.
+        var reopen = freeCash.AddComponent<ReopenOnClose>();
+        var earn = SelectionLook.Button(warningCard, "FreeCash", "FREE CASH", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, () => reopen.OpenOver(warning), HudStyle.Cash);
+        warningFocus.Buttons.Add(earn);
         PanelKit.Heading(freeCashCard, "FREE CASH");
         var offer = PanelKit.Line(freeCashCard, "Body", "Watch a short video and get 100 cash.", 96f, HudStyle.BodySize + 2f, Color.White, 64f);
         offer.Wrap = true;
