@@ -5,7 +5,7 @@ using Amphibike.Testing;
 
 namespace Amphibike.Content.Tests.Menus;
 
-public sealed class MenuFlowTests
+public sealed class SelectionFlowTests
 {
     // Level 0 finished, the intro seen, exactly the price of bike 1 in the bank.
     private static void Seeded(TestScene s)
@@ -16,7 +16,7 @@ public sealed class MenuFlowTests
         s.Prefs.SetInt("NewEarning", BikeCatalog.Shipped[1].Price);
     }
 
-    private static void AssertRidingBikeOneOnLevelOne(MenuRig rig)
+    private static void AssertRidingBikeOneOnLevelOne(SelectionRig rig)
     {
         Assert.Equal("Gameplay", rig.Current);
         Assert.Equal(1, rig.Pref("Vehicle"));
@@ -29,7 +29,7 @@ public sealed class MenuFlowTests
     [Fact]
     public void Garage_BuyBikeOne_Select_ThenPlayTheHighlightedLevel_RidesBikeOneOnLevelOne()
     {
-        using var rig = new MenuRig(GarageScene.SceneName, Seeded);
+        using var rig = new SelectionRig(GarageScene.SceneName, Seeded);
 
         rig.Click("GarageCanvas/Panel/Right");
         rig.Click("GarageCanvas/Panel/BikeCard/Buy");
@@ -48,7 +48,7 @@ public sealed class MenuFlowTests
     [Fact]
     public void SamePath_ByKeyboardOnly()
     {
-        using var rig = new MenuRig(GarageScene.SceneName, Seeded);
+        using var rig = new SelectionRig(GarageScene.SceneName, Seeded);
         Assert.Equal("Select", rig.Focused);
 
         rig.Tap(Key.Left);
@@ -75,7 +75,7 @@ public sealed class MenuFlowTests
     [Fact]
     public void Escape_StepsBack_LevelsToGarageToMainMenu_ClosingAnOpenPanelFirst()
     {
-        using var rig = new MenuRig(LevelSelectionScene.SceneName, s => s.Prefs.SetInt("NewEarning", 10));
+        using var rig = new SelectionRig(LevelSelectionScene.SceneName, s => s.Prefs.SetInt("NewEarning", 10));
         rig.Scene.App.Scenes.Register("MainMenu", s => s.CreateObject("Menu"));
 
         rig.Tap(Key.Escape);

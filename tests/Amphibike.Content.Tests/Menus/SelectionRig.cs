@@ -7,9 +7,9 @@ using Amphibike.Testing;
 namespace Amphibike.Content.Tests.Menus;
 
 /// <summary>The game's real scenes at 1280 × 720 with a seeded store, started on one of them; presses go through the UI's routing.</summary>
-internal sealed class MenuRig : IDisposable
+internal sealed class SelectionRig : IDisposable
 {
-    public MenuRig(string first, Action<TestScene>? seed = null)
+    public SelectionRig(string first, Action<TestScene>? seed = null)
     {
         Scene.Input.SetScreenSize(new Vector2(1280f, 720f));
         seed?.Invoke(Scene);
