@@ -129,7 +129,7 @@ public sealed class GameplayScene : ISceneBuilder
         check.soundSource = gameSounds;
         check.musicSource = musicObject;
 
-        BuildIntroRig(scene, cameraObject, hud);
+        BuildIntroRig(scene, cameraObject, hud, level);
         yield return 1f;
     }
 
@@ -167,7 +167,7 @@ public sealed class GameplayScene : ISceneBuilder
         return go;
     }
 
-    private static void BuildIntroRig(Scene scene, GameObject playerCamera, GameplayUI hud)
+    private static void BuildIntroRig(Scene scene, GameObject playerCamera, GameplayUI hud, LevelData level)
     {
         var rigObject = scene.CreateObject("Intro");
         var rig = rigObject.AddComponent<AnimationScript>();
@@ -179,6 +179,7 @@ public sealed class GameplayScene : ISceneBuilder
         var intro = shot.AddComponent<IntroShot>();
         intro.rig = rig;
         intro.hud = hud;
+        intro.level = level;
         rig.PlayerCamera = playerCamera;
         rig.Animation = shot;
     }
