@@ -139,7 +139,7 @@ public sealed class GameplayScene : ISceneBuilder
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = start + new Vector3(0f, 2.7f, -5f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         var bikeCamera = cameraObject.AddComponent<BikeCamera>();
         cameraObject.AddComponent<BikeCameraKeys>();
         cameraObject.AddComponent<ChangeBike>();
@@ -174,7 +174,7 @@ public sealed class GameplayScene : ISceneBuilder
         var shot = scene.CreateObject("Intro Camera");
         var camera = shot.AddComponent<Camera>();
         camera.Depth = 1f;
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         camera.FieldOfView = 55f;
         var intro = shot.AddComponent<IntroShot>();
         intro.rig = rig;

@@ -151,7 +151,7 @@ public sealed class IntroScene : ISceneBuilder
         cameraObject.Transform.SetPositionAndRotation(position, rotation);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         var player = cameraObject.AddComponent<ClipPlayer>();
         player.Clip = Clip(path);
         // A small kinematic body carries the camera's collider, so the start point's volume sees it arrive.
