@@ -11,6 +11,16 @@ internal static class Program
     private static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        // The bike file is checked before anything reads it (the --bike range does).
+        try
+        {
+            _ = Content.Bikes.BikeCatalog.Shipped;
+        }
+        catch (Content.Bikes.ContentDataException ex)
+        {
+            Console.Error.WriteLine($"{ex.Message.TrimEnd('.')}. The game cannot start without its bikes.");
+            return 1;
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

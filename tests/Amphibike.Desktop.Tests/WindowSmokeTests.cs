@@ -1,3 +1,4 @@
+using Amphibike.Testing;
 using StbImageSharp;
 
 namespace Amphibike.Desktop.Tests;
@@ -8,12 +9,12 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void Window_DrawsTheDemoScene_AndWritesAScreenshotThatIsNotBlank()
     {
         var shot = Path.Combine(temp.FullName, "file.png");
         var data = Path.Combine(temp.FullName, "tmp");
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = WindowTests.Wrapper();
 
         var result = AppProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", data], xvfb);
 

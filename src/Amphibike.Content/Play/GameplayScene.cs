@@ -60,7 +60,16 @@ public sealed class GameplayScene : ISceneBuilder
             throw new LevelNotBuiltException(chosen);
         yield return 0.02f;
         // The bike templates (and the sounds they use) are made once per app, on the first ride.
-        var bikes = BikeTemplates.Of(app).Templates;
+        IReadOnlyList<GameObject> bikes;
+        try
+        {
+            bikes = BikeTemplates.Of(app).Templates;
+        }
+        catch (ContentDataException ex)
+        {
+            // No ride without bikes: the scene says why instead of showing an empty track.
+            throw new SceneRefusedException(ex.Message, ex);
+        }
         yield return 0.12f;
 
         AdsManagerObject.Build(scene);
