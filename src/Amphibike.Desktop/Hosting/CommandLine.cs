@@ -15,7 +15,8 @@ internal static class CommandLine
           --scene NAME        start in the scene NAME (default: the game's first scene)
           --headless          no window and no audio; the game loop runs flat out
           --frames N          quit after N frames (N >= 1)
-          --screenshot PATH   write the last drawn frame as a PNG (needs a window)
+          --screenshot PATH   write the last drawn frame as a PNG (needs a window); with --autopilot
+                              every frame steps 1/60 s, so frame N is the same moment of each ride
           --data-dir DIR      keep preferences and logs in DIR
           --width W           window width in pixels (320 to 16384, default 1280)
           --height H          window height in pixels (240 to 16384, default 720)

@@ -66,9 +66,19 @@ internal static class WindowHost
             parts.Start(app);
             var profile = renderer.Profile;
             profile.Synchronous = SynchronousProfile;
+            // An autopilot ride to a screenshot draws only its last second: the frames before it are
+            // simulated alone, so a shot deep into a level does not take minutes to reach.
+            var replay = options.Autopilot && options.ScreenshotPath is not null;
+            var firstDrawn = replay && options.Frames is { } shotAt ? shotAt - 60 : 0;
             app.Render = () =>
             {
                 profile.End(FramePhase.Simulate);
+                if (frames < firstDrawn)
+                {
+                    profile.End(FramePhase.Interface);
+                    profile.End(FramePhase.Present);
+                    return;
+                }
                 Raylib.BeginDrawing();
                 renderer.Render(app);
                 parts.Draw(app);
@@ -107,7 +117,9 @@ internal static class WindowHost
                     LogFirstFrame();
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
-                dt = (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
+                // An autopilot ride that ends in a screenshot steps 1/60 s a frame, so frame N shows the
+                // same moment of the ride however slowly the machine draws.
+                dt = replay ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
                 if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
                     break;
