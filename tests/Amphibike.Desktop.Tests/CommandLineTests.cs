@@ -58,6 +58,7 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes")]              // a switch takes no value
     [InlineData("--set", "AdsStatus")]          // no value for the key
     [InlineData("--set", "=on")]
+    [InlineData("--set", " =x")]                // a key of blanks is no key
     [InlineData("--headless", "--screenshot", "a.png")] // nothing to photograph without a window
     [InlineData("--level", "15")]               // levels are 0 to 14
     [InlineData("--level", "-1")]

@@ -110,11 +110,8 @@ internal static class CommandLine
                 case "--set":
                     if (!TakeValue(args, ref i, word, inlineValue, out var pair, out error))
                         return false;
-                    if (pair.IndexOf('=', StringComparison.Ordinal) <= 0)
-                    {
-                        error = $"--set needs KEY=VALUE, e.g. --set Device:Platform=Android; got '{pair}'.";
+                    if (!Engine.Services.AppSettingsLoader.TryParsePair(pair, out _, out error))
                         return false;
-                    }
                     options = options with { Settings = [.. options.Settings, pair] };
                     break;
                 default:
