@@ -33,16 +33,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "amphibike.log")), "the log belongs in the data folder");
     }
 
-    [Fact]
-    public void MissingDisplay_GivesOneClearError_SuggestingHeadless()
+    [Theory]
+    [InlineData(null, null, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", "needs X11")]          // Wayland alone: the window layer would crash
+    [InlineData("", "wayland-0", "needs X11")]
+    [InlineData(":987", null, "Cannot open the display ':987'")]   // no server answers there
+    public void AMissingOrForeignDisplay_GivesOneClearError_SuggestingHeadless(string? display, string? wayland, string reason)
     {
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
         var result = AppProcess.Run(["--frames", "1", "--data-dir", temp.FullName], environment: environment);
 
         Assert.Equal(1, result.ExitCode);
+        Assert.Contains(reason, result.Error, StringComparison.Ordinal);
         Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScreenshotThatCannotBeWritten_FailsTheRun()
+    {
+        // Not even root can make a file in /proc.
+        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 640x480x24"];
+
+        var result = AppProcess.Run(["--scene", "Demo", "--frames", "3", "--width", "640", "--height", "480",
+            "--screenshot", "/proc/amphibike-shot.png", "--data-dir", temp.FullName], xvfb);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("The screenshot /proc/amphibike-shot.png was not written", result.Output + result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", result.Output + result.Error, StringComparison.Ordinal);
     }
 
     [Fact]

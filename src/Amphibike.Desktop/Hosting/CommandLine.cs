@@ -15,7 +15,8 @@ internal static class CommandLine
           --scene NAME        start in the scene NAME (default: the game's first scene)
           --headless          no window and no audio; the game loop runs flat out
           --frames N          quit after N frames (N >= 1)
-          --screenshot PATH   write the last drawn frame as a PNG (needs a window)
+          --screenshot PATH   write the last drawn frame as a PNG to PATH, ending in .png
+                              (needs a window; the run fails when it cannot be written)
           --data-dir DIR      keep preferences and logs in DIR
           --width W           window width in pixels (320 to 16384, default 1280)
           --height H          window height in pixels (240 to 16384, default 720)
@@ -85,6 +86,11 @@ internal static class CommandLine
                 case "--screenshot":
                     if (!TakeValue(args, ref i, word, inlineValue, out var shot, out error))
                         return false;
+                    if (ScreenshotProblem(Path.GetFullPath(shot)) is { } problem)
+                    {
+                        error = problem;
+                        return false;
+                    }
                     options = options with { ScreenshotPath = Path.GetFullPath(shot) };
                     break;
                 case "--data-dir":
@@ -143,6 +149,24 @@ internal static class CommandLine
         }
 
         return true;
+    }
+
+    /// <summary>Why a picture could not be written to <paramref name="path"/> (absolute), or null; checked before the run, not after it.</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot writes a PNG: give a path ending in .png, not '{path}'.";
+        if (Directory.Exists(path))
+            return $"--screenshot '{path}' is a folder; give the picture's file name.";
+        // The folders that do not exist yet are made; the nearest one that does must be a folder.
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (Directory.Exists(folder))
+                return null;
+            if (File.Exists(folder))
+                return $"--screenshot '{path}' cannot be written: '{folder}' is a file, not a folder.";
+        }
+        return null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue,

@@ -61,6 +61,8 @@ internal static class WindowHost
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
+        // A screenshot asked for and not written fails the run, so a script notices.
+        string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         try
         {
             parts.Start(app);
@@ -77,10 +79,9 @@ internal static class WindowHost
                 profile.End(FramePhase.Interface);
                 if (options.ScreenshotPath is { } path && (lastFrame || app.IsQuitRequested))
                 {
-                    if (Screenshot.Capture(path))
+                    shotProblem = Screenshot.Capture(path);
+                    if (shotProblem is null)
                         Log.Info($"Screenshot written to {path}");
-                    else
-                        Log.Error($"Could not write the screenshot to {path}");
                 }
                 Raylib.EndDrawing();
                 profile.End(FramePhase.Present);
@@ -120,6 +121,11 @@ internal static class WindowHost
                     app.SetPaused(minimized);
             }
             app.Shutdown();
+            if (shotProblem is not null && options.ScreenshotPath is { } wanted)
+            {
+                Log.Error($"The screenshot {wanted} was not written: {shotProblem}.");
+                return 1;
+            }
             return 0;
         }
         finally
