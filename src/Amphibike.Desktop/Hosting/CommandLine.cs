@@ -9,11 +9,19 @@ internal static class CommandLine
     public const int MinimumHeight = 240;
     public const int MaximumSize = 16384;
 
+    /// <summary>Game time of one headless frame unless --frame-time says otherwise, seconds.</summary>
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Shortest and longest --frame-time, seconds.</summary>
+    public const double MinimumFrameSeconds = 0.001, MaximumFrameSeconds = 0.25;
+
     public const string Usage = """
         Usage: Amphibike [options]
 
           --scene NAME        start in the scene NAME (default: the game's first scene)
-          --headless          no window and no audio; the game loop runs flat out
+          --headless          no window and no audio; the game loop runs flat out, each frame
+                              a fixed 1/60 s of game time, so a run repeats exactly
+          --frame-time S      with --headless, each frame is S seconds of game time (0.001 to 0.25)
           --frames N          quit after N frames (N >= 1)
           --screenshot PATH   write the last drawn frame as a PNG to PATH, ending in .png
                               (needs a window; the run fails when it cannot be written)
@@ -103,6 +111,17 @@ internal static class CommandLine
                         return false;
                     options = options with { Frames = frames };
                     break;
+                case "--frame-time":
+                    if (!TakeValue(args, ref i, word, inlineValue, out var frameText, out error))
+                        return false;
+                    if (!double.TryParse(frameText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var frameSeconds)
+                        || frameSeconds < MinimumFrameSeconds || frameSeconds > MaximumFrameSeconds)
+                    {
+                        error = $"Option '--frame-time' needs seconds from {MinimumFrameSeconds} to {MaximumFrameSeconds}, such as 0.02, not '{frameText}'.";
+                        return false;
+                    }
+                    options = options with { FrameSeconds = frameSeconds };
+                    break;
                 case "--width":
                     if (!TakeInt(args, ref i, word, inlineValue, MinimumWidth, MaximumSize, out var width, out error))
                         return false;
@@ -140,6 +159,12 @@ internal static class CommandLine
                 return false;
             }
             options = options with { Scene = GameplayLaunch.SceneName };
+        }
+
+        if (options.FrameSeconds is not null && !options.Headless)
+        {
+            error = "--frame-time sets the length of a headless frame; add --headless (a window's frames follow the clock).";
+            return false;
         }
 
         if (options.Headless && options.ScreenshotPath is not null)

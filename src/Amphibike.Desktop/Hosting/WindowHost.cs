@@ -61,6 +61,7 @@ internal static class WindowHost
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
+        using var signals = new QuitSignals();
         // A screenshot asked for and not written fails the run, so a script notices.
         string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         try
@@ -110,7 +111,7 @@ internal static class WindowHost
                 FrameObserver?.Invoke(app, renderer, now - work);
                 dt = (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
-                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
+                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F5))
                     ToggleFullscreen(options);
@@ -120,6 +121,7 @@ internal static class WindowHost
                 if (minimized != app.IsPaused)
                     app.SetPaused(minimized);
             }
+            signals.LogQuit();
             app.Shutdown();
             if (shotProblem is not null && options.ScreenshotPath is { } wanted)
             {
