@@ -73,10 +73,40 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(temp.FullName, "amphibike.log")));
     }
 
+    [Fact]
+    public void ALogFileThatCannotBeWritten_IsSaidOnce_AndTheGameRunsOn()
+    {
+        Directory.CreateDirectory(Path.Combine(temp.FullName, "amphibike.log"));   // a folder where the file goes
+
+        var result = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", temp.FullName]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Single(result.Error.Split('\n'), l => l.Contains("amphibike.log cannot be written", StringComparison.Ordinal));
+        Assert.Contains("the log goes to the console only", result.Error, StringComparison.Ordinal);
+        Assert.Contains("Headless run ended", result.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("HOME", "")]
+    [InlineData("HOME", null)]
+    public void NoHomeAndNoDataFolder_IsAClearError(string name, string? value)
+    {
+        var environment = new Dictionary<string, string?> { [name] = value, ["XDG_DATA_HOME"] = null };
+
+        var result = AppProcess.Run(["--headless", "--frames", "1"], environment: environment);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("No data folder", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--set", " =x")]                              // passed the check, then threw in the loader
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--frame-time", "0")]
     public void BadCommandLine_PrintsUsage_AndExitsWith2(params string[] args)
     {
         var result = AppProcess.Run([.. args, "--data-dir", temp.FullName]);
