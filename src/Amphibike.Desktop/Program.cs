@@ -48,14 +48,18 @@ internal static class Program
             return 1;
         }
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (!DataFolder.TryResolve(options.DataDirectory, Environment.GetEnvironmentVariable, out var dataDirectory, out var noFolder))
+        {
+            Console.Error.WriteLine(noFolder);
+            return 1;
+        }
         try
         {
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message}. Choose another with --data-dir.");
+            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message.TrimEnd('.')}. Choose another with --data-dir.");
             return 1;
         }
 

@@ -6,6 +6,9 @@ internal sealed record CommandLineOptions
     /// <summary>No window and no audio: the game loop runs as fast as it will go.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Game time of each headless frame, seconds; null is 1/60 s.</summary>
+    public double? FrameSeconds { get; init; }
+
     /// <summary>The scene to start in; null starts the default scene.</summary>
     public string? Scene { get; init; }
 

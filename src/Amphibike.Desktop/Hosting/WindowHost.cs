@@ -61,6 +61,9 @@ internal static class WindowHost
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
+        using var signals = new QuitSignals();
+        // A screenshot asked for and not written fails the run, so a script notices.
+        string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         try
         {
             parts.Start(app);
@@ -87,10 +90,9 @@ internal static class WindowHost
                 profile.End(FramePhase.Interface);
                 if (options.ScreenshotPath is { } path && (lastFrame || app.IsQuitRequested))
                 {
-                    if (Screenshot.Capture(path))
+                    shotProblem = Screenshot.Capture(path);
+                    if (shotProblem is null)
                         Log.Info($"Screenshot written to {path}");
-                    else
-                        Log.Error($"Could not write the screenshot to {path}");
                 }
                 Raylib.EndDrawing();
                 profile.End(FramePhase.Present);
@@ -121,7 +123,7 @@ internal static class WindowHost
                 // same moment of the ride however slowly the machine draws.
                 dt = replay ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
-                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
+                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F5))
                     ToggleFullscreen(options);
@@ -131,7 +133,13 @@ internal static class WindowHost
                 if (minimized != app.IsPaused)
                     app.SetPaused(minimized);
             }
+            signals.LogQuit();
             app.Shutdown();
+            if (shotProblem is not null && options.ScreenshotPath is { } wanted)
+            {
+                Log.Error($"The screenshot {wanted} was not written: {shotProblem}.");
+                return 1;
+            }
             return 0;
         }
         finally
