@@ -11,6 +11,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        if (args.Contains("--trace-startup"))
+            StartupTrace.Start();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -50,6 +52,7 @@ internal static class Program
         }
 
         Log.Configure(dataDirectory);
+        StartupTrace.Mark("log");
         try
         {
             Log.Info($"Amphibike starting; data in {dataDirectory}");
