@@ -51,7 +51,10 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
-        app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
+        var screen = app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
+        // The saved window or full screen, unless the command line asked for a size or full screen.
+        if (options is { Width: 1280, Height: 720, Fullscreen: false })
+            Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
         GameplayLaunch.Prepare(app, options);
@@ -88,6 +91,8 @@ internal static class WindowHost
 
             if (!app.Scenes.Load(scene))
                 return 1;
+            // F5 is the game's own full-screen switch, in every scene.
+            Game.Menus.FullScreenOption.Install(app);
             Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
             var clock = Stopwatch.StartNew();
@@ -111,8 +116,6 @@ internal static class WindowHost
                 previous = now;
                 if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
                     break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
-                    ToggleFullscreen(options);
                 // Only minimising pauses: a virtual display often reports no focus at all. Called on a
                 // change only, since SetPaused allocates its broadcast closure on every call.
                 var minimized = Raylib.IsWindowMinimized();
@@ -136,19 +139,5 @@ internal static class WindowHost
         using var self = Process.GetCurrentProcess();
         var sinceProcessStart = DateTime.Now - self.StartTime;
         Log.Info($"First frame drawn {sinceProcessStart.TotalMilliseconds:F0} ms after the process started");
-    }
-
-    // Under X every mode is the screen's size: size the window to the monitor before switching.
-    private static void ToggleFullscreen(CommandLineOptions options)
-    {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
-            return;
-        }
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
     }
 }
