@@ -51,11 +51,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void AScreenshotThatCannotBeWritten_FailsTheRun()
     {
         // Not even root can make a file in /proc.
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 640x480x24"];
+        var xvfb = WindowTests.Wrapper(640, 480);
 
         var result = AppProcess.Run(["--scene", "Demo", "--frames", "3", "--width", "640", "--height", "480",
             "--screenshot", "/proc/amphibike-shot.png", "--data-dir", temp.FullName], xvfb);

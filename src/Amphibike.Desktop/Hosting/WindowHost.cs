@@ -57,7 +57,10 @@ internal static class WindowHost
             Headless = false,
             DataDirectory = dataDirectory,
         });
-        app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
+        var screen = app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
+        // The saved window or full screen, unless the command line asked for a size or full screen.
+        if (options is { Width: 1280, Height: 720, Fullscreen: false })
+            Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
         GameplayLaunch.Prepare(app, options);
@@ -114,6 +117,8 @@ internal static class WindowHost
             if (!app.Scenes.Load(scene))
                 return 1;
             StartupTrace.Mark("scene build");
+            // F5 is the game's own full-screen switch, in every scene.
+            Game.Menus.FullScreenOption.Install(app);
             Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
                 $"quality {renderer.Preset.Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
@@ -146,8 +151,6 @@ internal static class WindowHost
                 previous = now;
                 if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
-                    ToggleFullscreen(options);
                 // Only minimising pauses: a virtual display often reports no focus at all. Called on a
                 // change only, since SetPaused allocates its broadcast closure on every call.
                 var minimized = Raylib.IsWindowMinimized();
@@ -197,19 +200,5 @@ internal static class WindowHost
     {
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return rate > 0 ? rate : DefaultFpsCap;
-    }
-
-    // Under X every mode is the screen's size: size the window to the monitor before switching.
-    private static void ToggleFullscreen(CommandLineOptions options)
-    {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
-            return;
-        }
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
     }
 }
