@@ -9,7 +9,10 @@ public sealed partial class LevelBuilder
     /// <summary>Closest a free-standing prop stands to the road's edge, metres.</summary>
     public const float PropClearance = 7f;
 
-    private const float SceneryChunk = 120f;
+    private const float SceneryChunk = 60f;
+
+    // Props lost in the fog are not drawn.
+    private float SceneryCullDistance => level.Theme.FogEnd + 30f;
 
     private IEnumerable<float> BuildScenery()
     {
@@ -39,9 +42,9 @@ public sealed partial class LevelBuilder
         var n = 0;
         foreach (var (solidMesh, glowMesh) in chunks.Values)
         {
-            Mesh(group, "Scenery " + n, solidMesh, solid, shadows: true);
+            Mesh(group, "Scenery " + n, solidMesh, solid, shadows: true).GetComponent<MeshRenderer>()!.CullDistance = SceneryCullDistance;
             if (glowMesh.TriangleCount > 0)
-                Mesh(group, "Scenery lights " + n, glowMesh, Glow, shadows: false);
+                Mesh(group, "Scenery lights " + n, glowMesh, Glow, shadows: false).GetComponent<MeshRenderer>()!.CullDistance = SceneryCullDistance;
             if (++n % 4 == 0)
                 yield return 0.8f + 0.2f * n / chunks.Count;
         }
