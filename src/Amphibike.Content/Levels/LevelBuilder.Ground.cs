@@ -105,15 +105,16 @@ public sealed partial class LevelBuilder
                 var noise = 0.5f + 0.5f * MathF.Sin(q.X * 0.011f + q.Y * 0.007f) * MathF.Sin(q.Y * 0.013f - q.X * 0.004f);
                 outer.Add(new Vector3(q.X, p.Y + rise + hills * noise, q.Y));
             }
-            shade *= 0.93f;
             for (var k = 0; k < inner.Count; k++)
             {
                 var n = (k + 1) % inner.Count;
-                var hash = (uint)(k * 2654435761u) >> 22;
-                b.Color = level.Theme.Ground.Scaled(shade * (0.94f + hash % 100 / 1000f));
+                // Faces a little lighter or darker in runs of a few, not stripe by stripe.
+                var run = (uint)(k / 5 * 2654435761u) >> 22;
+                b.Color = level.Theme.Ground.Scaled(shade * (0.97f + run % 60 / 1000f));
                 Quad(b, inner[k], inner[n], outer[n], outer[k], Vector3.UnitY);
             }
             inner = outer;
+            shade *= 0.96f;
         }
         var go = Mesh(Group("Far land"), "Far land", b, solid, shadows: false);
         go.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
