@@ -118,6 +118,8 @@ public sealed class BikeTemplates
         bike.bikeSounds.IdleEngine = Source(audio, sounds.EngineIdle, loop: true, volume: 1f);
         bike.bikeSounds.LowEngine = Source(audio, sounds.EngineLow, loop: true, volume: 0f);
         bike.bikeSounds.HighEngine = Source(audio, sounds.EngineHigh, loop: true, volume: 0f);
+        foreach (var layer in new[] { bike.bikeSounds.IdleEngine, bike.bikeSounds.LowEngine, bike.bikeSounds.HighEngine })
+            layer.LoudnessPerOctave = SoundBank.EngineLoudnessPerOctave;
         bike.bikeSounds.lowCrash = Source(audio, sounds.Crash, loop: false, volume: 0.8f, play: false);
         bike.bikeSounds.nitro = Source(audio, sounds.Boost, loop: true, volume: 0f, play: false);
         bike.bikeSounds.switchGear = Source(audio, sounds.GearChange, loop: false, volume: 0.6f, play: false);
