@@ -176,9 +176,14 @@ public sealed class FilePreferenceStore : PreferenceEntries
         {
             values = Parse(bytes);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (JsonException ex)
         {
-            MoveAside(ex.Message.TrimEnd('.'));
+            MoveAside(JsonErrors.Describe(ex));
+            return;
+        }
+        catch (FormatException ex)
+        {
+            MoveAside(ex.Message);
             return;
         }
         Load(Keep(values));

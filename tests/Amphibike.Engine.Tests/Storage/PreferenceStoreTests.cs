@@ -36,6 +36,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
+    [InlineData("{\n\"int\": {\n\"NewEarning\": x }}")]
     [InlineData("")]
     [InlineData("{\"int\": {\"NewEarning\": \"lots\"}}")]
     [InlineData("[1, 2]")]                                  // not an object at the top
@@ -53,6 +54,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(0, store.GetInt("NewEarning"));
         Assert.Contains(lines, l => l.StartsWith("WRN Preferences file", StringComparison.Ordinal));
+        // One line number, counted from 1, never the parser's own 0-based one beside it.
+        Assert.DoesNotContain(lines, l => l.Contains("LineNumber", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
         store.SetInt("NewEarning", 3);
         store.Save();
