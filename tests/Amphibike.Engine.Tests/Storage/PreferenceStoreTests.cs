@@ -44,6 +44,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"int\": {\"NewEarning\": 1e300}}")]      // past a 32-bit integer
     [InlineData("{\"int\": {\"NewEarning\": 2.5}}")]
     [InlineData("{\"string\": {\"IsFreeCash\": null}}")]
+    [InlineData("{\"string\": {\"IsFreeCash\": \"\\ud800\"}}")]   // an escape that makes no text
     public void ACorruptFile_IsMovedAside_AndPlayStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(dir);
