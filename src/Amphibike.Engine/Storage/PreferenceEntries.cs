@@ -26,6 +26,8 @@ public class PreferenceEntries : IPreferenceStore
     /// </summary>
     public const long MaxWrittenBytes = (1L << 20) - 1024;
 
+    private const int MaxRefusalLines = 10;
+
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private long writtenBytes;
@@ -183,8 +185,12 @@ public class PreferenceEntries : IPreferenceStore
     private void Refuse(string key, string reason)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (warned.Add(key))
-            Log.Warning($"Preference \"{Shorten(key)}\" was not stored: {reason}.");
+        // One line per key, and few in all: a runaway writer must not flood the log either.
+        if (warned.Count > MaxRefusalLines || !warned.Add(key))
+            return;
+        Log.Warning(warned.Count <= MaxRefusalLines
+            ? $"Preference \"{Shorten(key)}\" was not stored: {reason}."
+            : $"Preference \"{Shorten(key)}\" was not stored either ({reason}); further refusals are not logged.");
     }
 
     private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";

@@ -126,7 +126,9 @@ public sealed class PreferenceFaultTests : IDisposable
         Assert.True(reopened.HasKey("Big0"));
         Assert.False(reopened.HasKey("Big99"));
         Assert.Empty(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
-        Assert.Contains(lines, l => l.StartsWith("WRN Preference \"Big99\" was not stored: the store would grow past", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("WRN Preference \"Big", StringComparison.Ordinal) && l.Contains("was not stored: the store would grow past", StringComparison.Ordinal));
+        // A writer that keeps trying new keys gets a few lines, not one a key.
+        Assert.InRange(lines.Count(l => l.StartsWith("WRN Preference \"", StringComparison.Ordinal)), 1, 11);
     }
 
     [Fact]
