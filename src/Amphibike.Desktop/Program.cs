@@ -11,6 +11,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        if (args.Contains("--trace-startup"))
+            StartupTrace.Start();
         // The bike file is checked before anything reads it (the --bike range does).
         try
         {
@@ -64,6 +66,7 @@ internal static class Program
         }
 
         Log.Configure(dataDirectory);
+        StartupTrace.Mark("log");
         try
         {
             Log.Info($"Amphibike starting; data in {dataDirectory}");

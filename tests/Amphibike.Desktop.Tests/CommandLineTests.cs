@@ -30,6 +30,20 @@ public sealed class CommandLineTests
         Assert.Equal(["AdsStatus=off", "Store:Prefix=x=y"], options.Settings);
     }
 
+    [Theory]
+    [InlineData("auto", -1)]
+    [InlineData("low", 0)]
+    [InlineData("Medium", 1)]
+    [InlineData("high", 2)]
+    public void Quality_IsReadAsTheStoredNumber(string name, int stored)
+    {
+        Assert.True(CommandLine.TryParse(["--quality", name, "--fps-cap=0", "--trace-startup"], out var options, out var error), error);
+
+        Assert.Equal(stored, options.Quality);
+        Assert.Equal(0, options.FpsCap);
+        Assert.True(options.TraceStartup);
+    }
+
     [Fact]
     public void LevelBikeAndAutopilot_StartTheGameplayScene()
     {
@@ -81,6 +95,11 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--frame-time", "1e-3")]
     [InlineData("--headless", "--frame-time", "0.5")]
     [InlineData("--frame-time", "0.02")]                       // a window's frames follow the clock
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality", "2")]              // names, not the stored numbers
+    [InlineData("--fps-cap", "-1")]
+    [InlineData("--fps-cap", "1001")]
+    [InlineData("--trace-startup=yes")]
     public void BadInput_IsRefused_WithAReason(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

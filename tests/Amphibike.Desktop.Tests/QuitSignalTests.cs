@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Amphibike.Testing;
 
 namespace Amphibike.Desktop.Tests;
 
@@ -10,11 +11,16 @@ public sealed class QuitSignalTests : IDisposable
     public void Dispose() => temp.Delete(recursive: true);
 
     [Theory]
-    [InlineData("SIGINT", false)]
-    [InlineData("SIGTERM", false)]
-    [InlineData("SIGINT", true)]    // the window host used to die at once on Ctrl-C
-    [InlineData("SIGTERM", true)]
-    public async Task AQuitSignal_ShutsTheGameDown_AndFlushesTheLog(string name, bool window)
+    [InlineData("SIGINT")]
+    [InlineData("SIGTERM")]
+    public Task AQuitSignal_ShutsTheHeadlessGameDown_AndFlushesTheLog(string name) => SignalAndCheck(name, window: false);
+
+    [WindowTheory]
+    [InlineData("SIGINT")]    // the window host used to die at once on Ctrl-C
+    [InlineData("SIGTERM")]
+    public Task AQuitSignal_ShutsTheWindowDown_AndFlushesTheLog(string name) => SignalAndCheck(name, window: true);
+
+    private async Task SignalAndCheck(string name, bool window)
     {
         var data = Path.Combine(temp.FullName, "data");
         var pidFile = Path.Combine(temp.FullName, "pid");
@@ -22,10 +28,11 @@ public sealed class QuitSignalTests : IDisposable
         // The shell records its id and becomes the game, so the signal reaches the game and not a
         // wrapper (and the game runs in the foreground: a background job would ignore SIGINT).
         var script = $"echo $$ > '{pidFile}'; exec {game}";
-        var start = new ProcessStartInfo(window ? AppProcess.XvfbRun() : "sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window)
+        var wrapper = window ? WindowTests.Wrapper(640, 480) : [];
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (wrapper.Count > 0)
         {
-            foreach (var word in new[] { "-a", "-s", "-screen 0 640x480x24", "sh" })
+            foreach (var word in wrapper.Skip(1).Append("sh"))
                 start.ArgumentList.Add(word);
         }
         start.ArgumentList.Add("-c");

@@ -1,3 +1,4 @@
+using Amphibike.Testing;
 using StbImageSharp;
 
 namespace Amphibike.Desktop.Tests;
@@ -8,12 +9,12 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void Window_DrawsTheDemoScene_AndWritesAScreenshotThatIsNotBlank()
     {
         var shot = Path.Combine(temp.FullName, "file.png");
         var data = Path.Combine(temp.FullName, "tmp");
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = WindowTests.Wrapper();
 
         var result = AppProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", data], xvfb);
 
@@ -50,11 +51,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void AScreenshotThatCannotBeWritten_FailsTheRun()
     {
         // Not even root can make a file in /proc.
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 640x480x24"];
+        var xvfb = WindowTests.Wrapper(640, 480);
 
         var result = AppProcess.Run(["--scene", "Demo", "--frames", "3", "--width", "640", "--height", "480",
             "--screenshot", "/proc/amphibike-shot.png", "--data-dir", temp.FullName], xvfb);

@@ -8,6 +8,7 @@ internal static class CommandLine
     public const int MinimumWidth = 320;
     public const int MinimumHeight = 240;
     public const int MaximumSize = 16384;
+    public const int MaximumFpsCap = 1000;
 
     /// <summary>Game time of one headless frame unless --frame-time says otherwise, seconds.</summary>
     public const double DefaultFrameSeconds = 1.0 / 60.0;
@@ -24,13 +25,19 @@ internal static class CommandLine
           --frame-time S      with --headless, each frame is S seconds of game time (0.001 to 0.25)
           --frames N          quit after N frames (N >= 1)
           --screenshot PATH   write the last drawn frame as a PNG to PATH, ending in .png
-                              (needs a window; the run fails when it cannot be written)
+                              (needs a window; the run fails when it cannot be written); with
+                              --autopilot every frame steps 1/60 s, so frame N is the same moment
           --data-dir DIR      keep preferences and logs in DIR
           --width W           window width in pixels (320 to 16384, default 1280)
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
           --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
+          --quality Q         graphics preset: low, medium, high or auto (the machine's own; default:
+                              the one chosen in settings, else auto)
+          --fps-cap N         draw at most N frames a second (0 = no cap; default: the display's rate,
+                              60 where it reports none)
+          --trace-startup     print the time of each start-up phase up to the first drawn frame
           --physics-debug     draw colliders, triggers, wheel casts and contacts (F3 toggles)
           --level N           ride level N (0 to 14) in the gameplay scene, camera on the bike at once
           --bike B            ride bike B (0 is the starter bike) in the gameplay scene
@@ -72,6 +79,24 @@ internal static class CommandLine
                     break;
                 case "--autopilot":
                     options = options with { Autopilot = true };
+                    break;
+                case "--trace-startup":
+                    options = options with { TraceStartup = true };
+                    break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, word, inlineValue, out var quality, out error))
+                        return false;
+                    if (QualityOf(quality) is not { } preset)
+                    {
+                        error = $"Option '--quality' needs low, medium, high or auto, not '{quality}'.";
+                        return false;
+                    }
+                    options = options with { Quality = preset };
+                    break;
+                case "--fps-cap":
+                    if (!TakeInt(args, ref i, word, inlineValue, 0, MaximumFpsCap, out var cap, out error))
+                        return false;
+                    options = options with { FpsCap = cap };
                     break;
                 case "--level":
                     if (!TakeInt(args, ref i, word, inlineValue, 0, Content.Levels.LevelLibrary.Count - 1, out var level, out error))
@@ -145,7 +170,7 @@ internal static class CommandLine
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--autopilot" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--autopilot" or "--trace-startup" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;
@@ -194,6 +219,16 @@ internal static class CommandLine
         }
         return null;
     }
+
+    // The stored preference's numbers: -1 automatic, 0 low, 1 medium, 2 high.
+    private static int? QualityOf(string name) => name.Trim().ToLowerInvariant() switch
+    {
+        "auto" => Engine.Device.QualitySettings.Automatic,
+        "low" => (int)Engine.Device.QualityLevel.Low,
+        "medium" => (int)Engine.Device.QualityLevel.Medium,
+        "high" => (int)Engine.Device.QualityLevel.High,
+        _ => null,
+    };
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue,
         out string value, out string error)

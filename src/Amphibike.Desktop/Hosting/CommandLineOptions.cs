@@ -48,6 +48,15 @@ internal sealed record CommandLineOptions
     /// <summary>Let the autopilot ride the gameplay scene; headless, print the result and quit when the level ends.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>Graphics preset for this run: 0 low, 1 medium, 2 high, -1 the machine's own; null follows the stored preference.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Frames a second drawn at most; 0 draws as fast as it can; null follows the display (60 where it reports no rate).</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Print how long each start-up phase took, from the process start to the first drawn frame.</summary>
+    public bool TraceStartup { get; init; }
+
     /// <summary>The player asked for the usage text.</summary>
     public bool Help { get; init; }
 }
