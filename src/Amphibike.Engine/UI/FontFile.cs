@@ -172,7 +172,9 @@ public static class FontFile
             switch (format)
             {
                 case 4:
-                    if (chosen > cmap.Length - 14 || U16At(cmap, chosen + 6) < 2)
+                    // Four arrays of segments follow the header; every reader walks them.
+                    if (chosen > cmap.Length - 14 || U16At(cmap, chosen + 6) < 2
+                        || chosen + 16 + (U16At(cmap, chosen + 6) >> 1) * 8 > cmap.Length)
                         throw new FontProblem("its character map is cut short");
                     break;
                 case 12 or 13:

@@ -130,9 +130,17 @@ public sealed class FontMetrics
 
         float AdvanceOf(int codepoint)
         {
-            var glyph = GlyphIndex(data, format4, codepoint);
-            var index = Math.Min(glyph, hMetrics - 1);
-            return U16(data, hmtx + index * 4) / height;
+            // Read lazily for rare characters, during layout: an odd entry must not throw there.
+            try
+            {
+                var glyph = GlyphIndex(data, format4, codepoint);
+                var index = Math.Min(glyph, hMetrics - 1);
+                return U16(data, hmtx + index * 4) / height;
+            }
+            catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
+            {
+                return 0.5f;
+            }
         }
         return new FontMetrics(ascender / height, AdvanceOf, AdvanceOf(' ') * 2f);
     }
