@@ -36,6 +36,8 @@ public sealed class GarageScene : ISceneBuilder
         var app = scene.App;
         var bikes = BikeCatalog.Shipped;
         var templates = BikeTemplates.Of(app).Templates;
+        // The level screen comes next: its maps are drawn meanwhile.
+        LevelThumbnails.WarmUp(app);
         AdsManagerObject.Build(scene);
         var spawn = GarageRoom.Build(scene, new Vector3(1.7f, 1.55f, -5.6f), new Vector3(1.45f, 0.75f, 0f));
         var click = MenuKit.ClickSource(scene);

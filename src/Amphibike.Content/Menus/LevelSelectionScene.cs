@@ -43,7 +43,24 @@ public class LevelSelectionScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene))
+        {
+        }
+    }
+
+    public IEnumerable<float> BuildSteps(Scene scene)
+    {
         ArgumentNullException.ThrowIfNull(scene);
+        // The maps are drawn on a worker (the garage starts them); the frames stay smooth meanwhile.
+        LevelThumbnails.WarmUp(scene.App);
+        while (!LevelThumbnails.IsReady(scene.App))
+            yield return 0.05f;
+        BuildScreen(scene);
+        yield return 1f;
+    }
+
+    private static void BuildScreen(Scene scene)
+    {
         var app = scene.App;
         AdsManagerObject.Build(scene);
         var maps = LevelThumbnails.Of(app);
