@@ -63,6 +63,7 @@ public sealed class GarageScene : ISceneBuilder
 
         var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
         var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
+        LoadingPromotion.Build(scene, loader, click.Play);
 
         var selectionObject = scene.CreateObject("VehicleSelection");
         selectionObject.SetActive(false);

@@ -81,6 +81,7 @@ public class LevelSelectionScene : ISceneBuilder
 
         var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
         var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
+        LoadingPromotion.Build(scene, loader, click.Play);
 
         var screen = scene.CreateObject("LevelScreen");
         screen.SetActive(false);
