@@ -77,7 +77,7 @@ public sealed class GarageScene : ISceneBuilder
         rev.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 40f), new Vector2(230f, 52f));
         // Held, not pressed: Space or the right trigger rev from the keys, so the focus passes it by.
         rev.Navigable = false;
-        var hint = HudStyle.Label(panel, "RevHint", "or hold Space", HudStyle.CaptionSize + 2f, HudStyle.Muted);
+        var hint = HudStyle.Label(panel, "RevHint", "or hold Space / RT", HudStyle.CaptionSize + 2f, HudStyle.Muted);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 14f), new Vector2(230f, 22f));
 
         var card = HudStyle.Card(panel, "BikeCard", CardSize);
