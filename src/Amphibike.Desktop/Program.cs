@@ -65,14 +65,16 @@ internal static class Program
             return 1;
         }
 
+        // From here on Ctrl-C and SIGTERM are a quit: one that comes while the scene loads is seen by the first frame.
+        using var quit = new QuitSignals();
         Log.Configure(dataDirectory);
         StartupTrace.Mark("log");
         try
         {
             Log.Info($"Amphibike starting; data in {dataDirectory}");
             return options.Headless
-                ? HeadlessHost.Run(options, dataDirectory, scene)
-                : WindowHost.Run(options, dataDirectory, scene, sinceStart);
+                ? HeadlessHost.Run(options, dataDirectory, scene, quit: quit)
+                : WindowHost.Run(options, dataDirectory, scene, sinceStart, quit);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -29,7 +29,8 @@ internal static class WindowHost
     /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
     public const int DefaultFpsCap = 60;
 
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
+    /// <summary>Opens the window and runs <paramref name="scene"/>; <paramref name="quit"/> is the process's quit signals (null registers them here).</summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, QuitSignals? quit = null)
     {
         // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
         var flags = ConfigFlags.ResizableWindow;
@@ -73,7 +74,8 @@ internal static class WindowHost
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
-        using var signals = new QuitSignals();
+        using var own = quit is null ? new QuitSignals() : null;
+        var signals = quit ?? own!;
         // A screenshot asked for and not written fails the run, so a script notices.
         string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         var cap = new FrameCap(options.FpsCap ?? DisplayRate());
