@@ -11,7 +11,7 @@ namespace Amphibike.Desktop.Hosting;
 /// </summary>
 internal static class StartupTrace
 {
-    private static readonly List<(string Name, double AtMs)> Phases = [];
+    private static readonly List<(string Name, double AtMs, double CpuMs)> Phases = [];
     private static readonly Dictionary<string, double> Parts = [];
     private static long startTimestamp;
     private static double startOffsetMs;
@@ -29,14 +29,14 @@ internal static class StartupTrace
         Parts.Clear();
         startTimestamp = Stopwatch.GetTimestamp();
         startOffsetMs = SinceProcessStart().TotalMilliseconds;
-        Phases.Add(("runtime", startOffsetMs));
+        Phases.Add(("runtime", startOffsetMs, CpuMs()));
     }
 
     /// <summary>Ends the phase <paramref name="name"/> now.</summary>
     public static void Mark(string name)
     {
         if (Enabled && !done)
-            Phases.Add((name, NowMs()));
+            Phases.Add((name, NowMs(), CpuMs()));
     }
 
     /// <summary>Charges the time until the returned scope is disposed to the part <paramref name="name"/>.</summary>
@@ -47,18 +47,27 @@ internal static class StartupTrace
     {
         if (!Enabled || done)
             return null;
-        Phases.Add(("first frame", NowMs()));
+        Phases.Add(("first frame", NowMs(), CpuMs()));
         done = true;
-        var text = new StringBuilder("Start-up trace (ms since the process started, at the phase's end; runtime from the kernel's 10 ms clock):");
+        // CPU time (all threads) beside wall time: on a busy machine it is the steadier measure of our work.
+        var text = new StringBuilder("Start-up trace (ms since the process started at the phase's end, its own share, CPU of all threads in it; runtime from the kernel's 10 ms clock):");
         var previous = 0.0;
-        foreach (var (name, at) in Phases)
+        var previousCpu = 0.0;
+        foreach (var (name, at, cpu) in Phases)
         {
-            text.Append(CultureInfo.InvariantCulture, $"\n  {name,-14} {at,7:F1}  (+{at - previous:F1})");
+            text.Append(CultureInfo.InvariantCulture, $"\n  {name,-14} {at,7:F1}  +{at - previous,6:F1}  cpu {cpu - previousCpu,6:F1}");
             previous = at;
+            previousCpu = cpu;
         }
         foreach (var (name, ms) in Parts)
             text.Append(CultureInfo.InvariantCulture, $"\n  of which {name,-8} {ms,6:F1}");
         return text.ToString();
+    }
+
+    private static double CpuMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static double NowMs() => startOffsetMs + Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;

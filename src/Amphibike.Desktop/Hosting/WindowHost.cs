@@ -103,7 +103,7 @@ internal static class WindowHost
                 return 1;
             StartupTrace.Mark("scene build");
             Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
-                $"quality {renderer.Preset.Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
+                $"quality {(quality?.Preset ?? renderer.Preset).Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
             var clock = Stopwatch.StartNew();
             var previous = clock.Elapsed.TotalSeconds;
