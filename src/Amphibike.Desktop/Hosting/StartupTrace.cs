@@ -13,6 +13,7 @@ internal static class StartupTrace
 {
     private static readonly List<(string Name, double AtMs, double CpuMs)> Phases = [];
     private static readonly Dictionary<string, double> Parts = [];
+    private static readonly Lock Gate = new();
     private static long startTimestamp;
     private static double startOffsetMs;
     private static bool done;
@@ -32,23 +33,44 @@ internal static class StartupTrace
         Phases.Add(("runtime", startOffsetMs, CpuMs()));
     }
 
-    /// <summary>Ends the phase <paramref name="name"/> now.</summary>
+    /// <summary>Ends the phase <paramref name="name"/> now (from any thread: a phase run beside another says so in its name).</summary>
     public static void Mark(string name)
     {
-        if (Enabled && !done)
-            Phases.Add((name, NowMs(), CpuMs()));
+        if (!Enabled)
+            return;
+        lock (Gate)
+        {
+            if (!done)
+                Phases.Add((name, NowMs(), CpuMs()));
+        }
     }
 
     /// <summary>Charges the time until the returned scope is disposed to the part <paramref name="name"/>.</summary>
     public static PartScope Part(string name) => new(Enabled && !done ? name : null);
 
+    /// <summary>Adds <paramref name="ms"/> to the part <paramref name="name"/> (a phase of the first frame).</summary>
+    public static void AddPart(string name, double ms)
+    {
+        if (Enabled && !done)
+            Parts[name] = Parts.GetValueOrDefault(name) + ms;
+    }
+
     /// <summary>Ends the trace at the first drawn frame and returns its text; null when tracing is off.</summary>
     public static string? Finish()
     {
-        if (!Enabled || done)
-            return null;
-        Phases.Add(("first frame", NowMs(), CpuMs()));
-        done = true;
+        lock (Gate)
+        {
+            if (!Enabled || done)
+                return null;
+            Phases.Add(("first frame", NowMs(), CpuMs()));
+            done = true;
+            return Report();
+        }
+    }
+
+    private static string Report()
+    {
+        Phases.Sort((a, b) => a.AtMs.CompareTo(b.AtMs));
         // CPU time (all threads) beside wall time: on a busy machine it is the steadier measure of our work.
         var text = new StringBuilder("Start-up trace (ms since the process started at the phase's end, its own share, CPU of all threads in it; runtime from the kernel's 10 ms clock):");
         var previous = 0.0;

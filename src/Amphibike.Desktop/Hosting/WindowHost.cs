@@ -31,6 +31,25 @@ internal static class WindowHost
 
     public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
     {
+        // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
+        // a worker while this thread opens the window: the two take about as long as each other.
+        var screen = new Device.RaylibScreen(new(options.Width, options.Height), windowOpen: false);
+        var setUp = Task.Run(() => SetUpGame(options, dataDirectory, scene, screen));
+        try
+        {
+            return RunWindow(options, scene, sinceStart, screen, setUp);
+        }
+        finally
+        {
+            // A window that failed to open still waits for the worker, so its app is not left half made.
+            ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+            if (setUp.IsCompletedSuccessfully)
+                setUp.Result.App.Dispose();
+        }
+    }
+
+    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp)
+    {
         // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
         var flags = ConfigFlags.ResizableWindow;
         if (options.FpsCap is not 0)
@@ -50,20 +69,6 @@ internal static class WindowHost
         var gpu = GlDevice.Read();
         StartupTrace.Mark("window and GL");
 
-        using var app = new App(new AppOptions
-        {
-            Prefs = new FilePreferenceStore(dataDirectory),
-            InputSource = new RaylibInputSource(),
-            Headless = false,
-            DataDirectory = dataDirectory,
-        });
-        app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
-        PlatformSetup.Install(app, options.Settings);
-        Content.GameContent.Register(app);
-        GameplayLaunch.Prepare(app, options);
-        var quality = SetUpQuality(app, options, gpu);
-        StartupTrace.Mark("settings");
-
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
         StartupTrace.Mark("shaders");
         var parts = new BackendParts();
@@ -71,8 +76,16 @@ internal static class WindowHost
         var lastFrame = false;
         var fps = new FpsText();
         var cap = new FrameCap(options.FpsCap ?? DisplayRate());
+        App? app = null;
         try
         {
+            var (game, loaded) = setUp.GetAwaiter().GetResult();
+            app = game;
+            StartupTrace.Mark("waited for the scene");
+            if (!loaded)
+                return 1;
+            screen.WindowOpened();
+            var quality = SetUpQuality(app, options, gpu);
             parts.Start(app);
             StartupTrace.Mark("audio and UI");
             var profile = renderer.Profile;
@@ -97,11 +110,6 @@ internal static class WindowHost
                 profile.End(FramePhase.Present);
             };
 
-            // A scene load re-reads the player's preset, so a choice made in settings holds in the next scene.
-            app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
-            if (!app.Scenes.Load(scene))
-                return 1;
-            StartupTrace.Mark("scene build");
             Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
                 $"quality {(quality?.Preset ?? renderer.Preset).Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
@@ -119,7 +127,11 @@ internal static class WindowHost
                 profile.EndFrame();
                 frames++;
                 if (frames == 1)
+                {
+                    for (var phase = 0; phase < FrameProfile.PhaseCount; phase++)
+                        StartupTrace.AddPart("first frame's " + ((FramePhase)phase).ToString().ToLowerInvariant(), profile.Last[phase]);
                     LogFirstFrame();
+                }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
@@ -142,12 +154,46 @@ internal static class WindowHost
         }
         finally
         {
-            app.Render = null;
+            if (app is not null)
+                app.Render = null;
             parts.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
+
+    private static GameSetUp SetUpGame(CommandLineOptions options, string dataDirectory, string scene, Device.RaylibScreen screen)
+    {
+        var app = new App(new AppOptions
+        {
+            Prefs = new FilePreferenceStore(dataDirectory),
+            InputSource = new RaylibInputSource(),
+            Headless = false,
+            DataDirectory = dataDirectory,
+        });
+        try
+        {
+            app.Services.Set<Engine.Device.IScreen>(screen);
+            PlatformSetup.Install(app, options.Settings);
+            Content.GameContent.Register(app);
+            GameplayLaunch.Prepare(app, options);
+            // Until the window tells what the GL is, the stored choice (or the command line's) is applied on the
+            // default machine; a scene load re-reads the player's preset, so a choice made in settings holds.
+            var quality = app.Services.TryGet<Engine.Device.IQualitySettings>();
+            app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
+            StartupTrace.Mark("settings (beside the window)");
+            var loaded = app.Scenes.Load(scene);
+            StartupTrace.Mark("scene build (beside the window)");
+            return new GameSetUp(app, loaded);
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
+    private readonly record struct GameSetUp(App App, bool Loaded);
 
     private static void LogFirstFrame()
     {

@@ -50,6 +50,7 @@ internal sealed class UiFonts : IDisposable
     {
         if (File.Exists(font.Path))
         {
+            using var timing = Hosting.StartupTrace.Part("fonts");
             var loaded = Raylib.LoadFontEx(font.Path, size, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(loaded))
             {
