@@ -29,12 +29,17 @@ internal static class WindowHost
     /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
     public const int DefaultFpsCap = 60;
 
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
+    /// <summary>Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the game's first line (null: it is ready).</summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null)
     {
         // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
         // a worker while this thread opens the window: the two take about as long as each other.
         var screen = new Device.RaylibScreen(new(options.Width, options.Height), windowOpen: false);
-        var setUp = Task.Run(() => SetUpGame(options, dataDirectory, scene, screen));
+        var setUp = Task.Run(() =>
+        {
+            logging?.GetAwaiter().GetResult();
+            return SetUpGame(options, dataDirectory, scene, screen);
+        });
         try
         {
             return RunWindow(options, scene, sinceStart, screen, setUp);
