@@ -135,18 +135,18 @@ public sealed class MainMenuScene : ISceneBuilder
 
     private static GameObject BuildFreeCashPanel(GameObject root, MainMenuUI ui)
     {
-        var (panel, card) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 400f));
+        var (panel, card) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 410f));
         PanelKit.Heading(card, "FREE CASH");
         var coin = HudStyle.CoinIcon(card, 64f);
-        coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-70f, -118f), new Vector2(64f, 64f));
+        coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-70f, -96f), new Vector2(64f, 64f));
         var amount = HudStyle.Label(card, "Amount", "+100", 56f, HudStyle.Gold, bold: true);
-        amount.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, -118f), new Vector2(180f, 70f));
-        var body = PanelKit.Line(card, "Body", "", 170f, 18f, HudStyle.Muted, 52f);
+        amount.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, -93f), new Vector2(180f, 70f));
+        var body = PanelKit.Line(card, "Body", "", 172f, 18f, HudStyle.Muted, 52f);
         body.Wrap = true;
         var watch = MenuKit.Button(card, "Watch", "\u25B6  WATCH A VIDEO", new Vector2(PanelKit.ButtonWidth, PanelKit.ButtonHeight), ui.PlayClickSound, ui.WatchVideo, HudStyle.Cash);
-        watch.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -236f), watch.RectTransform.SizeDelta);
+        watch.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), watch.RectTransform.SizeDelta);
         var back = MenuKit.Button(card, "Back", "BACK", new Vector2(PanelKit.ButtonWidth, 56f), ui.PlayClickSound, ui.OnFreeCashBack, HudStyle.Secondary);
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -312f), back.RectTransform.SizeDelta);
+        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -316f), back.RectTransform.SizeDelta);
         // The hint says what the video does on this platform; the balance is the menu's own chip.
         panel.AddComponent<Game.Services.FreeCashPanel>().Hint = body;
         PanelKit.Focus(panel, watch, back);

@@ -102,19 +102,31 @@ public static class MenuKit
     }
 
     /// <summary>
-    /// A highlight round <paramref name="button"/>: a gold ring a little larger than it, hidden; a
-    /// settings choice shows the ring of the value chosen.
+    /// The chosen look of <paramref name="button"/>, hidden: an orange face with a gold rim and the
+    /// button's own label over it, so a settings choice shows which of its values is chosen.
     /// </summary>
     public static GameObject Glow(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
         var size = button.RectTransform.SizeDelta;
-        var ring = Ui.CreateImage(button.GameObject, "Glow", new Color(1f, 0.82f, 0.4f, 0.18f), size + new Vector2(12f, 12f), MathF.Min(size.Y * 0.5f, 22f) + 6f);
-        ring.OutlineColor = HudStyle.Gold;
-        ring.OutlineWidth = 3f;
-        ring.RaycastTarget = false;
-        ring.GameObject.SetActive(false);
-        return ring.GameObject;
+        var face = Ui.CreateImage(button.GameObject, "Glow", UiTheme.Primary, size, MathF.Min(size.Y * 0.5f, 22f));
+        face.RectTransform.Stretch();
+        face.BottomColor = UiTheme.PrimaryDark;
+        face.OutlineColor = HudStyle.Gold;
+        face.OutlineWidth = 3f;
+        face.RaycastTarget = false;
+        // Drawn over the button's label, so it carries a copy of it.
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            var copy = Ui.CreateText(face.GameObject, "Label", label.Content, label.FontSize, size, bold: true);
+            copy.RectTransform.Stretch(12f, 4f, 12f, 4f);
+            copy.MinFontSize = label.MinFontSize;
+            copy.Wrap = false;
+            copy.ShadowColor = label.ShadowColor;
+            copy.ShadowOffset = label.ShadowOffset;
+        }
+        face.GameObject.SetActive(false);
+        return face.GameObject;
     }
 
     /// <summary>The screen's click: one source, not playing on its own, in the interface group.</summary>
