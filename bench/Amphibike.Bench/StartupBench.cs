@@ -10,7 +10,7 @@ internal sealed partial class StartupBench : IBench
 {
     public string Name => "startup";
 
-    public string Description => "fresh game process: milliseconds from process start to the first drawn frame, and wall time to exit";
+    public string Description => "fresh game process: milliseconds from process start to the first drawn frame of the first scene (the splash) and of the main menu ready to click, and wall time to exit (args: runs, scene,scene)";
 
     public int Run(string[] args)
     {
@@ -19,6 +19,18 @@ internal sealed partial class StartupBench : IBench
 
         var game = Path.Combine(AppContext.BaseDirectory, "Amphibike.dll");
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+        // "" is the game's own first scene, started as a player starts it: without --scene.
+        string[] scenes = args.Length > 1 ? args[1].Split(',') : ["", "MainMenu"];
+        foreach (var scene in scenes)
+        {
+            if (Measure(game, scene, runs) != 0)
+                return 1;
+        }
+        return 0;
+    }
+
+    private static int Measure(string game, string scene, int runs)
+    {
         var firstFrame = new List<double>();
         for (var i = 0; i < runs; i++)
         {
@@ -28,6 +40,11 @@ internal sealed partial class StartupBench : IBench
                 var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var word in (string[])[game, "--frames", "2", "--data-dir", data.FullName])
                     start.ArgumentList.Add(word);
+                if (scene.Length > 0)
+                {
+                    start.ArgumentList.Add("--scene");
+                    start.ArgumentList.Add(scene);
+                }
                 var clock = Stopwatch.StartNew();
                 using var process = Process.Start(start)!;
                 var output = process.StandardOutput.ReadToEnd();
@@ -48,7 +65,7 @@ internal sealed partial class StartupBench : IBench
             }
         }
         firstFrame.Sort();
-        Console.WriteLine($"first frame: median {firstFrame[firstFrame.Count / 2]:F0} ms, best {firstFrame[0]:F0} ms");
+        Console.WriteLine($"{(scene.Length > 0 ? scene : "first scene")}: first frame median {firstFrame[firstFrame.Count / 2]:F0} ms, best {firstFrame[0]:F0} ms");
         return 0;
     }
 

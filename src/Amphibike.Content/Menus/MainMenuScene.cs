@@ -9,7 +9,7 @@ using Amphibike.Game.Services;
 namespace Amphibike.Content.Menus;
 
 /// <summary>
-/// The main menu: level 0's world glides by behind the title, the cash chip and the menu column
+/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by behind the title, the cash chip and the menu column
 /// (play, settings, free cash, rate us, more games, exit); the privacy policy on first use, the
 /// settings, free-cash and exit panels open over it, and play opens the garage through the
 /// loading window.
@@ -37,13 +37,6 @@ public sealed class MainMenuScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        foreach (var _ in BuildSteps(scene))
-        {
-        }
-    }
-
-    public IEnumerable<float> BuildSteps(Scene scene)
-    {
         ArgumentNullException.ThrowIfNull(scene);
         AdsManagerObject.Build(scene);
         var click = MenuKit.ClickSource(scene);
@@ -60,6 +53,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var root = canvas.GameObject;
         root.SetActive(false);
         canvas.OnBack.AddListener(() => Clicked(ui, ui.Back));
+        var backdrop = MenuKit.Backdrop(scene, BackdropLevel, MenuKit.Sky(root));
         BuildScreen(root, ui);
         var settings = SettingsPanel.Build(root, ui, click, music);
         ui.settingPanel = settings.Panel;
@@ -72,16 +66,10 @@ public sealed class MainMenuScene : ISceneBuilder
         PanelFocus.Stack(main, ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!);
         foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel, ui.ExitPanel])
             panel.GetComponent<PanelFocus>()!.Below = main;
-        yield return 0.1f;
-
-        var backdrop = new MenuBackdrop();
-        foreach (var p in MenuKit.Backdrop(scene, BackdropLevel, backdrop))
-            yield return 0.1f + 0.85f * p;
         settings.Display.PreviewLight = backdrop.Sun;
 
         uiObject.SetActive(true);
         root.SetActive(true);
-        yield return 1f;
     }
 
     /// <summary>Plays the menu's click, then <paramref name="action"/>.</summary>
