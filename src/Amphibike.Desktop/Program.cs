@@ -11,6 +11,18 @@ internal static class Program
     private static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        if (args.Contains("--trace-startup"))
+            StartupTrace.Start();
+        // The bike file is checked before anything reads it (the --bike range does).
+        try
+        {
+            _ = Content.Bikes.BikeCatalog.Shipped;
+        }
+        catch (Content.Bikes.ContentDataException ex)
+        {
+            Console.Error.WriteLine($"{ex.Message.TrimEnd('.')}. The game cannot start without its bikes.");
+            return 1;
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -38,18 +50,23 @@ internal static class Program
             return 1;
         }
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (!DataFolder.TryResolve(options.DataDirectory, Environment.GetEnvironmentVariable, out var dataDirectory, out var noFolder))
+        {
+            Console.Error.WriteLine(noFolder);
+            return 1;
+        }
         try
         {
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message}. Choose another with --data-dir.");
+            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message.TrimEnd('.')}. Choose another with --data-dir.");
             return 1;
         }
 
         Log.Configure(dataDirectory);
+        StartupTrace.Mark("log");
         try
         {
             Log.Info($"Amphibike starting; data in {dataDirectory}");

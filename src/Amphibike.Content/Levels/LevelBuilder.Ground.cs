@@ -59,7 +59,53 @@ public sealed partial class LevelBuilder
         }
 
         BuildBorder();
+        BuildFarLand(nx, nz);
         yield return 1f;
+    }
+
+    // Land beyond the border out to the fog: a ring of rising hills, then a far ring of high ground,
+    // so the world meets the sky at the horizon rather than ending at a cliff edge.
+    private void BuildFarLand(int nx, int nz)
+    {
+        var edge = new List<Vector3>();
+        for (var i = 0; i < nx; i++)
+            edge.Add(GroundPoint(i, 0));
+        for (var j = 0; j < nz; j++)
+            edge.Add(GroundPoint(nx, j));
+        for (var i = nx; i > 0; i--)
+            edge.Add(GroundPoint(i, nz));
+        for (var j = nz; j > 0; j--)
+            edge.Add(GroundPoint(0, j));
+        var centre = groundOrigin + new Vector2(nx, nz) * (Cell * 0.5f);
+        var half = new Vector2(nx, nz) * (Cell * 0.5f);
+        var rings = new[] { (Out: 160f, Rise: 10f, Hills: 16f), (Out: 520f, Rise: 45f, Hills: 40f), (Out: 1100f, Rise: 60f, Hills: 70f) };
+        var b = new MeshBuilder();
+        var inner = edge;
+        var shade = 1f;
+        foreach (var (outward, rise, hills) in rings)
+        {
+            var outer = new List<Vector3>(inner.Count);
+            foreach (var p in edge)
+            {
+                // Scale the border rectangle out so every side moves about the same distance.
+                var o = new Vector2(p.X, p.Z) - centre;
+                var scale = new Vector2(1f + outward / half.X, 1f + outward / half.Y);
+                var q = centre + o * scale;
+                var noise = 0.5f + 0.5f * MathF.Sin(q.X * 0.011f + q.Y * 0.007f) * MathF.Sin(q.Y * 0.013f - q.X * 0.004f);
+                outer.Add(new Vector3(q.X, p.Y + rise + hills * noise, q.Y));
+            }
+            shade *= 0.93f;
+            for (var k = 0; k < inner.Count; k++)
+            {
+                var n = (k + 1) % inner.Count;
+                var hash = (uint)(k * 2654435761u) >> 22;
+                b.Color = level.Theme.Ground.Scaled(shade * (0.94f + hash % 100 / 1000f));
+                Quad(b, inner[k], inner[n], outer[n], outer[k], Vector3.UnitY);
+            }
+            inner = outer;
+        }
+        var go = Mesh(Group("Far land"), "Far land", b, solid, shadows: false);
+        go.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
     }
 
     private Vector3 GroundPoint(int i, int j) => new(groundOrigin.X + i * Cell, heights[i, j], groundOrigin.Y + j * Cell);

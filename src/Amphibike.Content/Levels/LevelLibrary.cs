@@ -56,7 +56,7 @@ public static class LevelLibrary
         }
         catch (JsonException ex)
         {
-            throw new ContentDataException(fileName, $"line {ex.LineNumber + 1}", "not valid JSON: " + ex.Message);
+            throw ContentDataException.FromJson(fileName, ex);
         }
         using (doc)
             return LevelReader.Read(new LevelFields(fileName), doc.RootElement);

@@ -23,14 +23,18 @@ internal static class WindowHost
     /// <summary>Set by benchmarks to split frame time by phase exactly (waits for the GL at each phase end).</summary>
     public static bool SynchronousProfile { get; set; }
 
-    /// <summary>Set by benchmarks to measure without multisampling; the game always uses 4×.</summary>
-    public static bool Multisample { get; set; } = true;
+    /// <summary>Set by benchmarks to force the window view's anti-aliasing (multisampling even in software GL); null follows the preset.</summary>
+    public static Engine.Device.AntiAliasing? AntiAliasingOverride { get; set; }
+
+    /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
+    public const int DefaultFpsCap = 60;
 
     public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Multisample)
-            flags |= ConfigFlags.Msaa4xHint;
+        // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FpsCap is not 0)
+            flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen)
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,6 +47,8 @@ internal static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
+        var gpu = GlDevice.Read();
+        StartupTrace.Mark("window and GL");
 
         using var app = new App(new AppOptions
         {
@@ -58,20 +64,38 @@ internal static class WindowHost
         PlatformSetup.Install(app, options.Settings);
         Content.GameContent.Register(app);
         GameplayLaunch.Prepare(app, options);
+        var quality = SetUpQuality(app, options, gpu);
+        StartupTrace.Mark("settings");
 
-        var renderer = new SceneRenderer { ShadowOverride = ShadowOverride };
+        var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
+        StartupTrace.Mark("shaders");
         var parts = new BackendParts();
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
+        using var signals = new QuitSignals();
+        // A screenshot asked for and not written fails the run, so a script notices.
+        string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
+        var cap = new FrameCap(options.FpsCap ?? DisplayRate());
         try
         {
             parts.Start(app);
+            StartupTrace.Mark("audio and UI");
             var profile = renderer.Profile;
             profile.Synchronous = SynchronousProfile;
+            // An autopilot ride to a screenshot draws only its last second: the frames before it are
+            // simulated alone, so a shot deep into a level does not take minutes to reach.
+            var replay = options.Autopilot && options.ScreenshotPath is not null;
+            var firstDrawn = replay && options.Frames is { } shotAt ? shotAt - 60 : 0;
             app.Render = () =>
             {
                 profile.End(FramePhase.Simulate);
+                if (frames < firstDrawn)
+                {
+                    profile.End(FramePhase.Interface);
+                    profile.End(FramePhase.Present);
+                    return;
+                }
                 Raylib.BeginDrawing();
                 renderer.Render(app);
                 parts.Draw(app);
@@ -80,20 +104,23 @@ internal static class WindowHost
                 profile.End(FramePhase.Interface);
                 if (options.ScreenshotPath is { } path && (lastFrame || app.IsQuitRequested))
                 {
-                    if (Screenshot.Capture(path))
+                    shotProblem = Screenshot.Capture(path);
+                    if (shotProblem is null)
                         Log.Info($"Screenshot written to {path}");
-                    else
-                        Log.Error($"Could not write the screenshot to {path}");
                 }
                 Raylib.EndDrawing();
                 profile.End(FramePhase.Present);
             };
 
+            // A scene load re-reads the player's preset, so a choice made in settings holds in the next scene.
+            app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
             if (!app.Scenes.Load(scene))
                 return 1;
+            StartupTrace.Mark("scene build");
             // F5 is the game's own full-screen switch, in every scene.
             Game.Menus.FullScreenOption.Install(app);
-            Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
+            Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
+                $"quality {renderer.Preset.Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
             var clock = Stopwatch.StartNew();
             var previous = clock.Elapsed.TotalSeconds;
@@ -112,9 +139,17 @@ internal static class WindowHost
                     LogFirstFrame();
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
-                dt = (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
+                // An autopilot ride that ends in a screenshot steps 1/60 s a frame, so frame N shows the
+                // same moment of the ride however slowly the machine draws; it is not held to the display.
+                if (!replay)
+                {
+                    // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
+                    cap.Wait(clock);
+                    now = clock.Elapsed.TotalSeconds;
+                }
+                dt = replay ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
-                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
+                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;
                 // Only minimising pauses: a virtual display often reports no focus at all. Called on a
                 // change only, since SetPaused allocates its broadcast closure on every call.
@@ -122,7 +157,13 @@ internal static class WindowHost
                 if (minimized != app.IsPaused)
                     app.SetPaused(minimized);
             }
+            signals.LogQuit();
             app.Shutdown();
+            if (shotProblem is not null && options.ScreenshotPath is { } wanted)
+            {
+                Log.Error($"The screenshot {wanted} was not written: {shotProblem}.");
+                return 1;
+            }
             return 0;
         }
         finally
@@ -136,8 +177,28 @@ internal static class WindowHost
 
     private static void LogFirstFrame()
     {
-        using var self = Process.GetCurrentProcess();
-        var sinceProcessStart = DateTime.Now - self.StartTime;
+        var sinceProcessStart = StartupTrace.SinceProcessStart();
+        if (StartupTrace.Finish() is { } trace)
+            Console.WriteLine(trace);
         Log.Info($"First frame drawn {sinceProcessStart.TotalMilliseconds:F0} ms after the process started");
+    }
+
+    // The machine's own level: software GL gets the preset that holds 60 frames a second there.
+    private static Engine.Device.QualitySettings? SetUpQuality(App app, CommandLineOptions options, GlDevice gpu)
+    {
+        if (app.Services.TryGet<Engine.Device.IQualitySettings>() is not Engine.Device.QualitySettings quality)
+            return null;
+        quality.SetDevice(!gpu.IsSoftware, gpu.IsSoftware ? Engine.Device.QualityLevel.Medium : Engine.Device.QualityLevel.High);
+        if (options.Quality is { } level)
+            quality.Pin(level);
+        else
+            quality.ApplyStored(app.Prefs);
+        return quality;
+    }
+
+    private static int DisplayRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : DefaultFpsCap;
     }
 }

@@ -1,14 +1,32 @@
+using Amphibike.Engine.Services;
+
 namespace Amphibike.Engine.Storage;
 
-/// <summary>The typed entries both stores keep; an entry has one type, the last one written.</summary>
+/// <summary>
+/// The typed entries both stores keep; an entry has one type, the last one written. The store is
+/// small by design: at most <see cref="MaxEntries"/> entries, keys of at most
+/// <see cref="MaxKeyLength"/> characters, texts of at most <see cref="MaxStringLength"/>, finite
+/// floats only. A write past those limits is dropped with one warning per key, so a runaway writer
+/// can neither fill memory and disk nor put a value into the file that cannot be read back.
+/// </summary>
 public class PreferenceEntries : IPreferenceStore
 {
+    /// <summary>Most entries kept (4096); the game itself uses a few dozen.</summary>
+    public const int MaxEntries = 4096;
+
+    /// <summary>Longest key kept, characters (256).</summary>
+    public const int MaxKeyLength = 256;
+
+    /// <summary>Longest text value kept, characters (4096).</summary>
+    public const int MaxStringLength = 4096;
+
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Whether something changed since the last <see cref="Save"/>.</summary>
     public bool IsDirty { get; protected set; }
 
-    /// <summary>The entries, for writing out: each value is an int, a float or a string.</summary>
+    /// <summary>The entries, for writing out: each value is an int, a finite float or a string.</summary>
     protected IReadOnlyDictionary<string, object> Entries => entries;
 
     /// <inheritdoc />
@@ -21,7 +39,15 @@ public class PreferenceEntries : IPreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => Read(key, defaultValue);
 
     /// <inheritdoc />
-    public void SetFloat(string key, float value) => Write(key, value);
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Refuse(key, $"{value} is not a finite number");
+            return;
+        }
+        Write(key, value);
+    }
 
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "") => Read(key, defaultValue);
@@ -30,6 +56,16 @@ public class PreferenceEntries : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > MaxStringLength)
+        {
+            Refuse(key, $"a text of {value.Length} characters is longer than {MaxStringLength}");
+            return;
+        }
+        if (!IsWholeText(value))
+        {
+            Refuse(key, "the text holds half of a character pair (a lone surrogate)");
+            return;
+        }
         Write(key, value);
     }
 
@@ -39,13 +75,26 @@ public class PreferenceEntries : IPreferenceStore
     /// <inheritdoc />
     public virtual void Save() => IsDirty = false;
 
-    /// <summary>Replaces all entries without marking the store dirty (loading).</summary>
+    /// <inheritdoc />
+    public virtual void Flush() => Save();
+
+    /// <summary>Replaces all entries without marking the store dirty (loading); the caller has applied the limits.</summary>
     protected void Load(IEnumerable<KeyValuePair<string, object>> values)
     {
         entries.Clear();
         foreach (var (k, v) in values)
             entries[k] = v;
     }
+
+    /// <summary>Why an entry read from a file cannot be kept, or null when it can (limits and finite floats).</summary>
+    protected static string? Unkeepable(string key, object value) => value switch
+    {
+        _ when key.Length > MaxKeyLength => $"its key is longer than {MaxKeyLength} characters",
+        _ when !IsWholeText(key) => "its key holds a lone surrogate",
+        float f when !float.IsFinite(f) => "its value does not fit a float",
+        string s when s.Length > MaxStringLength => $"its text is longer than {MaxStringLength} characters",
+        _ => null,
+    };
 
     private T Read<T>(string key, T defaultValue)
     {
@@ -56,9 +105,50 @@ public class PreferenceEntries : IPreferenceStore
     private void Write(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (entries.TryGetValue(key, out var old) && old.Equals(value))
+        if (entries.TryGetValue(key, out var old))
+        {
+            if (old.Equals(value))
+                return;
+        }
+        else if (key.Length > MaxKeyLength)
+        {
+            Refuse(key, $"the key is longer than {MaxKeyLength} characters");
             return;
+        }
+        else if (!IsWholeText(key))
+        {
+            Refuse(key, "the key holds half of a character pair (a lone surrogate)");
+            return;
+        }
+        else if (entries.Count >= MaxEntries)
+        {
+            Refuse(key, $"the store already holds {MaxEntries} entries");
+            return;
+        }
         entries[key] = value;
         IsDirty = true;
     }
+
+    /// <summary>Whether <paramref name="text"/> is well-formed UTF-16, as the file's UTF-8 needs.</summary>
+    protected static bool IsWholeText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private void Refuse(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (warned.Add(key))
+            Log.Warning($"Preference \"{Shorten(key)}\" was not stored: {reason}.");
+    }
+
+    private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";
 }

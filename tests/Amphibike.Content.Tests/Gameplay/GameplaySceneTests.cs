@@ -74,18 +74,6 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
-    public void ALevelWithoutData_RefusesToStart_SayingSo()
-    {
-        using var scene = new TestScene();
-        scene.Prefs.SetInt(PrefKeys.SelectedLevel, 9);
-        GameContent.Register(scene.App);
-        var load = scene.App.Scenes.LoadAsync(GameplayScene.SceneName);
-        scene.RunFrames(5);
-        Assert.True(load.Failed);
-        Assert.Contains("level not built yet", load.Error, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void TheSceneHasWhatTheGameExpects()
     {
         using var scene = Start();

@@ -6,7 +6,11 @@ public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "amphibike-prefs-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
 
     [Fact]
     public void Entries_SurviveAReopen_WithCaseSensitiveKeysAndDefaults()
@@ -34,6 +38,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("{\"int\": {\"NewEarning\": \"lots\"}}")]
+    [InlineData("[1, 2]")]                                  // not an object at the top
+    [InlineData("{\"int\": [1]}")]                           // a section that is not an object
+    [InlineData("{\"int\": {\"NewEarning\": 1e300}}")]      // past a 32-bit integer
+    [InlineData("{\"int\": {\"NewEarning\": 2.5}}")]
+    [InlineData("{\"string\": {\"IsFreeCash\": null}}")]
     public void ACorruptFile_IsMovedAside_AndPlayStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(dir);
