@@ -128,6 +128,8 @@ public sealed class SettingsPanelTests
         Assert.Equal((1, 2, 0, "1024x768"),
             (scene.Prefs.GetInt(PrefKeys.Graphics), scene.Prefs.GetInt(PrefKeys.Quality), scene.Prefs.GetInt(PrefKeys.FullScreen), scene.Prefs.GetString(PrefKeys.WindowSize)));
         Assert.Equal((1024, 768, false), (screen.Size.Width, screen.Size.Height, screen.FullScreen));
+        var quality = scene.App.Services.Get<IQualitySettings>();
+        Assert.Equal((QualityLevel.High, false), (quality.Preset.Level, quality.IsAutomatic));
 
         panel.Display.SetFullScreen(true);
         panel.Display.SetShadows(0);
