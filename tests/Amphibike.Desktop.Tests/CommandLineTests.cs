@@ -57,6 +57,15 @@ public sealed class CommandLineTests
         Assert.Null(options.Bike);
     }
 
+    [Fact]
+    public void FrameTime_IsReadAsSecondsOfAHeadlessFrame()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--frame-time=0.02"], out var options, out var error), error);
+        Assert.Equal(0.02, options.FrameSeconds);
+        Assert.True(CommandLine.TryParse(["--headless"], out options, out error), error);
+        Assert.Null(options.FrameSeconds);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("scene")]                       // a bare word is not an option
@@ -80,6 +89,12 @@ public sealed class CommandLineTests
     [InlineData("--bike", "99")]                // no such bike in the garage
     [InlineData("--level", "1", "--scene", "Garage")] // a level is ridden in the gameplay scene only
     [InlineData("--autopilot=yes")]
+    [InlineData("--headless", "--frame-time", "0")]
+    [InlineData("--headless", "--frame-time", "NaN")]          // parses as a number, but is none
+    [InlineData("--headless", "--frame-time", "Infinity")]
+    [InlineData("--headless", "--frame-time", "1e-3")]
+    [InlineData("--headless", "--frame-time", "0.5")]
+    [InlineData("--frame-time", "0.02")]                       // a window's frames follow the clock
     [InlineData("--quality", "ultra")]
     [InlineData("--quality", "2")]              // names, not the stored numbers
     [InlineData("--fps-cap", "-1")]

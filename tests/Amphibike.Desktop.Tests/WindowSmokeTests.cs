@@ -54,13 +54,14 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void AScreenshotThatCannotBeWritten_FailsTheRun()
     {
-        // Not even root can make a file in /proc.
-        var xvfb = WindowTests.Wrapper(640, 480);
+        // Not even root can make a file in /proc. The shell reports the game's own status: xvfb-run's
+        // may be its own clean-up failing on a busy machine.
+        string[] wrapper = [.. WindowTests.Wrapper(640, 480), "sh", "-c", "\"$0\" \"$@\"; echo \"game status $?\""];
 
         var result = AppProcess.Run(["--scene", "Demo", "--frames", "3", "--width", "640", "--height", "480",
-            "--screenshot", "/proc/amphibike-shot.png", "--data-dir", temp.FullName], xvfb);
+            "--screenshot", "/proc/amphibike-shot.png", "--data-dir", temp.FullName], wrapper);
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("game status 1", result.Output, StringComparison.Ordinal);
         Assert.Contains("The screenshot /proc/amphibike-shot.png was not written", result.Output + result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", result.Output + result.Error, StringComparison.Ordinal);
     }

@@ -139,8 +139,9 @@ internal static class CommandLine
                 case "--frame-time":
                     if (!TakeValue(args, ref i, word, inlineValue, out var frameText, out error))
                         return false;
+                    // Written as "inside" so NaN, which parses, is outside.
                     if (!double.TryParse(frameText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var frameSeconds)
-                        || frameSeconds < MinimumFrameSeconds || frameSeconds > MaximumFrameSeconds)
+                        || !(frameSeconds >= MinimumFrameSeconds && frameSeconds <= MaximumFrameSeconds))
                     {
                         error = $"Option '--frame-time' needs seconds from {MinimumFrameSeconds} to {MaximumFrameSeconds}, such as 0.02, not '{frameText}'.";
                         return false;

@@ -248,7 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
-                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()))
+                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()) || TooFar(renderer, bounds, eye))
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
@@ -397,6 +397,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
                 var r = bounds.Extents.Length();
+                if (TooFar(renderer, bounds, eye))
+                    continue;
                 var offset = bounds.Center - center;
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
@@ -406,6 +408,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         End3D();
         Raylib.EndTextureMode();
+    }
+
+    // Past its cull distance (measured to the nearest side of its bounding sphere) a renderer is skipped.
+    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye)
+    {
+        var limit = renderer.CullDistance;
+        if (float.IsPositiveInfinity(limit))
+            return false;
+        var reach = limit + bounds.Extents.Length();
+        return Vector3.DistanceSquared(bounds.Center, eye) > reach * reach;
     }
 
     private void SetFrameUniforms(RenderSettings settings, Light? light, LightShadows shadows, Vector3 eye,

@@ -19,6 +19,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? clip;
     private float volume = 1f;
     private float pitch = 1f;
+    private float loudnessPerOctave;
 
     [NonSerialized] private Mixer? mixer;
     [NonSerialized] internal double Position;
@@ -71,6 +72,20 @@ public sealed class AudioSource : Behaviour
         get => pitch;
         set => pitch = float.IsFinite(value) ? Math.Clamp(value, MinPitch, MaxPitch) : 1f;
     }
+
+    /// <summary>
+    /// Decibels the source gains per octave its pitch lies above 1 (and loses per octave below), on
+    /// top of <see cref="Volume"/>: an engine loop that plays louder as it revs. Clamped to ±24;
+    /// default 0.
+    /// </summary>
+    public float LoudnessPerOctave
+    {
+        get => loudnessPerOctave;
+        set => loudnessPerOctave = float.IsFinite(value) ? Math.Clamp(value, -24f, 24f) : 0f;
+    }
+
+    /// <summary>The gain <see cref="LoudnessPerOctave"/> gives at the current pitch.</summary>
+    internal float PitchGain => loudnessPerOctave == 0f ? 1f : MathF.Pow(pitch, loudnessPerOctave / (20f * MathF.Log10(2f)));
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, a pause, or the end of a clip that does not loop. Stays true under the listener's pause.</summary>
     [field: NonSerialized]

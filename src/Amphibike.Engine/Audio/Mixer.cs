@@ -233,7 +233,7 @@ public sealed class Mixer
         ? (int)group
         : throw new ArgumentOutOfRangeException(nameof(group), group, "Use one of the AudioGroup values: Effects, Music or Interface.");
 
-    private float GainOf(AudioSource src) => src.Mute || groupMuted[(int)src.Group] ? 0f : src.Volume;
+    private float GainOf(AudioSource src) => src.Mute || groupMuted[(int)src.Group] ? 0f : src.Volume * src.PitchGain;
 
     private Voice TakeVoice()
     {

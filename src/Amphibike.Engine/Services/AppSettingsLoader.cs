@@ -34,7 +34,8 @@ public static class AppSettingsLoader
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                problem = $"Settings file \"{path}\" could not be read ({e.Message}); using the defaults.";
+                var reason = e is JsonException json ? JsonErrors.Describe(json) : e.Message.TrimEnd('.');
+                problem = $"Settings file \"{path}\" could not be read ({reason}); using the defaults.";
             }
         }
         var settings = new AppSettings(values.Concat(overrides));

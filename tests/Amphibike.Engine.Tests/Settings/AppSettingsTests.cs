@@ -36,11 +36,13 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void Load_ABrokenFile_NamesTheFileAndReason_AndUsesDefaults()
     {
-        var path = Write("{ \"Device\": { \"Platform\": ");
+        var path = Write("{ \"Device\":\n\n { \"Platform\": x");
         var settings = AppSettingsLoader.Load(path);
         var problem = Assert.Single(settings.Problems);
         Assert.Contains(path, problem, StringComparison.Ordinal);
         Assert.Contains("could not be read", problem, StringComparison.Ordinal);
+        Assert.Contains("(line 3)", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", problem, StringComparison.Ordinal);
         Assert.Equal(PlatformKind.Desktop, PlatformServices.ReadPlatform(settings));
 
         Assert.Empty(AppSettingsLoader.Load(Path.Combine(_folder, "missing.json")).Values);
