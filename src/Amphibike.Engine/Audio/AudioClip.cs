@@ -41,9 +41,10 @@ public sealed class AudioClip : ISharedAsset
     /// <param name="channels">1 (mono) or 2 (stereo); the samples made must fit it.</param>
     /// <param name="synthesize">Makes the samples, interleaved left/right for stereo.</param>
     /// <param name="sampleRate">Frames a second, 8 000 to 192 000.</param>
+    /// <param name="madeToLoop">The sound is a loop (an engine, a rolling tyre), whatever its source does with it.</param>
     /// <exception cref="ArgumentOutOfRangeException">For a channel count other than 1 or 2, or a sample rate out of range.</exception>
     /// <remarks>Reading the samples throws <see cref="ArgumentException"/> when what was made is not a whole number of finite frames.</remarks>
-    public AudioClip(string name, int channels, Func<float[]> synthesize, int sampleRate = DefaultSampleRate)
+    public AudioClip(string name, int channels, Func<float[]> synthesize, int sampleRate = DefaultSampleRate, bool madeToLoop = false)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(synthesize);
@@ -52,6 +53,7 @@ public sealed class AudioClip : ISharedAsset
         this.synthesize = synthesize;
         Channels = channels;
         SampleRate = sampleRate;
+        MadeToLoop = madeToLoop;
     }
 
     /// <summary>The clip's name.</summary>
@@ -62,6 +64,9 @@ public sealed class AudioClip : ISharedAsset
 
     /// <summary>Frames a second.</summary>
     public int SampleRate { get; }
+
+    /// <summary>Whether the sound is a loop by make (a source may still play it once). Where nothing is heard, such a clip not made yet is never made.</summary>
+    public bool MadeToLoop { get; }
 
     /// <summary>Whether the samples exist (always for a clip made from samples); reading them before would synthesise them.</summary>
     public bool IsReady => Volatile.Read(ref samples) is not null;

@@ -129,9 +129,9 @@ public sealed class Mixer
                 if (!src.IsSounding)
                     continue;
                 var clip = src.Clip!;
-                // Nothing is heard here: a loop not made yet keeps its place instead of being made.
-                // One-shots are made, since when they end is part of the game.
-                if (src.Loop && !clip.IsReady)
+                // Nothing is heard here: a loop not made yet holds its place rather than being made.
+                // A one-shot is made (usually already, on the thread pool), so it ends on time.
+                if (!clip.IsReady && (src.Loop || clip.MadeToLoop))
                     continue;
                 src.AppliedGain = GainOf(src);
                 src.AppliedPitch = src.Pitch;

@@ -175,13 +175,20 @@ public sealed class SoundBank
     /// <summary>Whether the clip named <paramref name="name"/> is meant to loop.</summary>
     public static bool IsLoop(string name) => LoopNames.Contains(name);
 
-    /// <summary>The clip named <paramref name="name"/> (one of <see cref="Names"/>); its samples are synthesised when first read.</summary>
+    /// <summary>
+    /// The clip named <paramref name="name"/> (one of <see cref="Names"/>); its samples are synthesised
+    /// when first read. A one-shot starts being made on the thread pool at once: where nothing is
+    /// heard it is still made when played, since its end is timed, and made ahead it costs that frame
+    /// nothing. Loops wait until they are heard.
+    /// </summary>
     /// <exception cref="KeyNotFoundException">For an unknown name.</exception>
     public AudioClip Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (!clips.TryGetValue(name, out var clip))
             throw new KeyNotFoundException($"No sound named '{name}'; the bank has: {string.Join(", ", Names)}.");
+        if (!clip.MadeToLoop)
+            clip.PrepareInBackground();
         return clip;
     }
 
@@ -237,7 +244,7 @@ public sealed class SoundBank
                 if (made.Channels != channels)
                     throw new InvalidOperationException($"Sound '{name}' came out with {made.Channels} channels; list it among the stereo sounds or make it mono.");
                 return made.Data;
-            });
+            }, madeToLoop: LoopNames.Contains(name));
         }
         return cache;
     }

@@ -45,21 +45,24 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void Headless_LoopsNotMadeYetWaitTheirTurn_OneShotsAreMade()
+    public void Headless_LoopsNotMadeYetAreNeverMade_OneShotsAreMadeAndEndOnTime()
     {
         using var scene = new TestScene();
         var loop = new AudioClip("engine", 1, () => new float[4410]);
+        var roll = new AudioClip("roll", 1, () => new float[4410], madeToLoop: true);
         var shot = new AudioClip("crash", 1, () => new float[4410]);
         var engine = scene.Spawn<AudioSource>(s => { s.Clip = loop; s.Loop = true; });
+        var tyre = scene.Spawn<AudioSource>(s => s.Clip = roll);   // a loop played once, as the wheels do
         var crash = scene.Spawn<AudioSource>(s => s.Clip = shot);
         engine.Play();
+        tyre.Play();
         crash.Play();
 
         scene.RunFrames(12, frameSeconds: 0.02f);
 
-        // Nothing pulls the mix, so the loop is never synthesised; the one-shot ends on time.
-        Assert.False(loop.IsReady);
-        Assert.True(engine.IsPlaying);
+        // Nothing pulls the mix, so neither loop is synthesised; the one-shot ends after its 0.1 s.
+        Assert.False(loop.IsReady || roll.IsReady);
+        Assert.True(engine.IsPlaying && tyre.IsPlaying);
         Assert.False(crash.IsPlaying);
     }
 
