@@ -261,7 +261,8 @@ public sealed class TestTrack : ISceneBuilder
             for (var i = 0; i < posts; i++)
             {
                 var p = a + along * (length * i / posts);
-                look.AddBox(new Vector3(p.X, height * 0.5f, p.Y), new Vector3(0.16f, height, 0.16f));
+                // Down into the grass, which is drawn 2 cm below its collider.
+                look.AddBox(new Vector3(p.X, (height - 0.05f) * 0.5f, p.Y), new Vector3(0.16f, height + 0.05f, 0.16f));
             }
             look.Color = Color.FromHex(0xf4f4f4);
             look.Placement = Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(middle.X, 0f, middle.Y);
