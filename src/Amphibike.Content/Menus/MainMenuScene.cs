@@ -9,7 +9,7 @@ using Amphibike.Game.Services;
 namespace Amphibike.Content.Menus;
 
 /// <summary>
-/// The main menu: level 0's world glides by behind the title, the cash chip and the menu column
+/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by behind the title, the cash chip and the menu column
 /// (play, settings, free cash, rate us, more games, exit); the privacy policy on first use, the
 /// settings, free-cash and exit panels open over it, and play opens the garage through the
 /// loading window.
@@ -37,13 +37,6 @@ public sealed class MainMenuScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        foreach (var _ in BuildSteps(scene))
-        {
-        }
-    }
-
-    public IEnumerable<float> BuildSteps(Scene scene)
-    {
         ArgumentNullException.ThrowIfNull(scene);
         AdsManagerObject.Build(scene);
         var click = MenuKit.ClickSource(scene);
@@ -60,6 +53,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var root = canvas.GameObject;
         root.SetActive(false);
         canvas.OnBack.AddListener(() => Clicked(ui, ui.Back));
+        var backdrop = MenuKit.Backdrop(scene, BackdropLevel, MenuKit.Sky(root));
         BuildScreen(root, ui);
         var settings = SettingsPanel.Build(root, ui, click, music);
         ui.settingPanel = settings.Panel;
@@ -72,16 +66,10 @@ public sealed class MainMenuScene : ISceneBuilder
         PanelFocus.Stack(main, ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!);
         foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel, ui.ExitPanel])
             panel.GetComponent<PanelFocus>()!.Below = main;
-        yield return 0.1f;
-
-        var backdrop = new MenuBackdrop();
-        foreach (var p in MenuKit.Backdrop(scene, BackdropLevel, backdrop))
-            yield return 0.1f + 0.85f * p;
         settings.Display.PreviewLight = backdrop.Sun;
 
         uiObject.SetActive(true);
         root.SetActive(true);
-        yield return 1f;
     }
 
     /// <summary>Plays the menu's click, then <paramref name="action"/>.</summary>
@@ -135,18 +123,18 @@ public sealed class MainMenuScene : ISceneBuilder
 
     private static GameObject BuildFreeCashPanel(GameObject root, MainMenuUI ui)
     {
-        var (panel, card) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 400f));
+        var (panel, card) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 410f));
         PanelKit.Heading(card, "FREE CASH");
         var coin = HudStyle.CoinIcon(card, 64f);
-        coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-70f, -118f), new Vector2(64f, 64f));
+        coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-70f, -96f), new Vector2(64f, 64f));
         var amount = HudStyle.Label(card, "Amount", "+100", 56f, HudStyle.Gold, bold: true);
-        amount.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, -118f), new Vector2(180f, 70f));
-        var body = PanelKit.Line(card, "Body", "", 170f, 18f, HudStyle.Muted, 52f);
+        amount.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, -93f), new Vector2(180f, 70f));
+        var body = PanelKit.Line(card, "Body", "", 172f, 18f, HudStyle.Muted, 52f);
         body.Wrap = true;
         var watch = MenuKit.Button(card, "Watch", "\u25B6  WATCH A VIDEO", new Vector2(PanelKit.ButtonWidth, PanelKit.ButtonHeight), ui.PlayClickSound, ui.WatchVideo, HudStyle.Cash);
-        watch.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -236f), watch.RectTransform.SizeDelta);
+        watch.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), watch.RectTransform.SizeDelta);
         var back = MenuKit.Button(card, "Back", "BACK", new Vector2(PanelKit.ButtonWidth, 56f), ui.PlayClickSound, ui.OnFreeCashBack, HudStyle.Secondary);
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -312f), back.RectTransform.SizeDelta);
+        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -316f), back.RectTransform.SizeDelta);
         // The hint says what the video does on this platform; the balance is the menu's own chip.
         panel.AddComponent<Game.Services.FreeCashPanel>().Hint = body;
         PanelKit.Focus(panel, watch, back);

@@ -21,6 +21,7 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    private const int SkyCell = 80;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -248,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
-                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()))
+                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()) || TooFar(renderer, bounds, eye))
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
@@ -324,7 +325,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        // Corners every SkyCell pixels: the gradient is worked out at them, not at every pixel.
+        var columns = Math.Max(1, (width + SkyCell - 1) / SkyCell);
+        var rows = Math.Max(1, (height + SkyCell - 1) / SkyCell);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var row = 0; row < rows; row++)
+        {
+            var y0 = (float)row * height / rows;
+            var y1 = (float)(row + 1) * height / rows;
+            for (var column = 0; column < columns; column++)
+            {
+                var x0 = (float)column * width / columns;
+                var x1 = (float)(column + 1) * width / columns;
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.Vertex2f(x1, y0);
+            }
+        }
+        Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -397,6 +417,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
                 var r = bounds.Extents.Length();
+                if (TooFar(renderer, bounds, eye))
+                    continue;
                 var offset = bounds.Center - center;
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
@@ -406,6 +428,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         End3D();
         Raylib.EndTextureMode();
+    }
+
+    // Past its cull distance (measured to the nearest side of its bounding sphere) a renderer is skipped.
+    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye)
+    {
+        var limit = renderer.CullDistance;
+        if (float.IsPositiveInfinity(limit))
+            return false;
+        var reach = limit + bounds.Extents.Length();
+        return Vector3.DistanceSquared(bounds.Center, eye) > reach * reach;
     }
 
     private void SetFrameUniforms(RenderSettings settings, Light? light, LightShadows shadows, Vector3 eye,

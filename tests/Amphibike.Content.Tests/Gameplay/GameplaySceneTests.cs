@@ -28,6 +28,8 @@ public sealed class GameplaySceneTests
     [InlineData(0, 0)]   // an empty store
     [InlineData(1, 2)]
     [InlineData(2, 4)]
+    [InlineData(3, 2)]
+    [InlineData(14, 1)]   // the last of the grid
     public void TheChosenLevelIsOn_AndTheChosenBikeStandsAtItsStartPoint(int level, int bike)
     {
         using var scene = Start(level, bike);
