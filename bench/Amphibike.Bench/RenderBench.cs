@@ -75,7 +75,7 @@ internal sealed class RenderBench : IBench
         }
         Console.WriteLine($"shadows {shadows,-4}, {samples}: median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
             $"{result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
-            $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
+            $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         return 0;
     }
@@ -95,6 +95,8 @@ internal sealed class RenderBench : IBench
         long allocatedAtEnd = 0;
         var meshes = 0;
         var triangles = 0;
+        long triangleSum = 0;
+        var mostTriangles = 0;
         var samples = 0;
         WindowHost.ShadowOverride = shadows;
         WindowHost.Multisample = multisample;
@@ -114,6 +116,8 @@ internal sealed class RenderBench : IBench
             if (frame > WarmUpFrames)
             {
                 times.Add(seconds * 1000.0);
+                triangleSum += renderer.DrawnTriangles;
+                mostTriangles = Math.Max(mostTriangles, renderer.DrawnTriangles);
                 for (var p = 0; p < phases.Length; p++)
                     phases[p].Add(renderer.Profile.Last[p]);
             }
@@ -146,6 +150,8 @@ internal sealed class RenderBench : IBench
             [.. phases.Select(p => Percentile(p, 0.5))],
             meshes,
             triangles,
+            times.Count > 0 ? triangleSum / (double)times.Count : 0,
+            mostTriangles,
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
@@ -178,5 +184,5 @@ internal sealed class RenderBench : IBench
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, int Samples);
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles, double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, int Samples);
 }
