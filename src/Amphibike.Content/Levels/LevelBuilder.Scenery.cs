@@ -44,6 +44,7 @@ public sealed partial class LevelBuilder
             if (i % 40 == 39)
                 yield return 0.3f + 0.5f * i / placements.Count;
         }
+        BuildStartGantry();
         var solids = group.CreateChild("Scenery colliders");
         foreach (var p in placements)
             PropColliders(solids, p);
