@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Amphibike.Desktop.Hosting;
 using Amphibike.Desktop.Rendering;
-using Amphibike.Engine.Rendering;
 
 namespace Amphibike.Bench;
 
@@ -14,74 +13,81 @@ internal sealed class RenderBench : IBench
 
     public string Name => "render";
 
-    public string Description => "scenes at 1280x720: median / p99 frame time, soft / hard / no shadows, MSAA on / off, per-phase breakdown, garbage per frame, peak memory, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
+    public string Description => "scenes at 1280x720 per graphics preset (auto, low, high, and 4x MSAA forced as the old default): median / p99 frame time, CPU time per frame uncapped and capped at 60, the GL state measured (renderer, samples, shadow map), per-phase breakdown, garbage per frame, peak memory, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
 
     public int Run(string[] args)
     {
         if (DisplayProbe.Problem() is not null)
             return XvfbRelaunch.Run(Name, args);
-        if (args.Length == 6 && args[0] == OneCase)
-            return RunOne(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), Enum.Parse<LightShadows>(args[3]), args[4] == "msaa", args[5] == "sync");
+        if (args.Length == 7 && args[0] == OneCase)
+            return RunOne(new Case(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4] == "msaa",
+                int.Parse(args[5], CultureInfo.InvariantCulture), args[6] == "sync"));
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo"];
+        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo", "Splash", "MainMenu", "Pause", "Garage", "LevelSelection"];
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToHashSet();
         if (scenes.FirstOrDefault(s => !known.Contains(SceneOf(s).Name)) is { } unknown)
         {
             Console.Error.WriteLine($"unknown scene '{unknown}'; scenes: {string.Join(", ", known.Order())}");
             return 2;
         }
-        var cases = new[] { (LightShadows.Soft, true), (LightShadows.Hard, true), (LightShadows.None, true), (LightShadows.Soft, false) };
-        // "quick" measures the game's own setting only, for comparing one change.
-        if (args.Length > 2 && args[2] == "quick")
-            cases = cases[..1];
+        // "quick" measures the machine's own preset only, uncapped and capped, for comparing one change.
+        var quick = args.Length > 2 && args[2] == "quick";
         foreach (var scene in scenes)
         {
             Console.WriteLine($"-- {scene} (load {LoadAverage()})");
-            // One process a case: raylib keeps the first window's config flags (MSAA among them)
-            // for every later window of the same process.
-            foreach (var (shadows, multisample) in cases)
-                RunChild(scene, frames, shadows, multisample, synchronous: false);
+            // One process a case: raylib keeps the first window's config flags for every later window of
+            // the same process, and a fresh process measures a fresh GL.
+            RunChild(new Case(scene, frames, "auto", false, 0, false));
+            RunChild(new Case(scene, frames, "auto", false, 60, false));
+            if (!quick)
+            {
+                RunChild(new Case(scene, frames, "low", false, 0, false));
+                RunChild(new Case(scene, frames, "high", false, 0, false));
+                RunChild(new Case(scene, frames, "auto", true, 0, false));
+            }
             // Each phase waits for the GL before the next starts, so pixels are charged where they are drawn.
-            RunChild(scene, Math.Max(120, frames / 2), LightShadows.Soft, true, synchronous: true);
+            RunChild(new Case(scene, Math.Max(120, frames / 2), "auto", false, 0, true));
         }
         Console.WriteLine($"{Environment.ProcessorCount} processors, load {LoadAverage()}");
         return 0;
     }
 
-    private static void RunChild(string scene, int frames, LightShadows shadows, bool multisample, bool synchronous)
+    private static void RunChild(Case c)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot find this benchmark's executable.");
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
-        foreach (var word in (string[])["render", OneCase, scene, frames.ToString(CultureInfo.InvariantCulture), shadows.ToString(),
-            multisample ? "msaa" : "plain", synchronous ? "sync" : "async"])
+        foreach (var word in (string[])["render", OneCase, c.Scene, c.Frames.ToString(CultureInfo.InvariantCulture), c.Quality,
+            c.ForceMultisample ? "msaa" : "preset", c.FpsCap.ToString(CultureInfo.InvariantCulture), c.Synchronous ? "sync" : "async"])
             start.ArgumentList.Add(word);
         using var child = Process.Start(start)!;
         child.WaitForExit();
         if (child.ExitCode != 0)
-            Console.WriteLine($"case {shadows} {(multisample ? "MSAA" : "plain")} of {scene} failed with exit code {child.ExitCode}");
+            Console.WriteLine($"case {c} failed with exit code {child.ExitCode}");
     }
 
-    private static int RunOne(string scene, int frames, LightShadows shadows, bool multisample, bool synchronous)
+    private static int RunOne(Case c)
     {
-        var result = Measure(scene, frames, shadows, multisample, synchronous);
-        // The window's own sample count, not the hint asked for.
-        var samples = result.Samples > 1 ? $"MSAA {result.Samples}x" : "no MSAA";
-        if (synchronous)
+        var result = Measure(c);
+        // The GL's own sample count of the framebuffer the view was drawn into, not the setting asked for.
+        var state = $"{result.Preset} preset{(c.ForceMultisample ? " with MSAA forced" : "")}, {result.AntiAliasing} ({result.Samples} samples), " +
+            $"shadow map {result.ShadowMapSize}, {(c.FpsCap == 0 ? "uncapped" : $"capped at {c.FpsCap}")}, {result.Renderer}";
+        if (c.Synchronous)
         {
-            Console.WriteLine($"breakdown ({shadows.ToString().ToLowerInvariant()}, {samples}, GL finished per phase; median {result.Median:F2} ms): " +
+            Console.WriteLine($"breakdown ({state}; GL finished per phase; median {result.Median:F2} ms): " +
                 string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {result.PhaseMedians[(int)p]:F2}")) + " ms");
             return 0;
         }
-        Console.WriteLine($"shadows {shadows,-4}, {samples}: median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
-            $"{result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
+        Console.WriteLine($"{state}:\n    median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
+            $"{result.Fps:F1} frames a second over the run, {result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
             $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         return 0;
     }
 
-    private static Result Measure(string scene, int frames, LightShadows shadows, bool multisample, bool synchronous)
+    private static Result Measure(Case c)
     {
+        var frames = c.Frames;
         var times = new List<double>(frames);
         var phases = new List<double>[FrameProfile.PhaseCount];
         for (var p = 0; p < phases.Length; p++)
@@ -96,46 +102,55 @@ internal sealed class RenderBench : IBench
         var meshes = 0;
         var triangles = 0;
         var samples = 0;
-        WindowHost.ShadowOverride = shadows;
-        WindowHost.Multisample = multisample;
-        WindowHost.SynchronousProfile = synchronous;
-        WindowHost.FrameObserver = (app, renderer, seconds) =>
+        var shadowMap = 0;
+        var preset = "";
+        var antiAliasing = "";
+        var renderer = Native.GlString(Native.Renderer);
+        var wall = new Stopwatch();
+        WindowHost.AntiAliasingOverride = c.ForceMultisample ? Engine.Device.AntiAliasing.Multisample4x : null;
+        WindowHost.SynchronousProfile = c.Synchronous;
+        WindowHost.FrameObserver = (app, sceneRenderer, seconds) =>
         {
             var frame = app.Time.FrameCount;
-            if (samples == 0)
-                samples = Native.GlGetInteger(Native.Samples);
             if (frame == WarmUpFrames)
             {
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
-                uploadsAfterWarmUp = renderer.MeshUploads;
+                uploadsAfterWarmUp = sceneRenderer.MeshUploads;
                 self.Refresh();
                 cpuAfterWarmUp = self.TotalProcessorTime;
+                wall.Start();
+                renderer = Native.GlString(Native.Renderer);
             }
             if (frame > WarmUpFrames)
             {
                 times.Add(seconds * 1000.0);
                 for (var p = 0; p < phases.Length; p++)
-                    phases[p].Add(renderer.Profile.Last[p]);
+                    phases[p].Add(sceneRenderer.Profile.Last[p]);
             }
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-            uploadsAtEnd = renderer.MeshUploads;
-            meshes = renderer.DrawnMeshes;
-            triangles = renderer.DrawnTriangles;
+            uploadsAtEnd = sceneRenderer.MeshUploads;
+            meshes = sceneRenderer.DrawnMeshes;
+            triangles = sceneRenderer.DrawnTriangles;
+            samples = sceneRenderer.Samples;
+            shadowMap = sceneRenderer.ShadowMapSize;
+            preset = sceneRenderer.Preset.Level.ToString().ToLowerInvariant();
+            antiAliasing = sceneRenderer.AntiAliasing.ToString();
         };
         var data = Directory.CreateTempSubdirectory("amphibike-bench-");
         try
         {
-            var (name, level) = SceneOf(scene);
-            var options = new CommandLineOptions { Frames = frames + WarmUpFrames, Level = level, Autopilot = level is not null };
+            var (name, level) = SceneOf(c.Scene);
+            var quality = c.Quality switch { "low" => 0, "medium" => 1, "high" => 2, _ => -1 };
+            var options = new CommandLineOptions { Frames = frames + WarmUpFrames, Level = level, Autopilot = level is not null, Quality = quality, FpsCap = c.FpsCap };
             WindowHost.Run(options, data.FullName, name, Stopwatch.StartNew());
             self.Refresh();
             cpuAtEnd = self.TotalProcessorTime;
+            wall.Stop();
         }
         finally
         {
             WindowHost.FrameObserver = null;
-            WindowHost.ShadowOverride = null;
-            WindowHost.Multisample = true;
+            WindowHost.AntiAliasingOverride = null;
             WindowHost.SynchronousProfile = false;
             data.Delete(recursive: true);
         }
@@ -149,7 +164,12 @@ internal sealed class RenderBench : IBench
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
-            samples);
+            count / Math.Max(wall.Elapsed.TotalSeconds, 1e-9),
+            samples,
+            shadowMap,
+            preset,
+            antiAliasing,
+            renderer);
     }
 
     // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.
@@ -178,5 +198,8 @@ internal sealed class RenderBench : IBench
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, int Samples);
+    private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
+
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame,
+        double CpuPerFrame, double Fps, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer);
 }

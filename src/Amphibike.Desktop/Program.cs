@@ -11,6 +11,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        if (args.Contains("--trace-startup"))
+            StartupTrace.Start();
         // The bike file is checked before anything reads it (the --bike range does).
         try
         {
@@ -33,6 +35,7 @@ internal static class Program
             return 0;
         }
 
+        StartupTrace.Mark("command line");
         var scene = options.Scene ?? Content.GameContent.DefaultScene;
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToList();
         if (!known.Contains(scene))
@@ -42,30 +45,44 @@ internal static class Program
             return UsageError;
         }
 
+        StartupTrace.Mark("scene names");
         if (!options.Headless && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (!DataFolder.TryResolve(options.DataDirectory, Environment.GetEnvironmentVariable, out var dataDirectory, out var noFolder))
+        {
+            Console.Error.WriteLine(noFolder);
+            return 1;
+        }
         try
         {
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message}. Choose another with --data-dir.");
+            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message.TrimEnd('.')}. Choose another with --data-dir.");
             return 1;
         }
 
-        Log.Configure(dataDirectory);
+        // The log (Serilog, its file) needs nothing the window does: it is set up beside the window's
+        // opening, and the game's start waits for it before its first line.
+        var logging = Task.Run(() =>
+        {
+            Log.Configure(dataDirectory);
+            Log.Info($"Amphibike starting; data in {dataDirectory}");
+            StartupTrace.Mark("log (beside the window)");
+        });
         try
         {
-            Log.Info($"Amphibike starting; data in {dataDirectory}");
-            return options.Headless
-                ? HeadlessHost.Run(options, dataDirectory, scene)
-                : WindowHost.Run(options, dataDirectory, scene, sinceStart);
+            if (options.Headless)
+            {
+                logging.GetAwaiter().GetResult();
+                return HeadlessHost.Run(options, dataDirectory, scene);
+            }
+            return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -74,6 +91,7 @@ internal static class Program
         }
         finally
         {
+            ((IAsyncResult)logging).AsyncWaitHandle.WaitOne();
             Log.Close();
         }
     }

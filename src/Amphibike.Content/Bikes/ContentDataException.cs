@@ -35,12 +35,8 @@ public sealed class ContentDataException : Exception
     public static ContentDataException FromJson(string file, JsonException ex)
     {
         ArgumentNullException.ThrowIfNull(ex);
-        var message = ex.Message;
-        var position = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (position > 0)
-            message = message[..position].TrimEnd().TrimEnd('|').TrimEnd();
-        var line = ex.LineNumber is { } n ? $"line {n + 1}" : "(file)";
-        return new ContentDataException(file, line, "not valid JSON: " + message);
+        var line = Engine.Services.JsonErrors.Line(ex) is { } n ? $"line {n}" : "(file)";
+        return new ContentDataException(file, line, "not valid JSON: " + Engine.Services.JsonErrors.Reason(ex));
     }
 
     public string File { get; }

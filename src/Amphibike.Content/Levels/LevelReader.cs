@@ -225,7 +225,7 @@ internal static class LevelReader
 
     private static ThemeData ReadTheme(LevelFields f, JsonElement t)
     {
-        f.Only(t, "theme", "sky", "fog", "sun", "ambient", "palette");
+        f.Only(t, "theme", "sky", "fog", "sun", "ambient", "palette", "weather");
         var sky = f.Child(t, "sky", "theme");
         var fog = f.Child(t, "fog", "theme");
         var sun = f.Child(t, "sun", "theme");
@@ -265,6 +265,7 @@ internal static class LevelReader
             Kerb = f.Colour(palette, "kerb", "theme.palette"),
             WaterColour = f.Colour(palette, "water", "theme.palette"),
             Props = props,
+            Weather = t.TryGetProperty("weather", out _) ? f.OneOf(t, "weather", "theme", ThemeData.Weathers) : "clear",
         };
     }
 }

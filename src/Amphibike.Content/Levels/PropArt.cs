@@ -7,9 +7,10 @@ namespace Amphibike.Content.Levels;
 /// <summary>
 /// The low-poly models of the scenery props, each drawn into a mesh builder at its placement (origin on
 /// the ground or water line, +z its front). Lit parts (lamp heads, a lighthouse's lantern) go into a
-/// second builder drawn unlit, so they glow at night.
+/// second builder drawn unlit, so they glow at night; at night windows glow too and lamps throw a pool
+/// of light on the ground, drawn see-through from a third builder.
 /// </summary>
-internal sealed class PropArt(IReadOnlyList<Color> palette)
+internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
 {
     private static readonly Color Bark = Color.FromHex(0x6b4a2b);
     private static readonly Color DarkWood = Color.FromHex(0x5e452c);
@@ -41,7 +42,7 @@ internal sealed class PropArt(IReadOnlyList<Color> palette)
     /// <paramref name="glow"/>) at <paramref name="place"/>; <paramref name="length"/> is the span of a
     /// bridge, metres, and unused by the rest.
     /// </summary>
-    public void Add(MeshBuilder b, MeshBuilder glow, string kind, Matrix4x4 place, Random random, float length = 0f)
+    public void Add(MeshBuilder b, MeshBuilder glow, MeshBuilder pools, string kind, Matrix4x4 place, Random random, float length = 0f)
     {
         var scale = 0.8f + random.NextSingle() * 0.6f;
         var scaled = Matrix4x4.CreateScale(scale) * place;
@@ -65,7 +66,7 @@ internal sealed class PropArt(IReadOnlyList<Color> palette)
                 b.AddSphere(1f, 5, 3);
                 break;
             case "house":
-                House(b, place);
+                House(b, night ? glow : b, place);
                 break;
             case "buoy":
                 Buoy(b, place, Accent);
@@ -102,6 +103,14 @@ internal sealed class PropArt(IReadOnlyList<Color> palette)
                 break;
             case "lamp":
                 Lamp(b, glow, place);
+                if (night)
+                {
+                    // Just over the road's height beside the post, under the lamp head.
+                    Put(pools, Warm.WithAlpha(0.22f), At(0f, 0.3f, 1.9f) * place);
+                    pools.AddDisc(4.2f, 10);
+                    Put(pools, Warm.WithAlpha(0.2f), At(0f, 0.31f, 1.9f) * place);
+                    pools.AddDisc(2.2f, 8);
+                }
                 break;
             case "floe":
                 Floe(b, place, random, scale);
@@ -123,6 +132,7 @@ internal sealed class PropArt(IReadOnlyList<Color> palette)
         }
         b.Placement = Matrix4x4.Identity;
         glow.Placement = Matrix4x4.Identity;
+        pools.Placement = Matrix4x4.Identity;
     }
 
     /// <summary>A buoy: a float in <paramref name="colour"/> with a white top.</summary>
@@ -166,7 +176,7 @@ internal sealed class PropArt(IReadOnlyList<Color> palette)
         }
     }
 
-    private void House(MeshBuilder b, Matrix4x4 place)
+    private void House(MeshBuilder b, MeshBuilder windows, Matrix4x4 place)
     {
         Put(b, Color.FromHex(0xefe6d2), place);
         b.AddBox(new Vector3(0f, 1.8f, 0f), new Vector3(7f, 3.6f, 5.5f));
@@ -176,9 +186,9 @@ internal sealed class PropArt(IReadOnlyList<Color> palette)
         b.AddWedge(new Vector3(5.9f, 2f, 3.7f));
         Put(b, Color.FromHex(0x5b4636), place);
         b.AddBox(new Vector3(0f, 1f, 2.78f), new Vector3(1.1f, 2f, 0.05f));
-        Put(b, Color.FromHex(0x9fd0e8), place);
-        b.AddBox(new Vector3(-2.2f, 2f, 2.78f), new Vector3(1.2f, 1f, 0.05f));
-        b.AddBox(new Vector3(2.2f, 2f, 2.78f), new Vector3(1.2f, 1f, 0.05f));
+        Put(windows, ReferenceEquals(windows, b) ? Color.FromHex(0x9fd0e8) : Warm, place);
+        windows.AddBox(new Vector3(-2.2f, 2f, 2.78f), new Vector3(1.2f, 1f, 0.05f));
+        windows.AddBox(new Vector3(2.2f, 2f, 2.78f), new Vector3(1.2f, 1f, 0.05f));
     }
 
     private static void Pier(MeshBuilder b, Matrix4x4 place)

@@ -18,6 +18,9 @@ public sealed class SceneryLayout
 
     private const int Tries = 16;
 
+    // Share of the land props placed near the road rather than anywhere on the map.
+    private const float NearRoadShare = 0.6f;
+
     private readonly LevelData level;
     private readonly LevelGround ground;
     private readonly Track track;
@@ -122,8 +125,23 @@ public sealed class SceneryLayout
     private bool Open(string kind, Spot spot, float clear, float radius, float yaw, out PropPlacement? p)
     {
         p = null;
-        var x = float.Lerp(ground.Min.X + 8f, ground.Max.X - 8f, random.NextSingle());
-        var z = float.Lerp(ground.Min.Y + 8f, ground.Max.Y - 8f, random.NextSingle());
+        float x, z;
+        if (spot is Spot.Dry or Spot.Beach && random.NextSingle() < NearRoadShare)
+        {
+            // Most land props stand within sight of the road, thinning out with distance.
+            var f = track.FrameAt(random.NextSingle() * track.Length);
+            var right = Vector3.Normalize(f.Right with { Y = 0f });
+            var off = edge + clear + radius - 22f * MathF.Log(1f - 0.95f * random.NextSingle());
+            var q = f.Position + right * (random.Next(2) == 0 ? -off : off);
+            (x, z) = (q.X, q.Z);
+        }
+        else
+        {
+            x = float.Lerp(ground.Min.X + 8f, ground.Max.X - 8f, random.NextSingle());
+            z = float.Lerp(ground.Min.Y + 8f, ground.Max.Y - 8f, random.NextSingle());
+        }
+        if (!ground.InsideBorder(x, z))
+            return false;
         if (Clearance(new Vector2(x, z)) - radius < clear)
             return false;
         var water = ground.WaterAt(x, z, out var r);

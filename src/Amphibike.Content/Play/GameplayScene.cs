@@ -138,7 +138,7 @@ public sealed class GameplayScene : ISceneBuilder
         check.soundSource = gameSounds;
         check.musicSource = musicObject;
 
-        BuildIntroRig(scene, cameraObject, hud);
+        BuildIntroRig(scene, cameraObject, hud, level);
         yield return 1f;
     }
 
@@ -148,7 +148,7 @@ public sealed class GameplayScene : ISceneBuilder
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = start + new Vector3(0f, 2.7f, -5f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         var bikeCamera = cameraObject.AddComponent<BikeCamera>();
         cameraObject.AddComponent<BikeCameraKeys>();
         cameraObject.AddComponent<ChangeBike>();
@@ -176,18 +176,19 @@ public sealed class GameplayScene : ISceneBuilder
         return go;
     }
 
-    private static void BuildIntroRig(Scene scene, GameObject playerCamera, GameplayUI hud)
+    private static void BuildIntroRig(Scene scene, GameObject playerCamera, GameplayUI hud, LevelData level)
     {
         var rigObject = scene.CreateObject("Intro");
         var rig = rigObject.AddComponent<AnimationScript>();
         var shot = scene.CreateObject("Intro Camera");
         var camera = shot.AddComponent<Camera>();
         camera.Depth = 1f;
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         camera.FieldOfView = 55f;
         var intro = shot.AddComponent<IntroShot>();
         intro.rig = rig;
         intro.hud = hud;
+        intro.level = level;
         rig.PlayerCamera = playerCamera;
         rig.Animation = shot;
     }

@@ -6,6 +6,9 @@ internal sealed record CommandLineOptions
     /// <summary>No window and no audio: the game loop runs as fast as it will go.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Game time of each headless frame, seconds; null is 1/60 s.</summary>
+    public double? FrameSeconds { get; init; }
+
     /// <summary>The scene to start in; null starts the default scene.</summary>
     public string? Scene { get; init; }
 
@@ -44,6 +47,15 @@ internal sealed record CommandLineOptions
 
     /// <summary>Let the autopilot ride the gameplay scene; headless, print the result and quit when the level ends.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>Graphics preset for this run: 0 low, 1 medium, 2 high, -1 the machine's own; null follows the stored preference.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Frames a second drawn at most; 0 draws as fast as it can; null follows the display (60 where it reports no rate).</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Print how long each start-up phase took, from the process start to the first drawn frame.</summary>
+    public bool TraceStartup { get; init; }
 
     /// <summary>The player asked for the usage text.</summary>
     public bool Help { get; init; }

@@ -23,14 +23,42 @@ internal static class WindowHost
     /// <summary>Set by benchmarks to split frame time by phase exactly (waits for the GL at each phase end).</summary>
     public static bool SynchronousProfile { get; set; }
 
-    /// <summary>Set by benchmarks to measure without multisampling; the game always uses 4×.</summary>
-    public static bool Multisample { get; set; } = true;
+    /// <summary>Set by benchmarks to force the window view's anti-aliasing (multisampling even in software GL); null follows the preset.</summary>
+    public static Engine.Device.AntiAliasing? AntiAliasingOverride { get; set; }
 
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
+    /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
+    public const int DefaultFpsCap = 60;
+
+    /// <summary>Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the game's first line (null: it is ready).</summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Multisample)
-            flags |= ConfigFlags.Msaa4xHint;
+        // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
+        // a worker while this thread opens the window: the two take about as long as each other.
+        var screen = new Device.RaylibScreen(new(options.Width, options.Height), windowOpen: false);
+        var setUp = Task.Run(() =>
+        {
+            logging?.GetAwaiter().GetResult();
+            return SetUpGame(options, dataDirectory, scene, screen);
+        });
+        try
+        {
+            return RunWindow(options, scene, sinceStart, screen, setUp);
+        }
+        finally
+        {
+            // A window that failed to open still waits for the worker, so its app is not left half made.
+            ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+            if (setUp.IsCompletedSuccessfully)
+                setUp.Result.App.Dispose();
+        }
+    }
+
+    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp)
+    {
+        // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FpsCap is not 0)
+            flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen)
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,27 +71,34 @@ internal static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
+        var gpu = GlDevice.Read();
+        StartupTrace.Mark("window and GL");
 
-        using var app = new App(new AppOptions
-        {
-            Prefs = new FilePreferenceStore(dataDirectory),
-            InputSource = new RaylibInputSource(),
-            Headless = false,
-            DataDirectory = dataDirectory,
-        });
-        app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
-        PlatformSetup.Install(app, options.Settings);
-        Content.GameContent.Register(app);
-        GameplayLaunch.Prepare(app, options);
-
-        var renderer = new SceneRenderer { ShadowOverride = ShadowOverride };
+        var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
+        StartupTrace.Mark("shaders");
         var parts = new BackendParts();
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
+        using var signals = new QuitSignals();
+        // A screenshot asked for and not written fails the run, so a script notices.
+        string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
+        var cap = new FrameCap(options.FpsCap ?? DisplayRate());
+        App? app = null;
         try
         {
+            var (game, loaded) = setUp.GetAwaiter().GetResult();
+            app = game;
+            StartupTrace.Mark("waited for the scene");
+            if (!loaded)
+                return 1;
+            screen.WindowOpened();
+            // The saved window or full screen, unless the command line asked for a size or full screen.
+            if (options is { Width: 1280, Height: 720, Fullscreen: false })
+                Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
+            var quality = SetUpQuality(app, options, gpu);
             parts.Start(app);
+            StartupTrace.Mark("audio and UI");
             var profile = renderer.Profile;
             profile.Synchronous = SynchronousProfile;
             // An autopilot ride to a screenshot draws only its last second: the frames before it are
@@ -87,18 +122,18 @@ internal static class WindowHost
                 profile.End(FramePhase.Interface);
                 if (options.ScreenshotPath is { } path && (lastFrame || app.IsQuitRequested))
                 {
-                    if (Screenshot.Capture(path))
+                    shotProblem = Screenshot.Capture(path);
+                    if (shotProblem is null)
                         Log.Info($"Screenshot written to {path}");
-                    else
-                        Log.Error($"Could not write the screenshot to {path}");
                 }
                 Raylib.EndDrawing();
                 profile.End(FramePhase.Present);
             };
 
-            if (!app.Scenes.Load(scene))
-                return 1;
-            Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
+            // F5 is the game's own full-screen switch, in every scene.
+            Game.Menus.FullScreenOption.Install(app);
+            Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
+                $"quality {(quality?.Preset ?? renderer.Preset).Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
             var clock = Stopwatch.StartNew();
             var previous = clock.Elapsed.TotalSeconds;
@@ -114,53 +149,107 @@ internal static class WindowHost
                 profile.EndFrame();
                 frames++;
                 if (frames == 1)
+                {
+                    for (var phase = 0; phase < FrameProfile.PhaseCount; phase++)
+                        StartupTrace.AddPart("first frame's " + ((FramePhase)phase).ToString().ToLowerInvariant(), profile.Last[phase]);
                     LogFirstFrame();
+                }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 // An autopilot ride that ends in a screenshot steps 1/60 s a frame, so frame N shows the
-                // same moment of the ride however slowly the machine draws.
+                // same moment of the ride however slowly the machine draws; it is not held to the display.
+                if (!replay)
+                {
+                    // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
+                    cap.Wait(clock);
+                    now = clock.Elapsed.TotalSeconds;
+                }
                 dt = replay ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
-                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
+                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
-                    ToggleFullscreen(options);
                 // Only minimising pauses: a virtual display often reports no focus at all. Called on a
                 // change only, since SetPaused allocates its broadcast closure on every call.
                 var minimized = Raylib.IsWindowMinimized();
                 if (minimized != app.IsPaused)
                     app.SetPaused(minimized);
             }
+            signals.LogQuit();
             app.Shutdown();
+            if (shotProblem is not null && options.ScreenshotPath is { } wanted)
+            {
+                Log.Error($"The screenshot {wanted} was not written: {shotProblem}.");
+                return 1;
+            }
             return 0;
         }
         finally
         {
-            app.Render = null;
+            if (app is not null)
+                app.Render = null;
             parts.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
+    private static GameSetUp SetUpGame(CommandLineOptions options, string dataDirectory, string scene, Device.RaylibScreen screen)
+    {
+        var app = new App(new AppOptions
+        {
+            Prefs = new FilePreferenceStore(dataDirectory),
+            InputSource = new RaylibInputSource(),
+            Headless = false,
+            DataDirectory = dataDirectory,
+        });
+        try
+        {
+            app.Services.Set<Engine.Device.IScreen>(screen);
+            PlatformSetup.Install(app, options.Settings);
+            Content.GameContent.Register(app);
+            GameplayLaunch.Prepare(app, options);
+            // Until the window tells what the GL is, the stored choice (or the command line's) is applied on the
+            // default machine; a scene load re-reads the player's preset, so a choice made in settings holds.
+            var quality = app.Services.TryGet<Engine.Device.IQualitySettings>();
+            app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
+            StartupTrace.Mark("settings (beside the window)");
+            var loaded = app.Scenes.Load(scene);
+            StartupTrace.Mark("scene build (beside the window)");
+            return new GameSetUp(app, loaded);
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
+    private readonly record struct GameSetUp(App App, bool Loaded);
+
     private static void LogFirstFrame()
     {
-        using var self = Process.GetCurrentProcess();
-        var sinceProcessStart = DateTime.Now - self.StartTime;
+        var sinceProcessStart = StartupTrace.SinceProcessStart();
+        if (StartupTrace.Finish() is { } trace)
+            Console.WriteLine(trace);
         Log.Info($"First frame drawn {sinceProcessStart.TotalMilliseconds:F0} ms after the process started");
     }
 
-    // Under X every mode is the screen's size: size the window to the monitor before switching.
-    private static void ToggleFullscreen(CommandLineOptions options)
+    // The machine's own level: software GL gets the preset that holds 60 frames a second there.
+    private static Engine.Device.QualitySettings? SetUpQuality(App app, CommandLineOptions options, GlDevice gpu)
     {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
-            return;
-        }
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
+        if (app.Services.TryGet<Engine.Device.IQualitySettings>() is not Engine.Device.QualitySettings quality)
+            return null;
+        quality.SetDevice(!gpu.IsSoftware, gpu.IsSoftware ? Engine.Device.QualityLevel.Medium : Engine.Device.QualityLevel.High);
+        if (options.Quality is { } level)
+            quality.Pin(level);
+        else
+            quality.ApplyStored(app.Prefs);
+        return quality;
+    }
+
+    private static int DisplayRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : DefaultFpsCap;
     }
 }

@@ -12,6 +12,7 @@ internal enum FramePhase
     Sky,
     Transparent,
     Particles,
+    AntiAlias,
     Interface,
     Present,
 }

@@ -24,6 +24,16 @@ internal static partial class Native
     public const int CompareRefToTexture = 0x884E;
     public const int LessOrEqual = 0x0203;
     public const int Samples = 0x80A9;
+    public const int MaxSamples = 0x8D57;
+    public const int Renderer = 0x1F01;
+    public const int Vendor = 0x1F00;
+    public const int Version = 0x1F02;
+    public const int Renderbuffer = 0x8D41;
+    public const int Rgba8 = 0x8058;
+    public const int DepthComponent24 = 0x81A6;
+    public const int ColorAttachment0 = 0x8CE0;
+    public const int DepthAttachment = 0x8D00;
+    public const int FramebufferComplete = 0x8CD5;
 
     /// <summary>Copies (and resolves, when multisampled) the bound read framebuffer into the bound draw framebuffer.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
@@ -51,6 +61,67 @@ internal static partial class Native
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     private static unsafe partial void GlGetIntegerv(int name, int* value);
+
+    /// <summary>A GL string such as <see cref="Renderer"/>; empty when the GL gives none.</summary>
+    public static unsafe string GlString(int name) =>
+        Marshal.PtrToStringUTF8((nint)GlGetString(name)) ?? "";
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static unsafe partial byte* GlGetString(int name);
+
+    /// <summary>Makes one framebuffer object name.</summary>
+    public static unsafe uint GenFramebuffer()
+    {
+        uint id = 0;
+        GlGenFramebuffers(1, &id);
+        return id;
+    }
+
+    /// <summary>Makes one renderbuffer name.</summary>
+    public static unsafe uint GenRenderbuffer()
+    {
+        uint id = 0;
+        GlGenRenderbuffers(1, &id);
+        return id;
+    }
+
+    /// <summary>Deletes one framebuffer object.</summary>
+    public static unsafe void DeleteFramebuffer(uint id) => GlDeleteFramebuffers(1, &id);
+
+    /// <summary>Deletes one renderbuffer.</summary>
+    public static unsafe void DeleteRenderbuffer(uint id) => GlDeleteRenderbuffers(1, &id);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenFramebuffers")]
+    private static unsafe partial void GlGenFramebuffers(int n, uint* ids);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")]
+    private static unsafe partial void GlGenRenderbuffers(int n, uint* ids);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")]
+    private static unsafe partial void GlDeleteFramebuffers(int n, uint* ids);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")]
+    private static unsafe partial void GlDeleteRenderbuffers(int n, uint* ids);
+
+    /// <summary>Binds a framebuffer to <paramref name="target"/> (<see cref="Framebuffer"/>, read or draw).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    public static partial void GlBindFramebuffer(int target, uint framebuffer);
+
+    /// <summary>Binds a renderbuffer.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")]
+    public static partial void GlBindRenderbuffer(int target, uint renderbuffer);
+
+    /// <summary>Gives the bound renderbuffer multisampled storage.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorageMultisample")]
+    public static partial void GlRenderbufferStorageMultisample(int target, int samples, int format, int width, int height);
+
+    /// <summary>Attaches a renderbuffer to the bound framebuffer.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")]
+    public static partial void GlFramebufferRenderbuffer(int target, int attachment, int renderbufferTarget, uint renderbuffer);
+
+    /// <summary>Whether the bound framebuffer can be drawn to (<see cref="FramebufferComplete"/>).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")]
+    public static partial int GlCheckFramebufferStatus(int target);
 
     /// <summary>Waits until the GL has drawn everything issued so far (profiling only).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]

@@ -15,14 +15,20 @@ internal sealed unsafe class ParticleMeshes : IDisposable
     private readonly List<EngineParticleSystem> stale = [];
     private long frame;
 
-    /// <summary>Writes <paramref name="system"/>'s live particles as squares facing along <paramref name="right"/> and <paramref name="up"/>.</summary>
-    public bool TryBuild(EngineParticleSystem system, Vector3 right, Vector3 up, out Raylib_cs.Mesh mesh)
+    /// <summary>
+    /// Writes <paramref name="system"/>'s live particles as squares facing along <paramref name="right"/> and
+    /// <paramref name="up"/>; <paramref name="density"/> (0 to 1) is the share of them drawn, evenly spread.
+    /// </summary>
+    public bool TryBuild(EngineParticleSystem system, Vector3 right, Vector3 up, float density, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
         var particles = system.Particles;
-        var count = Math.Min(particles.Length, MaxQuads);
-        if (count == 0)
+        var live = particles.Length;
+        if (live == 0)
             return false;
+        // The simulation keeps every particle (a headless run repeats exactly); only drawing thins them.
+        var step = density >= 1f ? 1f : 1f / Math.Clamp(density, 0.05f, 1f);
+        var count = Math.Min((int)MathF.Ceiling(live / step), MaxQuads);
         if (!entries.TryGetValue(system, out var entry) || entry.Capacity < count)
         {
             if (entry is not null)
@@ -37,7 +43,7 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         var c = m.Colors;
         for (var i = 0; i < count; i++)
         {
-            ref readonly var p = ref particles[i];
+            ref readonly var p = ref particles[Math.Min((int)(i * step), live - 1)];
             var half = system.SizeOf(p) * 0.5f;
             var r = right * half;
             var u = up * half;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amphibike.Engine;
+using Amphibike.Engine.Device;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
@@ -20,7 +21,7 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 1024;
+    private const int SkyCell = 80;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -29,7 +30,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader sky;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial depthMaterial;
-    private readonly ShadowMap shadowMap;
+    private readonly FrameTarget frameTarget = new();
+    private ShadowMap shadowMap;
+    private GraphicsPreset preset = GraphicsPreset.For(QualityLevel.High, hardwareGl: true);
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
     private readonly ParticleMeshes particleMeshes = new();
@@ -65,13 +68,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        shadowMap = new ShadowMap(ShadowMapSize);
+        shadowMap = new ShadowMap(preset.ShadowMapSize);
         particleTexture = SoftDot(32);
         GpuTextures.Current = textures;
     }
 
     /// <summary>Overrides every light's shadow kind (benchmarks compare soft with none); null follows the lights.</summary>
     public LightShadows? ShadowOverride { get; set; }
+
+    /// <summary>Forces the window view's anti-aliasing (benchmarks); null follows the quality preset.</summary>
+    public AntiAliasing? AntiAliasingOverride { get; set; }
+
+    /// <summary>The preset the last frame was drawn with.</summary>
+    public GraphicsPreset Preset => preset;
+
+    /// <summary>The anti-aliasing the last frame's window view had.</summary>
+    public AntiAliasing AntiAliasing => frameTarget.Kind;
+
+    /// <summary>Samples a pixel of the last frame's window view.</summary>
+    public int Samples => frameTarget.Samples;
+
+    /// <summary>Width and height of the shadow map, texels.</summary>
+    public int ShadowMapSize => shadowMap.Size;
 
     /// <summary>Meshes drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnMeshes { get; private set; }
@@ -90,13 +108,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnMeshes = 0;
         DrawnTriangles = 0;
+        ApplyPreset(app);
         CollectCameras(app);
         if (cameras.Count == 0)
             Raylib.ClearBackground(RlColor.Black);
         PrepareShadows(app);
         Profile.End(FramePhase.Shadow);
+        var intoWindow = false;
         foreach (var camera in cameras)
+        {
+            // Cameras with targets come first; the window's cameras share one (smoothed) picture.
+            if (camera.TargetTexture is null && !intoWindow)
+            {
+                intoWindow = true;
+                frameTarget.Begin(AntiAliasingOverride ?? preset.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
             RenderCamera(app, camera);
+        }
+        if (intoWindow)
+            frameTarget.Resolve();
+        Profile.End(FramePhase.AntiAlias);
         meshes.EndFrame();
         particleMeshes.EndFrame();
     }
@@ -106,12 +137,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (GpuTextures.Current == textures)
             GpuTextures.Current = null;
         particleMeshes.Dispose();
+        frameTarget.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shadowMap.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
+    }
+
+    private void ApplyPreset(App app)
+    {
+        var current = app.Services.TryGet<IQualitySettings>()?.Preset ?? preset;
+        if (ReferenceEquals(current, preset))
+            return;
+        preset = current;
+        if (shadowMap.Size != preset.ShadowMapSize)
+        {
+            shadowMap.Dispose();
+            shadowMap = new ShadowMap(preset.ShadowMapSize);
+        }
     }
 
     private void CollectCameras(App app)
@@ -144,6 +189,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rotation = transform.Rotation;
         var near = MathF.Max(camera.NearClipPlane, 0.01f);
         var far = MathF.Max(camera.FarClipPlane, near + 0.1f);
+        var fogStart = settings.FogStart;
+        var fogEnd = settings.FogEnd;
+        // A shorter view pulls the fog in with it, so what the far plane cuts has faded out first.
+        var reach = Math.Clamp(preset.DrawDistance, 0.05f, 1f);
+        if (reach < 1f)
+        {
+            if (settings.Fog)
+            {
+                fogStart *= reach;
+                fogEnd *= reach;
+                far = MathF.Min(far, fogEnd);
+            }
+            else
+            {
+                far *= reach;
+            }
+            far = MathF.Max(far, near + 0.1f);
+        }
         var fov = Mathf.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad;
         var aspect = width / (float)height;
         var view = GlMath.View(eye, rotation);
@@ -167,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Clear(camera, settings);
         Begin3D(projection, view, flip);
-        SetFrameUniforms(settings, light, shadows, eye, lightViewProjection, shadowBias, shadowTexelWorld);
+        SetFrameUniforms(settings, light, shadows, eye, lightViewProjection, shadowBias, shadowTexelWorld, StartAndScale(fogStart, fogEnd));
 
         var mask = camera.CullingMask;
         transparent.Clear();
@@ -186,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
-                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()))
+                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()) || TooFar(renderer, bounds, eye))
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
@@ -262,7 +325,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        // Corners every SkyCell pixels: the gradient is worked out at them, not at every pixel.
+        var columns = Math.Max(1, (width + SkyCell - 1) / SkyCell);
+        var rows = Math.Max(1, (height + SkyCell - 1) / SkyCell);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var row = 0; row < rows; row++)
+        {
+            var y0 = (float)row * height / rows;
+            var y1 = (float)(row + 1) * height / rows;
+            for (var column = 0; column < columns; column++)
+            {
+                var x0 = (float)column * width / columns;
+                var x1 = (float)(column + 1) * width / columns;
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.Vertex2f(x1, y0);
+            }
+        }
+        Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -335,6 +417,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
                 var r = bounds.Extents.Length();
+                if (TooFar(renderer, bounds, eye))
+                    continue;
                 var offset = bounds.Center - center;
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
@@ -346,8 +430,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    // Past its cull distance (measured to the nearest side of its bounding sphere) a renderer is skipped.
+    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye)
+    {
+        var limit = renderer.CullDistance;
+        if (float.IsPositiveInfinity(limit))
+            return false;
+        var reach = limit + bounds.Extents.Length();
+        return Vector3.DistanceSquared(bounds.Center, eye) > reach * reach;
+    }
+
     private void SetFrameUniforms(RenderSettings settings, Light? light, LightShadows shadows, Vector3 eye,
-        Matrix4x4 lightViewProjection, float shadowBias, float texelWorld)
+        Matrix4x4 lightViewProjection, float shadowBias, float texelWorld, Vector2 fogRange)
     {
         var direction = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light is null ? EngineColor.Black : light.Color.Scaled(MathF.Max(light.Intensity, 0f));
@@ -368,7 +462,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, loc.CameraPosition, eye);
         var fog = settings.FogColor;
         SetVec4(lit, loc.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
-        Raylib.SetShaderValue(lit, loc.FogRange, StartAndScale(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
         // Always the depth texture: a comparison sampler must not see a colour texture, even unused.
         litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
         state = default;
@@ -436,7 +530,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < systems.Count; i++)
             {
                 var system = systems[i];
-                if ((mask & (1 << system.GameObject.Layer)) == 0 || !particleMeshes.TryBuild(system, right, up, out var gpu))
+                if ((mask & (1 << system.GameObject.Layer)) == 0 || !particleMeshes.TryBuild(system, right, up, preset.ParticleDensity, out var gpu))
                     continue;
                 if (!started)
                 {

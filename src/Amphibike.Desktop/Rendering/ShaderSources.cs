@@ -155,16 +155,23 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky is a screen rectangle (window pixels, top-left origin) pushed to the far plane and
-    // drawn after opaque meshes, so it only fills the pixels they left. The view ray is rebuilt per
-    // corner from the inverse of the engine-to-clip matrix (so it is in engine space): across a flat
-    // screen it changes linearly, and each pixel only normalises it.
+    // The sky is a grid of screen rectangles (window pixels, top-left origin) pushed to the far
+    // plane and drawn after opaque meshes, so it only fills the pixels they left. The view ray is
+    // rebuilt per corner from the inverse of the engine-to-clip matrix (so it is in engine space),
+    // and the gradient and the sun's wide glow are worked out there too: across a grid cell they
+    // change slowly enough to interpolate. Each pixel only adds the sun's small bright disc.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec4 viewport;
         uniform mat4 clipToWorld;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         out vec3 viewRay;
+        out vec3 skyColor;
         void main()
         {
             vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
@@ -172,29 +179,114 @@ internal static class ShaderSources
             vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
             vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
             viewRay = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
+            vec3 ray = normalize(viewRay);
+            vec3 color = ray.y >= 0.0
+                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
+                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
+            float sun = max(dot(ray, -sunDirection), 0.0);
+            skyColor = color + sunColor * (pow(sun, 12.0) * 0.18);
             gl_Position = vec4(ndc, 0.999999, 1.0);
         }
         """;
 
+    // The disc: pow(sun, 600) falls to a third at about three degrees from the sun's centre; a
+    // smooth step over the same angles looks the same without a pow per pixel.
     public const string SkyFragment = """
         #version 330
         in vec3 viewRay;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
+        in vec3 skyColor;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 ray = normalize(viewRay);
-            vec3 color = ray.y >= 0.0
-                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
-                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
-        float sun = max(dot(ray, -sunDirection), 0.0);
-            color += sunColor * (pow(sun, 600.0) * 1.5 + pow(sun, 12.0) * 0.18);
-            finalColor = vec4(color, 1.0);
+            float sun = dot(normalize(viewRay), -sunDirection);
+            float disc = smoothstep(0.9975, 0.99995, sun);
+            finalColor = vec4(skyColor + sunColor * (disc * disc * 1.5), 1.0);
+        }
+        """;
+
+    // A fast approximate edge filter over the single-sampled picture, with green standing in for
+    // brightness. Two gathers read the pixel and its eight neighbours but two; where they barely
+    // differ (most of the sky and the ground) the pixel is kept. Across an edge it is blended along
+    // the edge's direction with two bilinear taps. The window's pixel under gl_FragCoord is
+    // the picture's texel, so no coordinates are passed in.
+    public const string EdgeFilterFragment = """
+        #version 400
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * texel;
+            // Gathers return the 2 x 2 texels around a texel corner as (-x+y, +x+y, +x-y, -x-y).
+            vec4 low = textureGather(texture0, uv - 0.5 * texel, 1);
+            vec4 high = textureGather(texture0, uv + 0.5 * texel, 1);
+            float m = low.y;
+            float w = low.x;
+            float s = low.z;
+            float e = high.z;
+            float n = high.x;
+            float lumaMin = min(m, min(min(w, e), min(s, n)));
+            float lumaMax = max(m, max(max(w, e), max(s, n)));
+            vec3 rgbM = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+            if (lumaMax - lumaMin < max(0.0312, lumaMax * 0.125))
+            {
+                finalColor = vec4(rgbM, 1.0);
+                return;
+            }
+
+            // Across the gradient is along the edge; the two diagonals the gathers did read steady it.
+            float diagonal = 0.5 * (high.y - low.w);
+            vec2 dir = vec2((n - s) + diagonal, (w - e) - diagonal);
+            float reduce = max((n + s + e + w) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+
+            // Software GL runs both sides of a branch, so every tap is paid at every pixel: two taps
+            // along the edge, a third of its span each way, and no wider second blend.
+            finalColor = vec4(0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb), 1.0);
+        }
+        """;
+
+    // The same filter for a GL older than 4.0, which has no gathers: five unfiltered reads of the
+    // pixel and its diagonal neighbours.
+    public const string EdgeFilterFragment330 = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 rgbM = texelFetch(texture0, p, 0).rgb;
+            float m = rgbM.g;
+            float nw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).g;
+            float ne = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).g;
+            float sw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).g;
+            float se = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).g;
+            float lumaMin = min(m, min(min(nw, ne), min(sw, se)));
+            float lumaMax = max(m, max(max(nw, ne), max(sw, se)));
+            if (lumaMax - lumaMin < max(0.0312, lumaMax * 0.125))
+            {
+                finalColor = vec4(rgbM, 1.0);
+                return;
+            }
+
+            vec2 dir = vec2((nw + ne) - (sw + se), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec3 rgbA = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lumaB = rgbB.g;
+            finalColor = vec4(lumaB < lumaMin || lumaB > lumaMax ? rgbA : rgbB, 1.0);
         }
         """;
 }

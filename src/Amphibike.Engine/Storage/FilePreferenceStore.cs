@@ -176,9 +176,14 @@ public sealed class FilePreferenceStore : PreferenceEntries
         {
             values = Parse(bytes);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (JsonException ex)
         {
-            MoveAside(ex.Message.TrimEnd('.'));
+            MoveAside(JsonErrors.Describe(ex));
+            return;
+        }
+        catch (FormatException ex)
+        {
+            MoveAside(ex.Message);
             return;
         }
         Load(Keep(values));
@@ -207,9 +212,20 @@ public sealed class FilePreferenceStore : PreferenceEntries
             throw new FormatException($"\"{section}\" is not an object");
         foreach (var property in obj.EnumerateObject())
         {
-            var value = property.Value.ValueKind == kind ? read(property.Value) : null;
-            values.Add(new(property.Name, value ?? throw new FormatException(
-                $"entry \"{section}\".\"{property.Name}\" is not {(section == "string" ? "a text" : "a number of that type")}")));
+            string name;
+            object? value;
+            try
+            {
+                name = property.Name;
+                value = property.Value.ValueKind == kind ? read(property.Value) : null;
+            }
+            catch (InvalidOperationException)
+            {
+                // Escapes such as "\ud800" parse, but make no text.
+                throw new FormatException($"an entry of \"{section}\" holds text that is not valid UTF-16");
+            }
+            values.Add(new(name, value ?? throw new FormatException(
+                $"entry \"{section}\".\"{name}\" is not {(section == "string" ? "a text" : "a number of that type")}")));
         }
     }
 
@@ -217,6 +233,7 @@ public sealed class FilePreferenceStore : PreferenceEntries
     private List<KeyValuePair<string, object>> Keep(List<KeyValuePair<string, object>> values)
     {
         var kept = new Dictionary<string, object>(StringComparer.Ordinal);
+        var size = 0L;
         var repeated = new List<string>();
         var dropped = new List<string>();
         foreach (var (key, value) in values)
@@ -226,13 +243,24 @@ public sealed class FilePreferenceStore : PreferenceEntries
                 dropped.Add($"\"{Shorten(key)}\" ({reason})");
                 continue;
             }
-            if (kept.ContainsKey(key))
+            var grows = WrittenBytes(key, value);
+            if (kept.TryGetValue(key, out var old))
+            {
                 repeated.Add(key);
+                grows -= WrittenBytes(key, old);
+            }
             else if (kept.Count >= MaxEntries)
             {
                 dropped.Add($"\"{Shorten(key)}\" (more than {MaxEntries} entries)");
                 continue;
             }
+            // What is kept must fit the file the store will read back after its next save.
+            if (grows > 0 && size + grows > MaxWrittenBytes)
+            {
+                dropped.Add($"\"{Shorten(key)}\" (past the {MaxWrittenBytes} bytes the store keeps)");
+                continue;
+            }
+            size += grows;
             kept[key] = value;
         }
         if (repeated.Count > 0)

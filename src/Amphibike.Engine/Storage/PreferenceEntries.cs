@@ -20,8 +20,17 @@ public class PreferenceEntries : IPreferenceStore
     /// <summary>Longest text value kept, characters (4096).</summary>
     public const int MaxStringLength = 4096;
 
+    /// <summary>
+    /// Most bytes the entries may take once written out (1 MiB, less room for the file's frame): a
+    /// store never grows past what it will read back.
+    /// </summary>
+    public const long MaxWrittenBytes = (1L << 20) - 1024;
+
+    private const int MaxRefusalLines = 10;
+
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private long writtenBytes;
 
     /// <summary>Whether something changed since the last <see cref="Save"/>.</summary>
     public bool IsDirty { get; protected set; }
@@ -82,8 +91,14 @@ public class PreferenceEntries : IPreferenceStore
     protected void Load(IEnumerable<KeyValuePair<string, object>> values)
     {
         entries.Clear();
+        writtenBytes = 0;
         foreach (var (k, v) in values)
+        {
+            if (entries.TryGetValue(k, out var old))
+                writtenBytes -= WrittenBytes(k, old);
             entries[k] = v;
+            writtenBytes += WrittenBytes(k, v);
+        }
     }
 
     /// <summary>Why an entry read from a file cannot be kept, or null when it can (limits and finite floats).</summary>
@@ -91,6 +106,7 @@ public class PreferenceEntries : IPreferenceStore
     {
         _ when key.Length > MaxKeyLength => $"its key is longer than {MaxKeyLength} characters",
         _ when !IsWholeText(key) => "its key holds a lone surrogate",
+        string s when !IsWholeText(s) => "its text holds a lone surrogate",
         float f when !float.IsFinite(f) => "its value does not fit a float",
         string s when s.Length > MaxStringLength => $"its text is longer than {MaxStringLength} characters",
         _ => null,
@@ -125,9 +141,32 @@ public class PreferenceEntries : IPreferenceStore
             Refuse(key, $"the store already holds {MaxEntries} entries");
             return;
         }
+        var grows = WrittenBytes(key, value) - (old is null ? 0 : WrittenBytes(key, old));
+        if (grows > 0 && writtenBytes + grows > MaxWrittenBytes)
+        {
+            Refuse(key, $"the store would grow past {MaxWrittenBytes} bytes on disk");
+            return;
+        }
         entries[key] = value;
+        writtenBytes += grows;
         IsDirty = true;
     }
+
+    /// <summary>Bytes an entry takes in the written file: its key and value as JSON escapes them, and its line's frame.</summary>
+    protected static long WrittenBytes(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var text = value switch
+        {
+            string s => JsonText(s) + 2,
+            int => 11,
+            _ => 16,
+        };
+        return JsonText(key) + 2 + text + 16;
+    }
+
+    private static int JsonText(string text) =>
+        System.Text.Json.JsonEncodedText.Encode(text).EncodedUtf8Bytes.Length;
 
     /// <summary>Whether <paramref name="text"/> is well-formed UTF-16, as the file's UTF-8 needs.</summary>
     protected static bool IsWholeText(string text)
@@ -146,8 +185,12 @@ public class PreferenceEntries : IPreferenceStore
     private void Refuse(string key, string reason)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (warned.Add(key))
-            Log.Warning($"Preference \"{Shorten(key)}\" was not stored: {reason}.");
+        // One line per key, and few in all: a runaway writer must not flood the log either.
+        if (warned.Count > MaxRefusalLines || !warned.Add(key))
+            return;
+        Log.Warning(warned.Count <= MaxRefusalLines
+            ? $"Preference \"{Shorten(key)}\" was not stored: {reason}."
+            : $"Preference \"{Shorten(key)}\" was not stored either ({reason}); further refusals are not logged.");
     }
 
     private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";

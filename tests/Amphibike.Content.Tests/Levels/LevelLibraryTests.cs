@@ -101,6 +101,7 @@ public sealed class LevelLibraryTests
     [InlineData("surfaces[1].kind", "\"sand\"", "water[0]", "needs a \"water\" surface")]
     [InlineData("water", "[]", "surfaces[1].kind", "needs a water body")]
     [InlineData("scenery.props[0].kind", "\"castle\"", "scenery.props[0].kind", "not one of")]
+    [InlineData("theme.weather", "\"hail\"", "theme.weather", "not one of")]
     [InlineData("scenery.seed", null, "scenery.seed", "is missing")]
     [InlineData("track.points[1].elevaton", "2", "track.points[1].elevaton", "is not a field here")] // misspelt: would be ignored silently
     [InlineData("finsh", "300", "finsh", "is not a field here")]

@@ -111,6 +111,27 @@ public sealed class PreferenceFaultTests : IDisposable
     }
 
     [Fact]
+    public void TheStore_NeverGrowsPastTheFileItWillReadBack()
+    {
+        var store = new FilePreferenceStore(dir);
+        using var _ = Log.Capture(out var lines);
+
+        // Texts of non-ASCII letters are escaped in the file, six bytes a letter.
+        for (var i = 0; i < 100; i++)
+            store.SetString($"Big{i}", new string('é', PreferenceEntries.MaxStringLength));
+        store.Save();
+
+        Assert.InRange(new FileInfo(FilePath).Length, 1, FilePreferenceStore.MaxFileBytes);
+        var reopened = new FilePreferenceStore(dir);
+        Assert.True(reopened.HasKey("Big0"));
+        Assert.False(reopened.HasKey("Big99"));
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Contains(lines, l => l.StartsWith("WRN Preference \"Big", StringComparison.Ordinal) && l.Contains("was not stored: the store would grow past", StringComparison.Ordinal));
+        // A writer that keeps trying new keys gets a few lines, not one a key.
+        Assert.InRange(lines.Count(l => l.StartsWith("WRN Preference \"", StringComparison.Ordinal)), 1, 11);
+    }
+
+    [Fact]
     public void AFileLargerThanTheStoreReads_IsMovedAside_NotLoaded()
     {
         File.WriteAllText(FilePath, "{\"string\":{\"Big\":\"" + new string('x', (int)FilePreferenceStore.MaxFileBytes) + "\"}}");

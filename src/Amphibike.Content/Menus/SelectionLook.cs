@@ -1,0 +1,111 @@
+using System.Numerics;
+using Amphibike.Content.Hud;
+using Amphibike.Engine.Audio;
+using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Scenes;
+using Amphibike.Engine.UI;
+
+namespace Amphibike.Content.Menus;
+
+/// <summary>
+/// The pieces the garage and the level screen share, in the HUD's look: the top bar with its title
+/// and cash chip, buttons that play the screen's own click once, and pairs of sound switches.
+/// </summary>
+public static class SelectionLook
+{
+    /// <summary>Height of the top bar's chips, reference pixels.</summary>
+    public const float ChipHeight = 56f;
+
+    /// <summary>Width of a sound switch.</summary>
+    public const float SwitchWidth = 104f;
+
+    /// <summary>A full-window canvas at the reference resolution that keeps everything on screen at any aspect.</summary>
+    public static Canvas Canvas(Scene scene, string name)
+    {
+        var canvas = Ui.CreateCanvas(scene, name);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        return canvas;
+    }
+
+    /// <summary>The screen's click: an interface sound that only plays when a button asks.</summary>
+    public static AudioSource Click(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var source = scene.CreateObject("Click Sound").AddComponent<AudioSource>();
+        source.Clip = SoundBank.Of(scene.App).Click;
+        source.PlayOnAwake = false;
+        source.Group = AudioGroup.Interface;
+        return source;
+    }
+
+    /// <summary>The screen's music, looping quietly.</summary>
+    public static AudioSource Music(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var source = scene.CreateObject("Menu Music").AddComponent<AudioSource>();
+        source.Clip = SoundBank.Of(scene.App).MenuMusic;
+        source.Loop = true;
+        source.Volume = 0.4f;
+        source.Group = AudioGroup.Music;
+        return source;
+    }
+
+    /// <summary>
+    /// A button placed at <paramref name="anchor"/> + <paramref name="position"/>: a press plays
+    /// <paramref name="click"/> (once, never the app-wide click too) and runs <paramref name="action"/>.
+    /// </summary>
+    public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Action click, Action action, (Color Top, Color Bottom)? face = null)
+    {
+        ArgumentNullException.ThrowIfNull(click);
+        ArgumentNullException.ThrowIfNull(action);
+        var button = HudStyle.Button(parent, name, label, size, face?.Top, face?.Bottom);
+        button.RectTransform.Place(anchor, position, size);
+        button.OnClick.AddListener(click);
+        button.OnClick.AddListener(action);
+        return button;
+    }
+
+    /// <summary>The screen's title at the top left, with a muted line under it.</summary>
+    public static void Title(GameObject root, string title, string subtitle)
+    {
+        var heading = HudStyle.Heading(root, title);
+        heading.Alignment = TextAnchor.MiddleLeft;
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -22f), new Vector2(560f, 56f));
+        var line = HudStyle.Label(root, "Subtitle", subtitle, HudStyle.BodySize - 2f, HudStyle.Muted);
+        line.Alignment = TextAnchor.MiddleLeft;
+        line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(42f, -78f), new Vector2(560f, 28f));
+    }
+
+    /// <summary>The cash chip at the top right: a coin and the balance, which the screen's behaviour writes.</summary>
+    public static Text CashChip(GameObject root)
+    {
+        var chip = HudStyle.Card(root, "Cash", new Vector2(200f, ChipHeight), ChipHeight * 0.5f);
+        chip.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -28f), new Vector2(200f, ChipHeight));
+        chip.RaycastTarget = false;
+        var coin = HudStyle.CoinIcon(chip.GameObject, 34f);
+        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(34f, 34f));
+        var amount = HudStyle.Label(chip.GameObject, "Amount", "0", 28f, HudStyle.Gold, bold: true);
+        amount.Alignment = TextAnchor.MiddleRight;
+        amount.RectTransform.Stretch(56f, 4f, 22f, 4f);
+        return amount;
+    }
+
+    /// <summary>
+    /// Two switches in one place, left of the cash chip at <paramref name="slot"/> (0 nearest):
+    /// the "off" control shown while the sound plays, the "on" control while it is silenced.
+    /// Returns (on, off).
+    /// </summary>
+    public static (Button On, Button Off) SoundPair(GameObject root, string name, string label, int slot, Action click)
+    {
+        var x = -246f - (slot * (SwitchWidth + 12f));
+        var size = new Vector2(SwitchWidth, ChipHeight);
+        var off = Button(root, name + "Off", label, new Vector2(1f, 1f), new Vector2(x, -28f), size, click, () => { }, HudStyle.Secondary);
+        var on = Button(root, name + "On", label, new Vector2(1f, 1f), new Vector2(x, -28f), size, click, () => { }, HudStyle.Quiet);
+        // A strike through the silenced one's label.
+        var slash = Ui.CreateImage(on.GameObject, "Slash", HudStyle.Gold.WithAlpha(0.95f), new Vector2(SwitchWidth - 26f, 4f), 2f);
+        slash.RaycastTarget = false;
+        on.GameObject.SetActive(false);
+        return (on, off);
+    }
+}
