@@ -5,7 +5,8 @@ namespace Amphibike.Content.Hud;
 
 /// <summary>
 /// Gives the keyboard and gamepad focus to a panel's first shown button when the panel opens, so
-/// Enter or gamepad A acts at once; a panel opened over another hands the focus back when it closes.
+/// Enter or gamepad A acts at once; a panel opened over another hands the focus back when it
+/// closes, to the button that had it (the one that opened the panel) when it can still take it.
 /// </summary>
 public sealed class PanelFocus : Behaviour
 {
@@ -19,8 +20,14 @@ public sealed class PanelFocus : Behaviour
     public PanelFocus? Over;
 
     private bool pending;
+    private Button? last;
 
-    protected override void OnEnable() => pending = true;
+    protected override void OnEnable()
+    {
+        // A panel opened afresh starts at its first button.
+        last = null;
+        pending = true;
+    }
 
     protected override void OnDisable()
     {
@@ -32,10 +39,17 @@ public sealed class PanelFocus : Behaviour
     // and the router drops a focus on a control its layout has not seen.
     protected override void Update()
     {
-        if (!pending || Over is { IsActiveAndEnabled: true })
+        var router = UiRouter.For(App);
+        if (!pending)
+        {
+            if (router.Focused is Button focused && Buttons.Contains(focused))
+                last = focused;
+            return;
+        }
+        if (Over is { IsActiveAndEnabled: true })
             return;
         pending = false;
-        UiRouter.For(App).Focus(FirstButton());
+        router.Focus(last is { Interactable: true, GameObject.ActiveInHierarchy: true } ? last : FirstButton());
     }
 
     /// <summary>Opens <paramref name="over"/> over <paramref name="below"/>: the upper one holds the focus, and hands it back when it closes.</summary>

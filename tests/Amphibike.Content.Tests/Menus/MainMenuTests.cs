@@ -88,6 +88,31 @@ public sealed class MainMenuTests
         Assert.True(scene.App.IsQuitRequested);
     }
 
+    [Fact]
+    public void ClosingAPanel_GivesTheFocusBackToTheButtonThatOpenedIt()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Privacypolicycheck, 1);
+        using var scene = MenuRig.Start(MainMenuScene.SceneName, prefs);
+        var router = UiRouter.For(scene.App);
+        void Tap(Key key)
+        {
+            scene.Input.Tap(key);
+            scene.RunFrames(2);
+        }
+
+        Assert.Equal("Play", router.Focused!.GameObject.Name);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        Assert.True(MenuRig.Shown(scene, "FreeCashPanel"));
+        Assert.Equal("Watch", router.Focused!.GameObject.Name);
+        Tap(Key.Escape);
+
+        Assert.False(MenuRig.Shown(scene, "FreeCashPanel"));
+        Assert.Equal("FreeCash", router.Focused!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData("", 1)]
     [InlineData(PrefKeys.Sound, 0)]        // the settings' game sound off
