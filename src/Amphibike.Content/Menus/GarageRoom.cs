@@ -49,6 +49,9 @@ public static class GarageRoom
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
         camera.FarClipPlane = 80f;
+        // The room hides the sky: a plain clear spares drawing it behind the walls.
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = settings.FogColor;
 
         BuildShell(scene);
         return BuildTurntable(scene);
@@ -102,7 +105,8 @@ public static class GarageRoom
         for (var d = 0; d < 3; d++)
             walls.AddBox(new Vector3(4.2f, 0.25f + (d * 0.3f), 6.39f), new Vector3(0.5f, 0.05f, 0.02f));
         var shell = scene.CreateObject("Walls");
-        MeshRenderer.Attach(shell, walls.ToMesh("GarageWalls"), paint);
+        // The sun falls through the skylight: the walls would only shade the floor along their feet.
+        MeshRenderer.Attach(shell, walls.ToMesh("GarageWalls"), paint).CastShadows = false;
 
         // Light strips and the sign glow on their own.
         var glow = new Material(Color.White, "GarageGlow") { Unlit = true };

@@ -73,6 +73,8 @@ public sealed class GarageScene : ISceneBuilder
         var right = SelectionLook.Button(panel, "Right", "\u25B6", new Vector2(0.5f, 0.5f), new Vector2(100f, 10f), new Vector2(76f, 96f), click.Play, garage.RightBtnFun, HudStyle.Secondary);
         var rev = HudStyle.Button(panel, "Rev", "HOLD TO REV", new Vector2(230f, 52f), HudStyle.Quiet.Top, HudStyle.Quiet.Bottom);
         rev.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 40f), new Vector2(230f, 52f));
+        // Held, not pressed: Space or the right trigger rev from the keys, so the focus passes it by.
+        rev.Navigable = false;
         var hint = HudStyle.Label(panel, "RevHint", "or hold Space", HudStyle.CaptionSize + 2f, HudStyle.Muted);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 14f), new Vector2(230f, 22f));
 
@@ -113,11 +115,14 @@ public sealed class GarageScene : ISceneBuilder
         var warningText = PanelKit.Line(warningCard, "Body", "", 96f, HudStyle.BodySize + 2f, Color.White, 64f);
         warningText.Wrap = true;
         var ok = SelectionLook.Button(warningCard, "Ok", "OK", new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(190f, 62f), click.Play, garage.InsufficeintCashOkButton, HudStyle.Secondary);
-        var earn = SelectionLook.Button(warningCard, "FreeCash", "FREE CASH", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, garage.OnFreeCashPanel, HudStyle.Cash);
-        var warningFocus = PanelKit.Focus(warning, ok, earn);
+        var warningFocus = PanelKit.Focus(warning, ok);
         PanelFocus.Stack(mainFocus, warningFocus);
 
         var (freeCash, freeCashCard) = PanelKit.Create(root, "FreeCashPanel", new Vector2(500f, 320f));
+        // Free cash takes the warning's place and gives it back when it closes.
+        var reopen = freeCash.AddComponent<ReopenOnClose>();
+        var earn = SelectionLook.Button(warningCard, "FreeCash", "FREE CASH", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, () => reopen.OpenOver(warning), HudStyle.Cash);
+        warningFocus.Buttons.Add(earn);
         PanelKit.Heading(freeCashCard, "FREE CASH");
         var offer = PanelKit.Line(freeCashCard, "Body", "Watch a short video and get 100 cash.", 96f, HudStyle.BodySize + 2f, Color.White, 64f);
         offer.Wrap = true;

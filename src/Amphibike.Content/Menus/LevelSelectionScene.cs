@@ -59,11 +59,6 @@ public class LevelSelectionScene : ISceneBuilder
 
         var canvas = SelectionLook.Canvas(scene, CanvasName);
         var root = canvas.GameObject;
-        // A band of shade behind the cards keeps them legible over the garage.
-        var shade = Ui.CreateImage(root, "Shade", new Color(0.02f, 0.04f, 0.1f, 0.0f), Vector2.Zero);
-        shade.BottomColor = new Color(0.02f, 0.04f, 0.1f, 0.55f);
-        shade.RectTransform.Stretch();
-        shade.RaycastTarget = false;
         SelectionLook.Title(root, "SELECT LEVEL", "Ride the new one, or replay a finished one");
         var cash = SelectionLook.CashChip(root);
 

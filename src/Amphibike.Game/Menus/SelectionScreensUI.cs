@@ -42,6 +42,8 @@ public sealed class SelectionScreensUI : Behaviour
     /// <summary>The loading overlay, switched on by the back action.</summary>
     public GameObject? Loading;
 
+    private int cashShown = int.MinValue;
+
     protected override void Start()
     {
         Time.TimeScale = 1f;
@@ -50,8 +52,12 @@ public sealed class SelectionScreensUI : Behaviour
 
     protected override void Update()
     {
-        if (totalxp != null)
-            totalxp.Content = Prefs.GetInt(PrefKeys.NewEarning, 0).ToString(CultureInfo.InvariantCulture);
+        // Written only when it changes: no new string a frame.
+        var cash = Prefs.GetInt(PrefKeys.NewEarning, 0);
+        if (totalxp == null || cash == cashShown)
+            return;
+        cashShown = cash;
+        totalxp.Content = cash.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Mutes the menu music.</summary>

@@ -32,10 +32,16 @@ public sealed class Temp : Behaviour
     /// <summary>The cash display.</summary>
     public Text? totalxp;
 
+    private int cashShown = int.MinValue;
+
     protected override void Update()
     {
-        if (totalxp != null)
-            totalxp.Content = Prefs.GetInt(PrefKeys.NewEarning, 0).ToString(CultureInfo.InvariantCulture);
+        // Written only when it changes: no new string a frame.
+        var cash = Prefs.GetInt(PrefKeys.NewEarning, 0);
+        if (totalxp == null || cash == cashShown)
+            return;
+        cashShown = cash;
+        totalxp.Content = cash.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Logs the level's start and stores it as the level to play.</summary>

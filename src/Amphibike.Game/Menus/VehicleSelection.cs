@@ -86,6 +86,8 @@ public sealed class VehicleSelection : Behaviour
     public Action<GameObject>? DressShowcase;
 
     private GameObject? TempCar;
+    private string[] ownershipKeys = [];
+    private int earningShown = int.MinValue;
 
     /// <summary>The showcase copy of the bike shown, or null before the garage opens.</summary>
     public GameObject? Showcase => TempCar is { IsDestroyed: false } car ? car : null;
@@ -124,7 +126,15 @@ public sealed class VehicleSelection : Behaviour
     public int Count => Cars.Count;
 
     /// <summary>Whether bike <paramref name="index"/> is owned ("Car" + index reads 1).</summary>
-    public bool IsOwned(int index) => Prefs.GetInt(PrefKeys.Car(index), 0) == 1;
+    public bool IsOwned(int index) => Prefs.GetInt(OwnershipKey(index), 0) == 1;
+
+    // The keys are read every frame: made once, not a new string a frame.
+    private string OwnershipKey(int index)
+    {
+        if (ownershipKeys.Length != Cars.Count)
+            ownershipKeys = [.. Enumerable.Range(0, Cars.Count).Select(PrefKeys.Car)];
+        return index >= 0 && index < ownershipKeys.Length ? ownershipKeys[index] : PrefKeys.Car(index);
+    }
 
     /// <summary>Shows the previous bike.</summary>
     public void LeftBtnFun()
@@ -332,7 +342,10 @@ public sealed class VehicleSelection : Behaviour
 
     private void ShowEarning()
     {
-        if (EarningText != null)
-            EarningText.Content = Prefs.GetInt(PrefKeys.NewEarning, 0).ToString(CultureInfo.InvariantCulture);
+        var cash = Prefs.GetInt(PrefKeys.NewEarning, 0);
+        if (EarningText == null || cash == earningShown)
+            return;
+        earningShown = cash;
+        EarningText.Content = cash.ToString(CultureInfo.InvariantCulture);
     }
 }
