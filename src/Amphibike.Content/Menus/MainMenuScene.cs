@@ -116,8 +116,8 @@ public sealed class MainMenuScene : ISceneBuilder
         };
         PanelKit.Focus(menu, buttons);
 
-        var hint = HudStyle.Label(root, "Keys", "Arrows + Enter to choose  \u00B7  Esc back  \u00B7  F5 full screen", HudStyle.CaptionSize + 2f, HudStyle.Muted);
-        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(560f, 24f));
+        var hint = HudStyle.Label(root, "Keys", "Arrows + Enter to choose  \u00B7  Esc back  \u00B7  F5 full screen", HudStyle.CaptionSize + 4f, HudStyle.Muted);
+        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 18f), new Vector2(640f, 28f));
         hint.Alignment = TextAnchor.MiddleRight;
     }
 
