@@ -29,10 +29,18 @@ public sealed class PanelFocus : Behaviour
         pending = true;
     }
 
+    // The nearest open panel down the stack takes the focus back (one under it may be closed).
     protected override void OnDisable()
     {
-        if (Below is { IsActiveAndEnabled: true })
-            Below.pending = true;
+        var below = Below;
+        for (var depth = 0; below is not null && depth < 8; depth++, below = below.Below)
+        {
+            if (below.IsActiveAndEnabled)
+            {
+                below.pending = true;
+                return;
+            }
+        }
     }
 
     // Waits for the frame's hooks: a panel opened by a click appears after that frame's layout,

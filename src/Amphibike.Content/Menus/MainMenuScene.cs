@@ -9,10 +9,10 @@ using Amphibike.Game.Services;
 namespace Amphibike.Content.Menus;
 
 /// <summary>
-/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by behind the title, the cash chip and the menu column
-/// (play, settings, free cash, rate us, more games, exit); the privacy policy on first use, the
-/// settings, free-cash and exit panels open over it, and play opens the garage through the
-/// loading window.
+/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by
+/// behind the title, the cash chip and the menu column (play, settings, free cash, rate us, more
+/// games, exit); the privacy policy on first use, the settings, free-cash and exit panels open
+/// over it, and play opens the garage through the loading window.
 /// </summary>
 public sealed class MainMenuScene : ISceneBuilder
 {
@@ -63,9 +63,12 @@ public sealed class MainMenuScene : ISceneBuilder
         var loader = MenuKit.LoadingWindow(root, ui.PlayClickSound);
         ui.loading = loader.LoadingWindow;
         var main = root.Transform.Find("Menu")!.GameObject.GetComponent<PanelFocus>()!;
-        PanelFocus.Stack(main, ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!);
-        foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel, ui.ExitPanel])
+        var privacy = ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!;
+        PanelFocus.Stack(main, privacy);
+        foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel])
             panel.GetComponent<PanelFocus>()!.Below = main;
+        // Exit can open over the privacy policy too: the focus goes back to whichever is open.
+        PanelFocus.Stack(privacy, ui.ExitPanel.GetComponent<PanelFocus>()!);
         settings.Display.PreviewLight = backdrop.Sun;
 
         uiObject.SetActive(true);

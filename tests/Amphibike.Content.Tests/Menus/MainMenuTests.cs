@@ -113,6 +113,24 @@ public sealed class MainMenuTests
         Assert.Equal("FreeCash", router.Focused!.GameObject.Name);
     }
 
+    [Fact]
+    public void Escape_OverThePrivacyPolicy_AsksToQuit_AndNoReturnsToTheAcceptButton()
+    {
+        using var scene = MenuRig.Start(MainMenuScene.SceneName);
+        var router = UiRouter.For(scene.App);
+
+        scene.Input.Tap(Key.Escape);
+        scene.RunFrames(2);
+        Assert.Equal("No", router.Focused!.GameObject.Name);
+        scene.Input.Tap(Key.Enter);
+        scene.RunFrames(3);
+
+        Assert.False(MenuRig.Shown(scene, "ExitPanel"));
+        Assert.True(MenuRig.Shown(scene, "PrivacyPolicyPanel"));
+        Assert.Equal("Accept", router.Focused!.GameObject.Name);
+        Assert.False(scene.App.IsQuitRequested);
+    }
+
     [Theory]
     [InlineData("", 1)]
     [InlineData(PrefKeys.Sound, 0)]        // the settings' game sound off
