@@ -42,6 +42,7 @@ internal sealed class GameplayBench : IBench
         Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
         Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
 
+        using var sampler = new AllocationSampler();
         using var ride = NewApp(level);
         ride.Scenes.Load(GameplayScene.SceneName);
         ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
@@ -59,7 +60,10 @@ internal sealed class GameplayBench : IBench
             {
                 // The ride is timed from here: the first seconds include the JIT and the settling on the wheels.
                 if (frames * Frame + Frame > WarmupSeconds)
+                {
                     clock.Start();
+                    sampler.Arm();
+                }
                 continue;
             }
             var b = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -75,6 +79,9 @@ internal sealed class GameplayBench : IBench
         var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
         Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
         Console.WriteLine($"garbage after {WarmupSeconds:F0} s: {bytes / (double)Math.Max(1, measured):F1} bytes per frame over {measured} frames ({allocations} frames allocated)");
+        // The ride is timed with the sampler listening; its events cost little against a frame.
+        foreach (var (type, ticks) in sampler.Top(8))
+            Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
         return 0;
     }
 

@@ -5,51 +5,100 @@ using Amphibike.Desktop.Hosting;
 
 namespace Amphibike.Bench;
 
-/// <summary>Starts the game as a fresh process several times: time from process start to the first drawn frame.</summary>
+/// <summary>
+/// Starts the game as a fresh process several times: time from process start to the first drawn
+/// frame, for the plain build beside the bench and, when given, a published (ahead-of-time compiled)
+/// game, run in turns so a busy machine weighs on both alike.
+/// </summary>
 internal sealed partial class StartupBench : IBench
 {
     public string Name => "startup";
 
-    public string Description => "fresh game process: milliseconds from process start to the first drawn frame, and wall time to exit";
+    public string Description => "fresh game processes: ms from process start to the first drawn frame and CPU used by then (args: runs [scene|default] [published game, e.g. out/game/Amphibike]); the last run's start-up trace";
 
     public int Run(string[] args)
     {
         if (DisplayProbe.Problem() is not null)
             return XvfbRelaunch.Run(Name, args);
 
-        var game = Path.Combine(AppContext.BaseDirectory, "Amphibike.dll");
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
-        var firstFrame = new List<double>();
+        var scene = args.Length > 1 && args[1] != "default" ? args[1] : null;
+        var builds = new List<(string Label, string Program, string[] Prefix)>
+        {
+            ("plain build (dotnet Amphibike.dll)", "dotnet", [Path.Combine(AppContext.BaseDirectory, "Amphibike.dll")]),
+        };
+        if (args.Length > 2)
+        {
+            var published = Path.GetFullPath(args[2]);
+            if (!File.Exists(published))
+            {
+                Console.Error.WriteLine($"no game at {published}; publish it first: dotnet publish src/Amphibike.Desktop -c Release -o out/game");
+                return 2;
+            }
+            builds.Add(("published build (ahead-of-time compiled)", published, []));
+        }
+
+        var firstFrames = builds.Select(_ => new List<double>()).ToList();
+        var traces = new string[builds.Count];
         for (var i = 0; i < runs; i++)
         {
-            var data = Directory.CreateTempSubdirectory("amphibike-startup-");
-            try
+            for (var b = 0; b < builds.Count; b++)
             {
-                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var word in (string[])[game, "--frames", "2", "--data-dir", data.FullName])
-                    start.ArgumentList.Add(word);
-                var clock = Stopwatch.StartNew();
-                using var process = Process.Start(start)!;
-                var output = process.StandardOutput.ReadToEnd();
-                process.WaitForExit();
-                var match = FirstFrameLine().Match(output);
-                if (!match.Success)
+                var (label, program, prefix) = builds[b];
+                if (!RunOnce(program, prefix, scene, out var ms, out var trace, out var failure))
                 {
-                    Console.Error.WriteLine($"run {i + 1}: no first-frame line (exit {process.ExitCode}): {process.StandardError.ReadToEnd()}");
+                    Console.Error.WriteLine($"{label}, run {i + 1}: {failure}");
                     return 1;
                 }
-                var ms = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
-                firstFrame.Add(ms);
-                Console.WriteLine($"run {i + 1}: first frame {ms:F0} ms after process start, exited after {clock.ElapsedMilliseconds} ms");
-            }
-            finally
-            {
-                data.Delete(recursive: true);
+                firstFrames[b].Add(ms);
+                traces[b] = trace;
+                Console.WriteLine($"{label}, run {i + 1}: first frame {ms:F0} ms after process start");
             }
         }
-        firstFrame.Sort();
-        Console.WriteLine($"first frame: median {firstFrame[firstFrame.Count / 2]:F0} ms, best {firstFrame[0]:F0} ms");
+        Console.WriteLine($"scene {scene ?? "(the game's first)"}, load {File.ReadAllText("/proc/loadavg").Trim()}");
+        for (var b = 0; b < builds.Count; b++)
+        {
+            var times = firstFrames[b];
+            times.Sort();
+            Console.WriteLine($"{builds[b].Label}: first frame median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms");
+            Console.WriteLine(traces[b]);
+        }
         return 0;
+    }
+
+    private static bool RunOnce(string program, string[] prefix, string? scene, out double ms, out string trace, out string failure)
+    {
+        ms = 0;
+        trace = "";
+        failure = "";
+        var data = Directory.CreateTempSubdirectory("amphibike-startup-");
+        try
+        {
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            string[] words = [.. prefix, "--frames", "2", "--data-dir", data.FullName, "--trace-startup"];
+            if (scene is not null)
+                words = [.. words, "--scene", scene];
+            foreach (var word in words)
+                start.ArgumentList.Add(word);
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            var match = FirstFrameLine().Match(output);
+            if (!match.Success)
+            {
+                failure = $"no first-frame line (exit {process.ExitCode}): {error.Result}";
+                return false;
+            }
+            ms = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+            var from = output.IndexOf("Start-up trace", StringComparison.Ordinal);
+            trace = from < 0 ? "" : string.Join('\n', output[from..].Split('\n').TakeWhile(l => !l.StartsWith('[')));
+            return true;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     [GeneratedRegex(@"First frame drawn (\d+) ms")]

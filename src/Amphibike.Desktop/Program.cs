@@ -35,6 +35,7 @@ internal static class Program
             return 0;
         }
 
+        StartupTrace.Mark("command line");
         var scene = options.Scene ?? Content.GameContent.DefaultScene;
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToList();
         if (!known.Contains(scene))
@@ -44,6 +45,7 @@ internal static class Program
             return UsageError;
         }
 
+        StartupTrace.Mark("scene names");
         if (!options.Headless && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -65,14 +67,24 @@ internal static class Program
             return 1;
         }
 
-        Log.Configure(dataDirectory);
-        StartupTrace.Mark("log");
+        // From here on Ctrl-C and SIGTERM are a quit: one that comes while the scene loads is seen by the first frame.
+        using var quit = new QuitSignals();
+        // The log (Serilog, its file) needs nothing the window does: it is set up beside the window's
+        // opening, and the game's start waits for it before its first line.
+        var logging = Task.Run(() =>
+        {
+            Log.Configure(dataDirectory);
+            Log.Info($"Amphibike starting; data in {dataDirectory}");
+            StartupTrace.Mark("log (beside the window)");
+        });
         try
         {
-            Log.Info($"Amphibike starting; data in {dataDirectory}");
-            return options.Headless
-                ? HeadlessHost.Run(options, dataDirectory, scene)
-                : WindowHost.Run(options, dataDirectory, scene, sinceStart);
+            if (options.Headless)
+            {
+                logging.GetAwaiter().GetResult();
+                return HeadlessHost.Run(options, dataDirectory, scene, quit: quit);
+            }
+            return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging, quit);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -81,6 +93,7 @@ internal static class Program
         }
         finally
         {
+            ((IAsyncResult)logging).AsyncWaitHandle.WaitOne();
             Log.Close();
         }
     }

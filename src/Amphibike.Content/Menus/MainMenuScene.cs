@@ -9,10 +9,10 @@ using Amphibike.Game.Services;
 namespace Amphibike.Content.Menus;
 
 /// <summary>
-/// The main menu: level 0's world glides by behind the title, the cash chip and the menu column
-/// (play, settings, free cash, rate us, more games, exit); the privacy policy on first use, the
-/// settings, free-cash and exit panels open over it, and play opens the garage through the
-/// loading window.
+/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by
+/// behind the title, the cash chip and the menu column (play, settings, free cash, rate us, more
+/// games, exit); the privacy policy on first use, the settings, free-cash and exit panels open
+/// over it, and play opens the garage through the loading window.
 /// </summary>
 public sealed class MainMenuScene : ISceneBuilder
 {
@@ -37,13 +37,6 @@ public sealed class MainMenuScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        foreach (var _ in BuildSteps(scene))
-        {
-        }
-    }
-
-    public IEnumerable<float> BuildSteps(Scene scene)
-    {
         ArgumentNullException.ThrowIfNull(scene);
         AdsManagerObject.Build(scene);
         var click = MenuKit.ClickSource(scene);
@@ -60,6 +53,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var root = canvas.GameObject;
         root.SetActive(false);
         canvas.OnBack.AddListener(() => Clicked(ui, ui.Back));
+        var backdrop = MenuKit.Backdrop(scene, BackdropLevel, MenuKit.Sky(root));
         BuildScreen(root, ui);
         var settings = SettingsPanel.Build(root, ui, click, music);
         ui.settingPanel = settings.Panel;
@@ -68,20 +62,19 @@ public sealed class MainMenuScene : ISceneBuilder
         ui.ExitPanel = ExitPanel(root, ui);
         var loader = MenuKit.LoadingWindow(root, ui.PlayClickSound);
         ui.loading = loader.LoadingWindow;
+        if (MenuPromotion.IsConfigured(scene.App))
+            MenuPromotion.Build(root, loader, ui.PlayClickSound);
         var main = root.Transform.Find("Menu")!.GameObject.GetComponent<PanelFocus>()!;
-        PanelFocus.Stack(main, ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!);
-        foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel, ui.ExitPanel])
+        var privacy = ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!;
+        PanelFocus.Stack(main, privacy);
+        foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel])
             panel.GetComponent<PanelFocus>()!.Below = main;
-        yield return 0.1f;
-
-        var backdrop = new MenuBackdrop();
-        foreach (var p in MenuKit.Backdrop(scene, BackdropLevel, backdrop))
-            yield return 0.1f + 0.85f * p;
+        // Exit can open over the privacy policy too: the focus goes back to whichever is open.
+        PanelFocus.Stack(privacy, ui.ExitPanel.GetComponent<PanelFocus>()!);
         settings.Display.PreviewLight = backdrop.Sun;
 
         uiObject.SetActive(true);
         root.SetActive(true);
-        yield return 1f;
     }
 
     /// <summary>Plays the menu's click, then <paramref name="action"/>.</summary>
@@ -128,25 +121,25 @@ public sealed class MainMenuScene : ISceneBuilder
         };
         PanelKit.Focus(menu, buttons);
 
-        var hint = HudStyle.Label(root, "Keys", "Arrows + Enter to choose  \u00B7  Esc back  \u00B7  F5 full screen", HudStyle.CaptionSize + 2f, HudStyle.Muted);
-        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(560f, 24f));
+        var hint = HudStyle.Label(root, "Keys", "Arrows + Enter to choose  \u00B7  Esc back  \u00B7  F5 full screen", HudStyle.CaptionSize + 4f, HudStyle.Muted);
+        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 18f), new Vector2(640f, 28f));
         hint.Alignment = TextAnchor.MiddleRight;
     }
 
     private static GameObject BuildFreeCashPanel(GameObject root, MainMenuUI ui)
     {
-        var (panel, card) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 400f));
+        var (panel, card) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 410f));
         PanelKit.Heading(card, "FREE CASH");
         var coin = HudStyle.CoinIcon(card, 64f);
-        coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-70f, -118f), new Vector2(64f, 64f));
+        coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-70f, -96f), new Vector2(64f, 64f));
         var amount = HudStyle.Label(card, "Amount", "+100", 56f, HudStyle.Gold, bold: true);
-        amount.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, -118f), new Vector2(180f, 70f));
-        var body = PanelKit.Line(card, "Body", "", 170f, 18f, HudStyle.Muted, 52f);
+        amount.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, -93f), new Vector2(180f, 70f));
+        var body = PanelKit.Line(card, "Body", "", 172f, 18f, HudStyle.Muted, 52f);
         body.Wrap = true;
         var watch = MenuKit.Button(card, "Watch", "\u25B6  WATCH A VIDEO", new Vector2(PanelKit.ButtonWidth, PanelKit.ButtonHeight), ui.PlayClickSound, ui.WatchVideo, HudStyle.Cash);
-        watch.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -236f), watch.RectTransform.SizeDelta);
+        watch.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), watch.RectTransform.SizeDelta);
         var back = MenuKit.Button(card, "Back", "BACK", new Vector2(PanelKit.ButtonWidth, 56f), ui.PlayClickSound, ui.OnFreeCashBack, HudStyle.Secondary);
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -312f), back.RectTransform.SizeDelta);
+        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -316f), back.RectTransform.SizeDelta);
         // The hint says what the video does on this platform; the balance is the menu's own chip.
         panel.AddComponent<Game.Services.FreeCashPanel>().Hint = body;
         PanelKit.Focus(panel, watch, back);

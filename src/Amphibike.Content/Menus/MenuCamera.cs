@@ -15,13 +15,13 @@ public sealed class MenuCamera : Behaviour
     public float Speed { get; set; } = 4f;
 
     /// <summary>Height over the road, metres.</summary>
-    public float Height { get; set; } = 7f;
+    public float Height { get; set; } = 11f;
 
     /// <summary>Distance beside the road's centre, metres (positive to the right).</summary>
-    public float Side { get; set; } = 9f;
+    public float Side { get; set; } = 3f;
 
     /// <summary>How far ahead the camera looks, metres along the road.</summary>
-    public float LookAhead { get; set; } = 28f;
+    public float LookAhead { get; set; } = 40f;
 
     /// <summary>The road; null keeps the camera where it is.</summary>
     public Track? Track { get; set; }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amphibike.Content.Hud;
-using Amphibike.Content.Levels;
 using Amphibike.Content.Scenes;
 using Amphibike.Engine.Audio;
 using Amphibike.Engine.Mathematics;
@@ -102,41 +101,53 @@ public static class MenuKit
     }
 
     /// <summary>
-    /// A highlight round <paramref name="button"/>: a gold ring a little larger than it, hidden; a
-    /// settings choice shows the ring of the value chosen.
+    /// The chosen look of <paramref name="button"/>, hidden: an orange face with a gold rim and the
+    /// button's own label over it, so a settings choice shows which of its values is chosen.
     /// </summary>
     public static GameObject Glow(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
         var size = button.RectTransform.SizeDelta;
-        var ring = Ui.CreateImage(button.GameObject, "Glow", new Color(1f, 0.82f, 0.4f, 0.18f), size + new Vector2(12f, 12f), MathF.Min(size.Y * 0.5f, 22f) + 6f);
-        ring.OutlineColor = HudStyle.Gold;
-        ring.OutlineWidth = 3f;
-        ring.RaycastTarget = false;
-        ring.GameObject.SetActive(false);
-        return ring.GameObject;
+        var face = Ui.CreateImage(button.GameObject, "Glow", UiTheme.Primary, size, MathF.Min(size.Y * 0.5f, 22f));
+        face.RectTransform.Stretch();
+        face.BottomColor = UiTheme.PrimaryDark;
+        face.OutlineColor = HudStyle.Gold;
+        face.OutlineWidth = 3f;
+        face.RaycastTarget = false;
+        // Drawn over the button's label, so it carries a copy of it.
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            var copy = Ui.CreateText(face.GameObject, "Label", label.Content, label.FontSize, size, bold: true);
+            copy.RectTransform.Stretch(12f, 4f, 12f, 4f);
+            copy.MinFontSize = label.MinFontSize;
+            copy.Wrap = false;
+            copy.ShadowColor = label.ShadowColor;
+            copy.ShadowOffset = label.ShadowOffset;
+        }
+        face.GameObject.SetActive(false);
+        return face.GameObject;
     }
 
-    /// <summary>The screen's click: one source, not playing on its own, in the interface group.</summary>
+    /// <summary>The screen's click: one source, not playing on its own, in the interface group; its clip arrives when the bank has made it.</summary>
     public static AudioSource ClickSource(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var source = scene.CreateObject("Click Sound").AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        source.Clip = SoundBank.Of(scene.App).Click;
         source.Group = AudioGroup.Interface;
+        ClipWhenReady.Attach(source, nameof(SoundBank.Click));
         return source;
     }
 
-    /// <summary>The screen's music: the menu tune on a loop, quietly, in the music group.</summary>
+    /// <summary>The screen's music: the menu tune on a loop, quietly, in the music group, starting when the bank has made it.</summary>
     public static AudioSource Music(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var source = scene.CreateObject("Menu Music").AddComponent<AudioSource>();
-        source.Clip = SoundBank.Of(scene.App).MenuMusic;
         source.Loop = true;
         source.Volume = 0.4f;
         source.Group = AudioGroup.Music;
+        ClipWhenReady.Attach(source, nameof(SoundBank.MenuMusic));
         return source;
     }
 
@@ -159,44 +170,35 @@ public static class MenuKit
     }
 
     /// <summary>
-    /// Builds level <paramref name="level"/>'s world under a root of its own as the screen's
-    /// backdrop, lit by a sun of its own, with a camera that glides slowly along the road; enumerate
-    /// to do the work (progress 0 to 1). A level without a data file leaves a sky with the camera.
+    /// Level <paramref name="level"/>'s world as the screen's backdrop: a sun of its own, a camera
+    /// that glides slowly along the road, and the level itself, built a little each frame behind
+    /// <paramref name="cover"/> (faded out once the world stands), so the screen is up and can be
+    /// clicked at once. A level without a data file leaves the cover up.
     /// </summary>
-    public static IEnumerable<float> Backdrop(Scene scene, int level, MenuBackdrop backdrop)
+    public static MenuBackdrop Backdrop(Scene scene, int level, Image? cover)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(backdrop);
         var sunObject = scene.CreateObject("Directional Light");
         sunObject.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
         var sun = sunObject.AddComponent<Light>();
         sun.Shadows = LightShadows.Soft;
-        backdrop.Sun = sun;
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClipPlane = 600f;
+        // Level fog ends well inside this; nothing further is seen.
+        camera.FarClipPlane = 450f;
         camera.FieldOfView = 50f;
-        var glide = cameraObject.AddComponent<MenuCamera>();
-        backdrop.Camera = glide;
 
-        var data = LevelLibrary.Load(level);
-        if (data is null)
-        {
-            yield return 1f;
-            yield break;
-        }
-        var root = scene.CreateObject("Backdrop Level " + level);
-        root.SetActive(false);
-        foreach (var p in LevelBuilder.Build(root, data, sun))
-            yield return MathF.Min(0.99f, p);
-        glide.Track = data.Track;
-        glide.From = data.StartDistance;
-        glide.To = data.Finish;
-        root.SetActive(true);
-        glide.Place(0f);
-        yield return 1f;
+        var go = scene.CreateObject("Backdrop");
+        go.SetActive(false);
+        var backdrop = go.AddComponent<MenuBackdrop>();
+        backdrop.Level = level;
+        backdrop.Sun = sun;
+        backdrop.Camera = cameraObject.AddComponent<MenuCamera>();
+        backdrop.Cover = cover;
+        go.SetActive(true);
+        return backdrop;
     }
 
     /// <summary>A plain dark-blue gradient that covers the screen (under the cards, over no world).</summary>
@@ -221,14 +223,4 @@ public static class MenuKit
         shade.RaycastTarget = false;
         return shade;
     }
-}
-
-/// <summary>What <see cref="MenuKit.Backdrop"/> built: the sun (the shadow preview) and the camera.</summary>
-public sealed class MenuBackdrop
-{
-    /// <summary>The backdrop's sun.</summary>
-    public Light? Sun { get; set; }
-
-    /// <summary>The gliding camera.</summary>
-    public MenuCamera? Camera { get; set; }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amphibike.Content.Scenes;
-using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Menus;
@@ -10,7 +9,8 @@ namespace Amphibike.Content.Menus;
 
 /// <summary>
 /// The game's first scene: the title over the chosen bike riding off a beach into a river, seen
-/// by the chase camera; after three seconds the main menu takes over with no input.
+/// by the chase camera; after three seconds the main menu takes over with no input (Enter, Escape,
+/// a click or gamepad A skips there at once).
 /// </summary>
 public sealed class SplashScene : ISceneBuilder
 {
@@ -18,7 +18,7 @@ public sealed class SplashScene : ISceneBuilder
     public const string SceneName = "Splash";
 
     /// <summary>Where the bike starts: close enough to the water to be in it within the three seconds.</summary>
-    public static readonly Vector3 BikeStart = WaterTest.StartPoint + new Vector3(0f, 0f, 10f);
+    public static readonly Vector3 BikeStart = WaterTest.StartPoint + new Vector3(0f, 0f, 12f);
 
     public string Name => SceneName;
 
@@ -26,19 +26,14 @@ public sealed class SplashScene : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         AdsManagerObject.Build(scene);
-        WaterTest.BuildRiver(scene, BikeStart, withHud: false);
-        var cruise = scene.CreateObject("Cruise").AddComponent<WaterCruise>();
-        cruise.cruiseSpeed = 55f;
-        cruise.weave = 2f;
-
-        // The ride honours the saved sound, music and shadow choices, as play does.
-        var check = scene.CreateObject("Quality").AddComponent<CheckQualitySettingsOnGamePlay>();
-        check.directionalLight = scene.Find("Sun")?.GetComponent<Light>();
-
         var canvas = MenuKit.Canvas(scene, "Splash Canvas");
         var root = canvas.GameObject;
+        var ride = scene.CreateObject("Ride").AddComponent<SplashRide>();
+        ride.BikeStart = BikeStart;
+        ride.Cover = MenuKit.Sky(root);
         var logo = MenuKit.Logo(root, "Logo", new Vector2(1000f, 190f), 128f);
         RectTransform.Of(logo).Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 190f));
-        scene.CreateObject("Splash").AddComponent<Splash>();
+        var splash = scene.CreateObject("Splash");
+        splash.AddComponent<SplashSkip>().Splash = splash.AddComponent<Splash>();
     }
 }

@@ -228,11 +228,14 @@ public sealed class TestTrack : ISceneBuilder
         MeshRenderer.Attach(go, kerb.ToMesh("End kerb"), material).CastShadows = false;
     }
 
-    // Posts and two rails round the whole track, with a wall collider 1.2 m high along each side.
+    // Posts and two rails 1.2 m high round the whole track, and behind them along each side a wall
+    // collider 6 m high and 8 m deep: a fast bike that sinks into it in one physics step is still
+    // nearest its inner face, so the contact pushes it back, not over the top nor through.
     private static void BuildFence(Scene scene, Material material)
     {
         const float height = 1.2f;
-        const float thickness = 0.3f;
+        const float wallHeight = 6f;
+        const float thickness = 8f;
         const float spacing = 5f;
         var (min, max) = Fence;
         var corners = new[] { new Vector2(min.X, min.Y), new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(max.X, min.Y) };
@@ -246,17 +249,20 @@ public sealed class TestTrack : ISceneBuilder
             var along = (b - a) / length;
             var middle = (a + b) * 0.5f;
             var yaw = MathF.Atan2(along.X, along.Y) * Mathf.Rad2Deg;
+            var outwards = new Vector2(-along.Y, along.X);
+            var wallMiddle = middle + outwards * (thickness * 0.5f - 0.1f);
             var wall = root.CreateChild("Fence side " + side);
-            wall.Transform.Position = new Vector3(middle.X, height * 0.5f, middle.Y);
+            wall.Transform.Position = new Vector3(wallMiddle.X, wallHeight * 0.5f, wallMiddle.Y);
             wall.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(thickness, height, length + thickness);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(thickness, wallHeight, length + thickness);
 
             var posts = (int)MathF.Round(length / spacing);
             look.Color = Color.FromHex(0x6b5238);
             for (var i = 0; i < posts; i++)
             {
                 var p = a + along * (length * i / posts);
-                look.AddBox(new Vector3(p.X, height * 0.5f, p.Y), new Vector3(0.16f, height, 0.16f));
+                // Down into the grass, which is drawn 2 cm below its collider.
+                look.AddBox(new Vector3(p.X, (height - 0.05f) * 0.5f, p.Y), new Vector3(0.16f, height + 0.05f, 0.16f));
             }
             look.Color = Color.FromHex(0xf4f4f4);
             look.Placement = Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(middle.X, 0f, middle.Y);
@@ -292,7 +298,7 @@ public sealed class TestTrack : ISceneBuilder
     {
         var (z, length, height) = ramp;
         const float width = 5f;
-        const float thickness = 2f;
+        const float thickness = 8f;
         var slope = MathF.Atan2(height, length);
         var rotation = Rotations.Euler(-slope * Mathf.Rad2Deg, 0f, 0f);
         var top = new Vector3(0f, height * 0.5f, z + length * 0.5f);

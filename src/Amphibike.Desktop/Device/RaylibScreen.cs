@@ -16,13 +16,16 @@ internal sealed class RaylibScreen : IScreen, IDisposable
     private Resolution _window;
     private string? _modesMonitor;
     private Resolution[] _modes = [];
+    private bool _windowOpen;
 
     /// <summary>Creates the screen of the open window.</summary>
     /// <param name="window">The window's size, which leaving full screen returns to until the window is resized.</param>
     /// <param name="inhibitor">Keeps the screensaver off; by default through xdg-screensaver for this window.</param>
-    public RaylibScreen(Resolution window, ScreensaverInhibitor? inhibitor = null)
+    /// <param name="windowOpen">False while the window is still being opened: the screensaver is asked once <see cref="WindowOpened"/> is called.</param>
+    public RaylibScreen(Resolution window, ScreensaverInhibitor? inhibitor = null, bool windowOpen = true)
     {
         _window = window;
+        _windowOpen = windowOpen;
         _inhibitor = inhibitor ?? new ScreensaverInhibitor(() => X11.FindWindow(WindowTitle));
     }
 
@@ -37,11 +40,26 @@ internal sealed class RaylibScreen : IScreen, IDisposable
         {
             ScreenRules.CheckSleepTimeout(value);
             _sleepTimeout = value;
-            if (value == ScreenSleep.NeverSleep)
-                _inhibitor.Suspend();
-            else
-                _inhibitor.Resume();
+            if (_windowOpen)
+                ApplySleepTimeout();
         }
+    }
+
+    /// <summary>The window exists now: a sleep time-out set before it is passed on to the screensaver.</summary>
+    public void WindowOpened()
+    {
+        if (_windowOpen)
+            return;
+        _windowOpen = true;
+        ApplySleepTimeout();
+    }
+
+    private void ApplySleepTimeout()
+    {
+        if (_sleepTimeout == ScreenSleep.NeverSleep)
+            _inhibitor.Suspend();
+        else
+            _inhibitor.Resume();
     }
 
     /// <inheritdoc />

@@ -11,8 +11,9 @@ namespace Amphibike.Desktop.Hosting;
 /// </summary>
 internal static class StartupTrace
 {
-    private static readonly List<(string Name, double AtMs)> Phases = [];
+    private static readonly List<(string Name, double AtMs, double CpuMs)> Phases = [];
     private static readonly Dictionary<string, double> Parts = [];
+    private static readonly Lock Gate = new();
     private static long startTimestamp;
     private static double startOffsetMs;
     private static bool done;
@@ -29,36 +30,66 @@ internal static class StartupTrace
         Parts.Clear();
         startTimestamp = Stopwatch.GetTimestamp();
         startOffsetMs = SinceProcessStart().TotalMilliseconds;
-        Phases.Add(("runtime", startOffsetMs));
+        Phases.Add(("runtime", startOffsetMs, CpuMs()));
     }
 
-    /// <summary>Ends the phase <paramref name="name"/> now.</summary>
+    /// <summary>Ends the phase <paramref name="name"/> now (from any thread: a phase run beside another says so in its name).</summary>
     public static void Mark(string name)
     {
-        if (Enabled && !done)
-            Phases.Add((name, NowMs()));
+        if (!Enabled)
+            return;
+        lock (Gate)
+        {
+            if (!done)
+                Phases.Add((name, NowMs(), CpuMs()));
+        }
     }
 
     /// <summary>Charges the time until the returned scope is disposed to the part <paramref name="name"/>.</summary>
     public static PartScope Part(string name) => new(Enabled && !done ? name : null);
 
+    /// <summary>Adds <paramref name="ms"/> to the part <paramref name="name"/> (a phase of the first frame).</summary>
+    public static void AddPart(string name, double ms)
+    {
+        if (Enabled && !done)
+            Parts[name] = Parts.GetValueOrDefault(name) + ms;
+    }
+
     /// <summary>Ends the trace at the first drawn frame and returns its text; null when tracing is off.</summary>
     public static string? Finish()
     {
-        if (!Enabled || done)
-            return null;
-        Phases.Add(("first frame", NowMs()));
-        done = true;
-        var text = new StringBuilder("Start-up trace (ms since the process started, at the phase's end; runtime from the kernel's 10 ms clock):");
-        var previous = 0.0;
-        foreach (var (name, at) in Phases)
+        lock (Gate)
         {
-            text.Append(CultureInfo.InvariantCulture, $"\n  {name,-14} {at,7:F1}  (+{at - previous:F1})");
+            if (!Enabled || done)
+                return null;
+            Phases.Add(("first frame", NowMs(), CpuMs()));
+            done = true;
+            return Report();
+        }
+    }
+
+    private static string Report()
+    {
+        Phases.Sort((a, b) => a.AtMs.CompareTo(b.AtMs));
+        // CPU time (all threads) beside wall time: on a busy machine it is the steadier measure of our work.
+        var text = new StringBuilder("Start-up trace (ms since the process started at the phase's end, its own share, CPU of all threads in it; runtime from the kernel's 10 ms clock):");
+        var previous = 0.0;
+        var previousCpu = 0.0;
+        foreach (var (name, at, cpu) in Phases)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"\n  {name,-14} {at,7:F1}  +{at - previous,6:F1}  cpu {cpu - previousCpu,6:F1}");
             previous = at;
+            previousCpu = cpu;
         }
         foreach (var (name, ms) in Parts)
             text.Append(CultureInfo.InvariantCulture, $"\n  of which {name,-8} {ms,6:F1}");
         return text.ToString();
+    }
+
+    private static double CpuMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static double NowMs() => startOffsetMs + Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;

@@ -29,7 +29,35 @@ internal static class WindowHost
     /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
     public const int DefaultFpsCap = 60;
 
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart)
+    /// <summary>
+    /// Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the
+    /// game's first line (null: it is ready), and <paramref name="quit"/> the process's quit signals
+    /// (null registers them here).
+    /// </summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null, QuitSignals? quit = null)
+    {
+        // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
+        // a worker while this thread opens the window: the two take about as long as each other.
+        var screen = new Device.RaylibScreen(new(options.Width, options.Height), windowOpen: false);
+        var setUp = Task.Run(() =>
+        {
+            logging?.GetAwaiter().GetResult();
+            return SetUpGame(options, dataDirectory, scene, screen);
+        });
+        try
+        {
+            return RunWindow(options, scene, sinceStart, screen, setUp, quit);
+        }
+        finally
+        {
+            // A window that failed to open still waits for the worker, so its app is not left half made.
+            ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+            if (setUp.IsCompletedSuccessfully)
+                setUp.Result.App.Dispose();
+        }
+    }
+
+    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp, QuitSignals? quit)
     {
         // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
         var flags = ConfigFlags.ResizableWindow;
@@ -50,35 +78,30 @@ internal static class WindowHost
         var gpu = GlDevice.Read();
         StartupTrace.Mark("window and GL");
 
-        using var app = new App(new AppOptions
-        {
-            Prefs = new FilePreferenceStore(dataDirectory),
-            InputSource = new RaylibInputSource(),
-            Headless = false,
-            DataDirectory = dataDirectory,
-        });
-        var screen = app.Services.Set<Engine.Device.IScreen>(new Device.RaylibScreen(new(options.Width, options.Height)));
-        // The saved window or full screen, unless the command line asked for a size or full screen.
-        if (options is { Width: 1280, Height: 720, Fullscreen: false })
-            Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
-        PlatformSetup.Install(app, options.Settings);
-        Content.GameContent.Register(app);
-        GameplayLaunch.Prepare(app, options);
-        var quality = SetUpQuality(app, options, gpu);
-        StartupTrace.Mark("settings");
-
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
         StartupTrace.Mark("shaders");
         var parts = new BackendParts();
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
-        using var signals = new QuitSignals();
+        using var own = quit is null ? new QuitSignals() : null;
+        var signals = quit ?? own!;
         // A screenshot asked for and not written fails the run, so a script notices.
         string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         var cap = new FrameCap(options.FpsCap ?? DisplayRate());
+        App? app = null;
         try
         {
+            var (game, loaded) = setUp.GetAwaiter().GetResult();
+            app = game;
+            StartupTrace.Mark("waited for the scene");
+            if (!loaded)
+                return 1;
+            screen.WindowOpened();
+            // The saved window or full screen, unless the command line asked for a size or full screen.
+            if (options is { Width: 1280, Height: 720, Fullscreen: false })
+                Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
+            var quality = SetUpQuality(app, options, gpu);
             parts.Start(app);
             StartupTrace.Mark("audio and UI");
             var profile = renderer.Profile;
@@ -112,15 +135,10 @@ internal static class WindowHost
                 profile.End(FramePhase.Present);
             };
 
-            // A scene load re-reads the player's preset, so a choice made in settings holds in the next scene.
-            app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
-            if (!app.Scenes.Load(scene))
-                return 1;
-            StartupTrace.Mark("scene build");
             // F5 is the game's own full-screen switch, in every scene.
             Game.Menus.FullScreenOption.Install(app);
             Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
-                $"quality {renderer.Preset.Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
+                $"quality {(quality?.Preset ?? renderer.Preset).Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
             var clock = Stopwatch.StartNew();
             var previous = clock.Elapsed.TotalSeconds;
@@ -136,7 +154,11 @@ internal static class WindowHost
                 profile.EndFrame();
                 frames++;
                 if (frames == 1)
+                {
+                    for (var phase = 0; phase < FrameProfile.PhaseCount; phase++)
+                        StartupTrace.AddPart("first frame's " + ((FramePhase)phase).ToString().ToLowerInvariant(), profile.Last[phase]);
                     LogFirstFrame();
+                }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 // An autopilot ride that ends in a screenshot steps 1/60 s a frame, so frame N shows the
@@ -168,12 +190,46 @@ internal static class WindowHost
         }
         finally
         {
-            app.Render = null;
+            if (app is not null)
+                app.Render = null;
             parts.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
+
+    private static GameSetUp SetUpGame(CommandLineOptions options, string dataDirectory, string scene, Device.RaylibScreen screen)
+    {
+        var app = new App(new AppOptions
+        {
+            Prefs = new FilePreferenceStore(dataDirectory),
+            InputSource = new RaylibInputSource(),
+            Headless = false,
+            DataDirectory = dataDirectory,
+        });
+        try
+        {
+            app.Services.Set<Engine.Device.IScreen>(screen);
+            PlatformSetup.Install(app, options.Settings);
+            Content.GameContent.Register(app);
+            GameplayLaunch.Prepare(app, options);
+            // Until the window tells what the GL is, the stored choice (or the command line's) is applied on the
+            // default machine; a scene load re-reads the player's preset, so a choice made in settings holds.
+            var quality = app.Services.TryGet<Engine.Device.IQualitySettings>();
+            app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
+            StartupTrace.Mark("settings (beside the window)");
+            var loaded = app.Scenes.Load(scene);
+            StartupTrace.Mark("scene build (beside the window)");
+            return new GameSetUp(app, loaded);
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
+    private readonly record struct GameSetUp(App App, bool Loaded);
 
     private static void LogFirstFrame()
     {

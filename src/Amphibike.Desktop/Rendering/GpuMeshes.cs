@@ -109,6 +109,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Fill(mesh, ref gpu);
         Raylib.UploadMesh(ref gpu, mesh.IsDynamic);
         gpu.TriangleCount = indices / 3;
+        // A static mesh is drawn from its GL buffers only: its CPU copy would be memory nobody reads.
+        // Dynamic ones keep theirs, which each change is written into before it is sent. The indices
+        // stay: raylib draws indexed only while the mesh still points at them.
+        if (!mesh.IsDynamic)
+            FreeCpuCopy(ref gpu);
         entry.Mesh = gpu;
         entry.VertexCapacity = vertexCapacity;
         entry.IndexCapacity = indexCapacity;
@@ -142,6 +147,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
         for (var i = 0; i < triangles.Length; i++)
             indices[i] = (ushort)triangles[i];
         gpu.TriangleCount = triangles.Length / 3;
+    }
+
+    private static void FreeCpuCopy(ref Raylib_cs.Mesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.TexCoords = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
     }
 
     private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);

@@ -1,3 +1,4 @@
+using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
 using Raylib_cs;
 using EngineTexture = Amphibike.Engine.Rendering.Texture;
@@ -72,15 +73,61 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
 
         var pixels = (EngineTexture2D)texture;
-        fixed (void* data = pixels.Pixels)
+        // The smaller levels are averaged here and sent with the picture: asking the GL for them
+        // makes software GL compile a blit shader first, tens of milliseconds in the first frame.
+        var chain = MipChain(pixels.Pixels, texture.Width, texture.Height, out var levels);
+        fixed (void* data = chain)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             entry.Texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref entry.Texture);
         entry.Version = pixels.Version;
         return entry;
     }
+
+    /// <summary>The picture followed by each half-size level down to 1 × 1, each texel the mean of the 2 × 2 above it (edges clamped).</summary>
+    public static Color32[] MipChain(ReadOnlySpan<Color32> pixels, int width, int height, out int levels)
+    {
+        levels = 1;
+        var total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+        var chain = new Color32[total];
+        pixels[..(width * height)].CopyTo(chain);
+        var source = 0;
+        var target = width * height;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            for (var y = 0; y < nh; y++)
+            {
+                var y0 = Math.Min(2 * y, h - 1) * w;
+                var y1 = Math.Min(2 * y + 1, h - 1) * w;
+                for (var x = 0; x < nw; x++)
+                {
+                    var x0 = Math.Min(2 * x, w - 1);
+                    var x1 = Math.Min(2 * x + 1, w - 1);
+                    chain[target + y * nw + x] = Mean(chain[source + y0 + x0], chain[source + y0 + x1], chain[source + y1 + x0], chain[source + y1 + x1]);
+                }
+            }
+            source = target;
+            target += nw * nh;
+            w = nw;
+            h = nh;
+        }
+        return chain;
+    }
+
+    private static Color32 Mean(Color32 a, Color32 b, Color32 c, Color32 d) => new(
+        (byte)((a.R + b.R + c.R + d.R + 2) >> 2),
+        (byte)((a.G + b.G + c.G + d.G + 2) >> 2),
+        (byte)((a.B + b.B + c.B + d.B + 2) >> 2),
+        (byte)((a.A + b.A + c.A + d.A + 2) >> 2));
 
     private static void ApplySampling(EngineTexture texture, Entry entry)
     {

@@ -21,6 +21,7 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    private const int SkyCell = 80;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -324,7 +325,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        // Corners every SkyCell pixels: the gradient is worked out at them, not at every pixel.
+        var columns = Math.Max(1, (width + SkyCell - 1) / SkyCell);
+        var rows = Math.Max(1, (height + SkyCell - 1) / SkyCell);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var row = 0; row < rows; row++)
+        {
+            var y0 = (float)row * height / rows;
+            var y1 = (float)(row + 1) * height / rows;
+            for (var column = 0; column < columns; column++)
+            {
+                var x0 = (float)column * width / columns;
+                var x1 = (float)(column + 1) * width / columns;
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.Vertex2f(x1, y0);
+            }
+        }
+        Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -155,16 +155,23 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky is a screen rectangle (window pixels, top-left origin) pushed to the far plane and
-    // drawn after opaque meshes, so it only fills the pixels they left. The view ray is rebuilt per
-    // corner from the inverse of the engine-to-clip matrix (so it is in engine space): across a flat
-    // screen it changes linearly, and each pixel only normalises it.
+    // The sky is a grid of screen rectangles (window pixels, top-left origin) pushed to the far
+    // plane and drawn after opaque meshes, so it only fills the pixels they left. The view ray is
+    // rebuilt per corner from the inverse of the engine-to-clip matrix (so it is in engine space),
+    // and the gradient and the sun's wide glow are worked out there too: across a grid cell they
+    // change slowly enough to interpolate. Each pixel only adds the sun's small bright disc.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec4 viewport;
         uniform mat4 clipToWorld;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         out vec3 viewRay;
+        out vec3 skyColor;
         void main()
         {
             vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
@@ -172,29 +179,31 @@ internal static class ShaderSources
             vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
             vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
             viewRay = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
+            vec3 ray = normalize(viewRay);
+            vec3 color = ray.y >= 0.0
+                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
+                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
+            float sun = max(dot(ray, -sunDirection), 0.0);
+            skyColor = color + sunColor * (pow(sun, 12.0) * 0.18);
             gl_Position = vec4(ndc, 0.999999, 1.0);
         }
         """;
 
+    // The disc: pow(sun, 600) falls to a third at about three degrees from the sun's centre; a
+    // smooth step over the same angles looks the same without a pow per pixel.
     public const string SkyFragment = """
         #version 330
         in vec3 viewRay;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
+        in vec3 skyColor;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 ray = normalize(viewRay);
-            vec3 color = ray.y >= 0.0
-                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
-                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
-        float sun = max(dot(ray, -sunDirection), 0.0);
-            color += sunColor * (pow(sun, 600.0) * 1.5 + pow(sun, 12.0) * 0.18);
-            finalColor = vec4(color, 1.0);
+            float sun = dot(normalize(viewRay), -sunDirection);
+            float disc = smoothstep(0.9975, 0.99995, sun);
+            finalColor = vec4(skyColor + sunColor * (disc * disc * 1.5), 1.0);
         }
         """;
 

@@ -52,6 +52,7 @@ internal sealed class UiFonts : IDisposable
     {
         if (FileOf(font) is { } bytes)
         {
+            using var timing = Hosting.StartupTrace.Part("fonts");
             // The bytes checked are the bytes loaded: the file cannot change in between.
             var loaded = Raylib.LoadFontFromMemory(".ttf", bytes, size, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(loaded))

@@ -146,8 +146,9 @@ public sealed class AudioSource : Behaviour
         Position = 0d;
         AppliedGain = -1f;
         AppliedPitch = -1f;
-        // A clip that does not start at silence (a loop cut anywhere) fades in over a few ms instead of clicking.
-        FadeInLeft = clip.StartsSilent ? 0 : Mixer.TailFrames;
+        // A clip that does not start at silence (a loop cut anywhere) fades in over a few ms instead of
+        // clicking; so does one not made yet, rather than being made here.
+        FadeInLeft = clip.IsReady && clip.StartsSilent ? 0 : Mixer.TailFrames;
         IsPlaying = true;
         IsPaused = false;
     }

@@ -129,6 +129,10 @@ public sealed class Mixer
                 if (!src.IsSounding)
                     continue;
                 var clip = src.Clip!;
+                // Nothing is heard here: a loop not made yet holds its place rather than being made.
+                // A one-shot is made (usually already, on the thread pool), so it ends on time.
+                if (!clip.IsReady && (src.Loop || clip.MadeToLoop))
+                    continue;
                 src.AppliedGain = GainOf(src);
                 src.AppliedPitch = src.Pitch;
                 var pos = src.Position + (frames * src.Pitch * clip.SampleRate / SampleRate);
@@ -280,14 +284,24 @@ public sealed class Mixer
             for (var i = 0; i < sources.Count; i++)
             {
                 var src = sources[i];
-                if (src.IsSounding)
+                if (!src.IsSounding)
+                    continue;
+                // The audio feed must not wait for synthesis: a clip not made yet stays silent,
+                // holding its place, until its samples are ready.
+                if (src.Clip!.IsReady)
                     RenderSource(src, n);
+                else
+                    src.Clip.PrepareInBackground();
             }
         }
         for (var v = 0; v < voices.Length; v++)
         {
-            if (voices[v].Active)
+            if (!voices[v].Active)
+                continue;
+            if (voices[v].Clip!.IsReady)
                 RenderVoice(voices[v], n);
+            else
+                voices[v].Clip!.PrepareInBackground();
         }
 
         var g0 = listenerGain;

@@ -34,6 +34,7 @@ public sealed class SoundBank
     /// </summary>
     public const float EngineLoudnessPerOctave = 5f;
 
+    // What each clip is made by; the stereo ones are named in StereoNames.
     private static readonly (string Name, Func<AudioClip> Make)[] Recipes =
     [
         (nameof(EngineIdle), EngineSynth.Idle),
@@ -61,6 +62,8 @@ public sealed class SoundBank
         (nameof(GameplayMusic), MusicSynth.Gameplay),
     ];
 
+    private static readonly HashSet<string> StereoNames = [nameof(LevelComplete), nameof(MenuMusic), nameof(GameplayMusic)];
+
     private static readonly HashSet<string> LoopNames =
     [
         nameof(EngineIdle), nameof(EngineLow), nameof(EngineHigh), nameof(Boost),
@@ -79,10 +82,11 @@ public sealed class SoundBank
         nameof(LevelComplete), nameof(Fail), nameof(GameplayMusic),
     ];
 
-    // Memoised synthesis, shared by every bank: the clips never change once made.
-    private static readonly Dictionary<string, Lazy<AudioClip>> Cache = MakeCache();
+    // Memoised synthesis, shared by every bank: the clips never change once made. Each clip exists
+    // at once and makes its samples when first read, so holding a clip costs nothing.
+    private static readonly Dictionary<string, AudioClip> Cache = MakeCache();
 
-    private readonly Dictionary<string, Lazy<AudioClip>> clips = Cache;
+    private readonly Dictionary<string, AudioClip> clips = Cache;
 
     /// <summary>Makes a bank; nothing is synthesised until a clip is asked for (of this or any other bank).</summary>
     public SoundBank()
@@ -171,18 +175,25 @@ public sealed class SoundBank
     /// <summary>Whether the clip named <paramref name="name"/> is meant to loop.</summary>
     public static bool IsLoop(string name) => LoopNames.Contains(name);
 
-    /// <summary>The clip named <paramref name="name"/> (one of <see cref="Names"/>), made on first use.</summary>
+    /// <summary>
+    /// The clip named <paramref name="name"/> (one of <see cref="Names"/>); its samples are synthesised
+    /// when first read. A one-shot starts being made on the thread pool at once: where nothing is
+    /// heard it is still made when played, since its end is timed, and made ahead it costs that frame
+    /// nothing. Loops wait until they are heard.
+    /// </summary>
     /// <exception cref="KeyNotFoundException">For an unknown name.</exception>
     public AudioClip Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!clips.TryGetValue(name, out var lazy))
+        if (!clips.TryGetValue(name, out var clip))
             throw new KeyNotFoundException($"No sound named '{name}'; the bank has: {string.Join(", ", Names)}.");
-        return lazy.Value;
+        if (!clip.MadeToLoop)
+            clip.PrepareInBackground();
+        return clip;
     }
 
-    /// <summary>Whether <paramref name="name"/> was already made (by any bank of the process).</summary>
-    public bool IsReady(string name) => clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
+    /// <summary>Whether the samples of <paramref name="name"/> were already made (by any bank of the process).</summary>
+    public bool IsReady(string name) => clips.TryGetValue(name, out var clip) && clip.IsReady;
 
     /// <summary>The rolling loop for a ground tag ("street", "dirt", "sand", "water"; "grass" rolls as sand, anything else as street).</summary>
     public AudioClip Rolling(string surfaceTag) => Get("Roll" + SurfaceName(surfaceTag));
@@ -204,7 +215,7 @@ public sealed class SoundBank
             try
             {
                 foreach (var name in WarmUpOrder)
-                    _ = clips[name].Value;
+                    _ = clips[name].Frames;
                 done.SetResult();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -221,11 +232,20 @@ public sealed class SoundBank
         return done.Task;
     }
 
-    private static Dictionary<string, Lazy<AudioClip>> MakeCache()
+    private static Dictionary<string, AudioClip> MakeCache()
     {
-        var cache = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        var cache = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var (name, make) in Recipes)
-            cache[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        {
+            var channels = StereoNames.Contains(name) ? 2 : 1;
+            cache[name] = new AudioClip(name, channels, () =>
+            {
+                var made = make();
+                if (made.Channels != channels)
+                    throw new InvalidOperationException($"Sound '{name}' came out with {made.Channels} channels; list it among the stereo sounds or make it mono.");
+                return made.Data;
+            }, madeToLoop: LoopNames.Contains(name));
+        }
         return cache;
     }
 

@@ -94,7 +94,7 @@ public sealed class DisplaySettings : Behaviour
         Show();
     }
 
-    /// <summary>Stores the four choices and puts the screen in the chosen mode.</summary>
+    /// <summary>Stores the four choices, puts the screen in the chosen mode and the renderer on the chosen preset.</summary>
     public void SaveSettings()
     {
         Prefs.SetInt(PrefKeys.Graphics, graphics);
@@ -103,6 +103,7 @@ public sealed class DisplaySettings : Behaviour
         Prefs.SetString(PrefKeys.WindowSize, ScreenChoice.Text(window));
         if (App.Services.TryGet<IScreen>() is { } screen)
             ScreenChoice.Apply(screen, fullScreen, window);
+        App.Services.TryGet<IQualitySettings>()?.ApplyQuality(quality);
         Show();
     }
 

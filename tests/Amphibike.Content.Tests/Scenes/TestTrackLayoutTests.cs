@@ -47,20 +47,40 @@ public sealed class TestTrackLayoutTests
         using var scene = new TestScene();
         scene.Load(TestTrack.SceneName, new TestTrack().Build);
         var physics = scene.Scene.Physics();
-        // From the grass between the track and the fence, outwards at knee height.
+        var (min, max) = TestTrack.Fence;
+        // From the grass between the track and the fence, outwards at knee height; the wall's inner
+        // face stands at the rails (its depth lies outside them).
         var rays = new[]
         {
-            (new Vector3(-15f, 0.6f, 140f), -Vector3.UnitX),
-            (new Vector3(80f, 0.6f, 140f), Vector3.UnitX),
-            (new Vector3(30f, 0.6f, 335f), Vector3.UnitZ),
-            (new Vector3(30f, 0.6f, -45f), -Vector3.UnitZ),
+            (new Vector3(-15f, 0.6f, 140f), -Vector3.UnitX, -min.X),
+            (new Vector3(80f, 0.6f, 140f), Vector3.UnitX, max.X),
+            (new Vector3(30f, 0.6f, 335f), Vector3.UnitZ, max.Y),
+            (new Vector3(30f, 0.6f, -45f), -Vector3.UnitZ, -min.Y),
         };
 
-        foreach (var (from, direction) in rays)
+        foreach (var (from, direction, rails) in rays)
         {
             Assert.True(physics.Raycast(from, direction, out var hit, 400f, triggers: QueryTriggerInteraction.Ignore), $"open towards {direction}");
             Assert.StartsWith("Fence", hit.Collider!.GameObject.Name, StringComparison.Ordinal);
+            Assert.InRange(Vector3.Dot(hit.Point, direction), rails - 0.3f, rails + 0.05f);
         }
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(140f)]   // fast enough to sink into a wall in one step: a low one lifted it over the top
+    [InlineData(300f)]   // past the top speed with boost
+    public void BikeRidingIntoTheFence_StaysInside(float speed)
+    {
+        using var rig = TrackRig.Riding();
+        var (_, max) = TestTrack.Fence;
+        rig.Body.MovePosition(new Vector3(max.X - 12f, 1f, 140f));
+        rig.Body.MoveRotation(Engine.Mathematics.Rotations.Euler(0f, 90f, 0f));
+        rig.Body.Velocity = new Vector3(speed / 2.7f, 0f, 0f);
+
+        rig.Scene.RunSeconds(2f);
+
+        Assert.True(rig.Bike.Transform.Position.X < max.X, $"the bike is at {rig.Bike.Transform.Position}");
     }
 
     [Fact]

@@ -29,6 +29,44 @@ public sealed class AudioClipTests
     public void Clip_RefusesBadSamples(Func<AudioClip> make) => Assert.ThrowsAny<ArgumentException>(make);
 
     [Fact]
+    public void LazyClip_IsMadeOnce_WhenFirstRead_AndChecksWhatWasMade()
+    {
+        var made = 0;
+        var clip = new AudioClip("lazy", 2, () => { made++; return new float[8]; });
+        Assert.False(clip.IsReady);
+        Assert.Contains("not made yet", clip.ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(4, clip.Frames);
+        _ = clip.Samples;
+        Assert.Equal((1, true), (made, clip.IsReady));
+
+        var odd = new AudioClip("odd", 2, () => new float[3]);
+        Assert.Throws<ArgumentException>(() => odd.Frames);
+    }
+
+    [Fact]
+    public void Headless_LoopsNotMadeYetAreNeverMade_OneShotsAreMadeAndEndOnTime()
+    {
+        using var scene = new TestScene();
+        var loop = new AudioClip("engine", 1, () => new float[4410]);
+        var roll = new AudioClip("roll", 1, () => new float[4410], madeToLoop: true);
+        var shot = new AudioClip("crash", 1, () => new float[4410]);
+        var engine = scene.Spawn<AudioSource>(s => { s.Clip = loop; s.Loop = true; });
+        var tyre = scene.Spawn<AudioSource>(s => s.Clip = roll);   // a loop played once, as the wheels do
+        var crash = scene.Spawn<AudioSource>(s => s.Clip = shot);
+        engine.Play();
+        tyre.Play();
+        crash.Play();
+
+        scene.RunFrames(12, frameSeconds: 0.02f);
+
+        // Nothing pulls the mix, so neither loop is synthesised; the one-shot ends after its 0.1 s.
+        Assert.False(loop.IsReady || roll.IsReady);
+        Assert.True(engine.IsPlaying && tyre.IsPlaying);
+        Assert.False(crash.IsPlaying);
+    }
+
+    [Fact]
     public void Mixer_KeepsStereoChannelsApart_AndResamplesOtherRates()
     {
         using var scene = new TestScene();

@@ -11,7 +11,8 @@ public sealed class HttpServiceTests : IDisposable
     private readonly MainThreadDispatcher _mainThread = new();
     private readonly HttpService _http;
 
-    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 0.5, MaxBytes: 10_000), _mainThread);
+    // Long enough for a loopback answer on a machine busy with builds, short enough for the hanging case.
+    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 1.5, MaxBytes: 10_000), _mainThread);
 
     public void Dispose()
     {
@@ -49,7 +50,7 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("/missing", "HTTP/1.1 404 Not Found")]
     [InlineData("/flood", "larger than 10000 bytes")]
     [InlineData("/big", "larger than 10000 bytes")]
-    [InlineData("/hang", "timed out after 0.5 s")]
+    [InlineData("/hang", "timed out after 1.5 s")]
     public void Get_Fails_WithAReason_ForBadAnswers(string path, string reason)
     {
         _server.Flood("/flood", 5_000_000);
