@@ -63,7 +63,9 @@ public sealed class GarageScene : ISceneBuilder
 
         var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
         var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
-        LoadingPromotion.Build(scene, loader, click.Play);
+        // The publisher's other apps under the loading window, when the build names them.
+        if (MenuPromotion.IsConfigured(app))
+            MenuPromotion.Build(root, loader, click.Play, homeCard: false);
 
         var selectionObject = scene.CreateObject("VehicleSelection");
         selectionObject.SetActive(false);

@@ -81,7 +81,6 @@ public class LevelSelectionScene : ISceneBuilder
 
         var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
         var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
-        LoadingPromotion.Build(scene, loader, click.Play);
 
         var screen = scene.CreateObject("LevelScreen");
         screen.SetActive(false);
@@ -90,6 +89,9 @@ public class LevelSelectionScene : ISceneBuilder
         var missions = screen.AddComponent<MissionsManager>();
         var hover = screen.AddComponent<LevelHover>();
         var keys = screen.AddComponent<LevelScreenKeys>();
+        // The publisher's other apps under the loading window, when the build names them.
+        if (MenuPromotion.IsConfigured(app))
+            MenuPromotion.Build(root, loader, sound.PlayClickSound, homeCard: false);
 
         var (musicOn, musicOff) = SelectionLook.SoundPair(root, "MenuSound", "MUSIC", 1, sound.PlayClickSound);
         var (clickOn, clickOff) = SelectionLook.SoundPair(root, "GameSound", "SOUND", 0, sound.PlayClickSound);

@@ -28,8 +28,12 @@ public static class MenuPromotion
         return (app.Services.TryGet<AppSettings>()?.GetString(DescriptorKey, "") ?? "").Length > 0;
     }
 
-    /// <summary>Builds the home card under <paramref name="root"/> and the loading card in <paramref name="loader"/>'s window, and the promotion that fills them.</summary>
-    public static CrossPromotion Build(GameObject root, LoadingManager loader, Action click)
+    /// <summary>
+    /// Builds the home card under <paramref name="root"/> (unless <paramref name="homeCard"/> is
+    /// false: a screen with no room for it) and the loading card in <paramref name="loader"/>'s
+    /// window, and the promotion that fills them.
+    /// </summary>
+    public static CrossPromotion Build(GameObject root, LoadingManager loader, Action click, bool homeCard = true)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(loader);
@@ -38,13 +42,16 @@ public static class MenuPromotion
         go.SetActive(false);
         var promo = go.AddComponent<CrossPromotion>();
 
-        var home = HudStyle.Card(root, "HomeCrossPromo", new Vector2(330f, 104f), HudStyle.InsetRadius);
-        home.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 60f), new Vector2(330f, 104f));
-        var (homeIcon, homeName, homeButton) = Row(home.GameObject, "MORE GAMES", click);
-        promo.HomePanel = home.GameObject;
-        promo.HomeImage = homeIcon;
-        promo.HomeGameNameText = homeName;
-        promo.HomeButton = homeButton;
+        if (homeCard)
+        {
+            var home = HudStyle.Card(root, "HomeCrossPromo", new Vector2(330f, 104f), HudStyle.InsetRadius);
+            home.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 60f), new Vector2(330f, 104f));
+            var (homeIcon, homeName, homeButton) = Row(home.GameObject, "MORE GAMES", click);
+            promo.HomePanel = home.GameObject;
+            promo.HomeImage = homeIcon;
+            promo.HomeGameNameText = homeName;
+            promo.HomeButton = homeButton;
+        }
 
         var window = loader.LoadingWindow!;
         var strip = HudStyle.Card(window, "LoadingCrossPromo", new Vector2(640f, 112f), HudStyle.InsetRadius);
@@ -64,7 +71,8 @@ public static class MenuPromotion
 
         promo.AccountIcon = Texture2D.Gradient(64, 64, HudStyle.Gold, UiTheme.Primary, name: "Account Icon");
         promo.AccountPromoImage = Texture2D.Gradient(160, 90, UiTheme.Secondary, UiTheme.SecondaryDark, name: "Account Promo");
-        go.AddComponent<HomePromotion>().Promotion = promo;
+        if (homeCard)
+            go.AddComponent<HomePromotion>().Promotion = promo;
         go.SetActive(true);
         return promo;
     }

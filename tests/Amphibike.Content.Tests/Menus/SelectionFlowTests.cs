@@ -98,7 +98,7 @@ public sealed class SelectionFlowTests
     public void LoadingWindow_CarriesThePublishersPromotion_OnlyWhenTheBuildNamesADescriptor(bool configured)
     {
         var pairs = configured
-            ? new Dictionary<string, string> { [LoadingPromotion.DescriptorSetting] = "http://127.0.0.1:9/apps.json", ["CrossPromotion:TulipWorks:DeveloperPage"] = "https://example.com/dev" }
+            ? new Dictionary<string, string> { [MenuPromotion.DescriptorKey] = "http://127.0.0.1:9/apps.json", ["CrossPromotion:TulipWorks:DeveloperPage"] = "https://example.com/dev" }
             : [];
         using var rig = new SelectionRig(GarageScene.SceneName, s => s.App.Services.Set(new Engine.Services.AppSettings(pairs)));
 
