@@ -62,8 +62,7 @@ public sealed class MainMenuScene : ISceneBuilder
         ui.ExitPanel = ExitPanel(root, ui);
         var loader = MenuKit.LoadingWindow(root, ui.PlayClickSound);
         ui.loading = loader.LoadingWindow;
-        if (MenuPromotion.IsConfigured(scene.App))
-            MenuPromotion.Build(root, loader, ui.PlayClickSound);
+        MenuPromotion.Build(scene, root, loader, ui.PlayClickSound);
         var main = root.Transform.Find("Menu")!.GameObject.GetComponent<PanelFocus>()!;
         var privacy = ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!;
         PanelFocus.Stack(main, privacy);

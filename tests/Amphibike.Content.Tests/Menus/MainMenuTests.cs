@@ -212,7 +212,7 @@ public sealed class MainMenuTests
         {
             CrossPromoUtils.PersistentDataPath = folder.FullName;
             using var scene = MenuRig.Start(MainMenuScene.SceneName, prefs,
-                (MenuPromotion.DescriptorKey, "http://127.0.0.1:9/promo.json"),
+                (LoadingPromotion.DescriptorSetting, "http://127.0.0.1:9/promo.json"),
                 ("CrossPromotion:TulipWorks:DeveloperPage", "https://store.example/dev?id=Tulip+Works"),
                 ("Device:ForceOffline", "true"));
             scene.RunFrames(2);
@@ -222,7 +222,7 @@ public sealed class MainMenuTests
             Assert.True(MenuRig.Shown(scene, "HomeCrossPromo"));
             Assert.Equal("Tulip Works", CrossPromotion.instance!.HomeGameNameText!.Content);
             MenuRig.Press(scene, "Menu/Play");
-            Assert.True(MenuRig.Shown(scene, "LoadingWindow/LoadingCrossPromo"));
+            Assert.True(MenuRig.Shown(scene, "LoadingWindow/Promotion"));
             Assert.Equal("Tulip Works", CrossPromotion.instance.LoadingGameNameText!.Content);
         }
         finally
