@@ -42,6 +42,7 @@ public sealed class DisplaySettings : Behaviour
     private int quality = AutomaticQuality;
     private bool fullScreen;
     private Resolution window = ScreenChoice.DefaultWindow;
+    private bool screenWasFull;
 
     /// <summary>The pending shadow choice (0 soft, 1 none, other values as stored).</summary>
     public int PendingGraphics => graphics;
@@ -58,6 +59,16 @@ public sealed class DisplaySettings : Behaviour
     protected override void Awake() => instance = this;
 
     protected override void OnEnable() => CancelSettings();
+
+    // F5 while the panel is open changes the screen under it: the choice follows.
+    protected override void Update()
+    {
+        if (App.Services.TryGet<IScreen>() is not { } screen || screen.FullScreen == screenWasFull)
+            return;
+        screenWasFull = screen.FullScreen;
+        fullScreen = screenWasFull;
+        Show();
+    }
 
     protected override void OnDestroy()
     {
@@ -117,6 +128,7 @@ public sealed class DisplaySettings : Behaviour
         // The screen as it is now, which F5 may have changed since the last save.
         var screen = App.Services.TryGet<IScreen>();
         fullScreen = screen?.FullScreen ?? Prefs.GetInt(PrefKeys.FullScreen, 0) == 1;
+        screenWasFull = screen?.FullScreen ?? false;
         window = ScreenChoice.SavedWindow(Prefs);
         Show();
     }

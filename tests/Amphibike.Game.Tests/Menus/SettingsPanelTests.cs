@@ -143,6 +143,24 @@ public sealed class SettingsPanelTests
         Assert.Equal(1, scene.Prefs.GetInt(PrefKeys.FullScreen));
     }
 
+    [Fact]
+    public void F5_WhileThePanelIsOpen_MovesTheScreenChoice()
+    {
+        using var scene = new TestScene();
+        var panel = new Panel(scene);
+        panel.Open();
+        var option = FullScreenOption.Install(scene.App);
+        scene.RunFrame();
+
+        option.Toggle();
+        scene.RunFrame();
+        Assert.Equal("Full", Panel.Shown(panel.Display.ScreenGlow));
+
+        option.Toggle();
+        scene.RunFrame();
+        Assert.Equal("Window", Panel.Shown(panel.Display.ScreenGlow));
+    }
+
     [Theory]
     [InlineData(-1, "Auto")]
     [InlineData(0, "Low")]
