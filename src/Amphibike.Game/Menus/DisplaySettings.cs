@@ -43,6 +43,7 @@ public sealed class DisplaySettings : Behaviour
     private bool fullScreen;
     private Resolution window = ScreenChoice.DefaultWindow;
     private bool screenWasFull;
+    private bool screenChosen;
 
     /// <summary>The pending shadow choice (0 soft, 1 none, other values as stored).</summary>
     public int PendingGraphics => graphics;
@@ -94,6 +95,7 @@ public sealed class DisplaySettings : Behaviour
     public void SetFullScreen(bool value)
     {
         fullScreen = value;
+        screenChosen = true;
         Show();
     }
 
@@ -102,6 +104,7 @@ public sealed class DisplaySettings : Behaviour
     {
         window = ScreenChoice.WindowSizes[Math.Clamp(index, 0, ScreenChoice.WindowSizes.Count - 1)];
         fullScreen = false;
+        screenChosen = true;
         Show();
     }
 
@@ -112,8 +115,10 @@ public sealed class DisplaySettings : Behaviour
         Prefs.SetInt(PrefKeys.Quality, quality);
         Prefs.SetInt(PrefKeys.FullScreen, fullScreen ? 1 : 0);
         Prefs.SetString(PrefKeys.WindowSize, ScreenChoice.Text(window));
-        if (App.Services.TryGet<IScreen>() is { } screen)
+        // A window the player sized by hand (or from the command line) stays unless a screen choice was made.
+        if (screenChosen && App.Services.TryGet<IScreen>() is { } screen)
             ScreenChoice.Apply(screen, fullScreen, window);
+        screenChosen = false;
         App.Services.TryGet<IQualitySettings>()?.ApplyQuality(quality);
         Show();
     }
@@ -129,6 +134,7 @@ public sealed class DisplaySettings : Behaviour
         var screen = App.Services.TryGet<IScreen>();
         fullScreen = screen?.FullScreen ?? Prefs.GetInt(PrefKeys.FullScreen, 0) == 1;
         screenWasFull = screen?.FullScreen ?? false;
+        screenChosen = false;
         window = ScreenChoice.SavedWindow(Prefs);
         Show();
     }

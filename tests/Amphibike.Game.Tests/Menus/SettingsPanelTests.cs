@@ -117,12 +117,17 @@ public sealed class SettingsPanelTests
         panel.Open();
         var screen = scene.App.Services.Get<IScreen>();
 
+        // Saving other choices leaves a window sized by hand as it is.
+        screen.SetResolution(1600, 900, fullScreen: false);
         panel.Display.SetShadows(1);
+        panel.Display.SaveSettings();
+        Assert.Equal((1600, 900), (screen.Size.Width, screen.Size.Height));
+
         panel.Display.SetQuality(2);
         panel.Display.SetWindowSize(0);
         Assert.Equal(LightShadows.None, panel.Light.Shadows);
         Assert.Equal("None", Panel.Shown(panel.Display.ShadowGlow));
-        Assert.Equal(new Resolution(1280, 720), screen.Size);   // nothing changes before save
+        Assert.Equal((1600, 900), (screen.Size.Width, screen.Size.Height));   // nothing changes before save
 
         panel.Display.SaveSettings();
         Assert.Equal((1, 2, 0, "1024x768"),
