@@ -116,7 +116,7 @@ public static class GarageRoom
         strips.AddBox(new Vector3(-8.3f, 5.2f, 0f), new Vector3(0.08f, 0.12f, 18f));
         strips.AddBox(new Vector3(8.3f, 5.2f, 0f), new Vector3(0.08f, 0.12f, 18f));
         strips.Color = Color.FromHex(0xFFD166);
-        strips.Placement = Matrix4x4.CreateTranslation(-2.2f, 2.9f, 7.3f);
+        strips.Placement = Matrix4x4.CreateTranslation(-4.9f, 2.1f, 7.3f);
         BlockLetters.Add(strips, "AMPHIBIKE", 0.075f, 0.05f);
         var lights = scene.CreateObject("Light Strips");
         MeshRenderer.Attach(lights, strips.ToMesh("GarageStrips"), glow).CastShadows = false;

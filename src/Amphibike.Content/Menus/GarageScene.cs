@@ -63,7 +63,9 @@ public sealed class GarageScene : ISceneBuilder
 
         var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
         var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
-        LoadingPromotion.Build(scene, loader, click.Play);
+        // The publisher's other apps under the loading window, when the build names them.
+        if (MenuPromotion.IsConfigured(app))
+            MenuPromotion.Build(root, loader, click.Play, homeCard: false);
 
         var selectionObject = scene.CreateObject("VehicleSelection");
         selectionObject.SetActive(false);
@@ -103,6 +105,7 @@ public sealed class GarageScene : ISceneBuilder
         var back = SelectionLook.Button(panel, "Back", "\u25C0  BACK", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(200f, 60f), click.Play, garage.Back, HudStyle.Secondary);
         var next = SelectionLook.Button(panel, "Next", "LEVELS  \u25B6", new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(220f, 60f), click.Play, garage.NextScene, HudStyle.Secondary);
         var mainFocus = PanelKit.Focus(panel, select, buy, right, left, next, back);
+        SelectionLook.KeysHint(panel, "Arrows + Enter to choose  \u00B7  LB / RB bikes  \u00B7  Esc back", 140f);
 
         var (unlock, unlockCard) = MenuKit.Panel(root, "UnlockDialoge", new Vector2(500f, 320f));
         PanelKit.Heading(unlockCard, "BUY THIS BIKE?");

@@ -81,7 +81,6 @@ public class LevelSelectionScene : ISceneBuilder
 
         var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
         var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
-        LoadingPromotion.Build(scene, loader, click.Play);
 
         var screen = scene.CreateObject("LevelScreen");
         screen.SetActive(false);
@@ -90,6 +89,9 @@ public class LevelSelectionScene : ISceneBuilder
         var missions = screen.AddComponent<MissionsManager>();
         var hover = screen.AddComponent<LevelHover>();
         var keys = screen.AddComponent<LevelScreenKeys>();
+        // The publisher's other apps under the loading window, when the build names them.
+        if (MenuPromotion.IsConfigured(app))
+            MenuPromotion.Build(root, loader, sound.PlayClickSound, homeCard: false);
 
         var (musicOn, musicOff) = SelectionLook.SoundPair(root, "MenuSound", "MUSIC", 1, sound.PlayClickSound);
         var (clickOn, clickOff) = SelectionLook.SoundPair(root, "GameSound", "SOUND", 0, sound.PlayClickSound);
@@ -127,8 +129,9 @@ public class LevelSelectionScene : ISceneBuilder
         var back = SelectionLook.Button(root, "Back", "\u25C0  GARAGE", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(220f, 60f), sound.PlayClickSound, temp.LeveSelectionBack, HudStyle.Secondary);
         var play = SelectionLook.Button(root, "Play", "PLAY  \u25B6", new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 68f), sound.PlayClickSound, temp.PlayButton, HudStyle.Cash);
         var chosen = HudStyle.Label(root, "Chosen", "", HudStyle.BodySize + 1f, Color.White, bold: true);
-        chosen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(560f, 34f));
+        chosen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(560f, 34f));
         var focus = PanelKit.Focus(root, play);
+        SelectionLook.KeysHint(root, "Arrows + Enter to choose  \u00B7  PgUp / PgDn or LB / RB pages  \u00B7  Esc back");
 
         var (freeCash, freeCashCard) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 320f));
         PanelKit.Heading(freeCashCard, "FREE CASH");

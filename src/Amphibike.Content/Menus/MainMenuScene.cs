@@ -62,7 +62,8 @@ public sealed class MainMenuScene : ISceneBuilder
         ui.ExitPanel = ExitPanel(root, ui);
         var loader = MenuKit.LoadingWindow(root, ui.PlayClickSound);
         ui.loading = loader.LoadingWindow;
-        MenuPromotion.Build(scene, root, loader, ui.PlayClickSound);
+        if (MenuPromotion.IsConfigured(scene.App))
+            MenuPromotion.Build(root, loader, ui.PlayClickSound);
         var main = root.Transform.Find("Menu")!.GameObject.GetComponent<PanelFocus>()!;
         var privacy = ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!;
         PanelFocus.Stack(main, privacy);

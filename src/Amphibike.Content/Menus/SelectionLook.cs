@@ -68,4 +68,12 @@ public static class SelectionLook
         on.GameObject.SetActive(false);
         return (on, off);
     }
+
+    /// <summary>The line naming the screen's keys, in the main menu's words, centred along the bottom edge.</summary>
+    public static Text KeysHint(GameObject root, string keys, float x = 0f)
+    {
+        var hint = HudStyle.Label(root, "Keys", keys, HudStyle.CaptionSize + 2f, HudStyle.Muted);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x, 8f), new Vector2(620f, 24f));
+        return hint;
+    }
 }

@@ -213,7 +213,7 @@ public sealed class MainMenuTests
         {
             CrossPromoUtils.PersistentDataPath = folder.FullName;
             using var scene = MenuRig.Start(MainMenuScene.SceneName, prefs,
-                (LoadingPromotion.DescriptorSetting, "http://127.0.0.1:9/promo.json"),
+                (MenuPromotion.DescriptorKey, "http://127.0.0.1:9/promo.json"),
                 ("CrossPromotion:TulipWorks:DeveloperPage", "https://store.example/dev?id=Tulip+Works"),
                 ("Device:ForceOffline", "true"));
             scene.RunFrames(2);
@@ -223,7 +223,7 @@ public sealed class MainMenuTests
             Assert.True(MenuRig.Shown(scene, "HomeCrossPromo"));
             Assert.Equal("Tulip Works", CrossPromotion.instance!.HomeGameNameText!.Content);
             MenuRig.Press(scene, "Menu/Play");
-            Assert.True(MenuRig.Shown(scene, "LoadingWindow/Promotion"));
+            Assert.True(MenuRig.Shown(scene, "LoadingWindow/LoadingCrossPromo"));
             Assert.Equal("Tulip Works", CrossPromotion.instance.LoadingGameNameText!.Content);
         }
         finally

@@ -98,7 +98,7 @@ public sealed class SelectionFlowTests
     public void LoadingWindow_CarriesThePublishersPromotion_OnlyWhenTheBuildNamesADescriptor(bool configured)
     {
         var pairs = configured
-            ? new Dictionary<string, string> { [LoadingPromotion.DescriptorSetting] = "http://127.0.0.1:9/apps.json", ["CrossPromotion:TulipWorks:DeveloperPage"] = "https://example.com/dev" }
+            ? new Dictionary<string, string> { [MenuPromotion.DescriptorKey] = "http://127.0.0.1:9/apps.json", ["CrossPromotion:TulipWorks:DeveloperPage"] = "https://example.com/dev" }
             : [];
         using var rig = new SelectionRig(GarageScene.SceneName, s => s.App.Services.Set(new Engine.Services.AppSettings(pairs)));
 
@@ -111,6 +111,40 @@ public sealed class SelectionFlowTests
             return;
         Assert.True(promotion.LoadingPanel!.ActiveInHierarchy);
         Assert.Equal("Tulip Works", promotion.LoadingGameNameText!.Content);
+    }
+
+    [Fact]
+    public void FirstPlay_GoesThroughTheIntro_UnderTheLevelName_TooAsTheResultsNextLoadsIt()
+    {
+        using var rig = new SelectionRig(LevelScene.AliasName);
+
+        rig.Click("LevelCanvas/Play");
+        rig.Continue("Animation");
+
+        Assert.Equal(1, rig.Pref("Scenes"));
+    }
+
+    [Fact]
+    public void Gamepad_BumpersBrowseTheBikes_AndBGoesBack()
+    {
+        using var rig = new SelectionRig(GarageScene.SceneName);
+        var garage = Game.Menus.VehicleSelection.instance!;
+        void Press(GamepadButton button)
+        {
+            rig.Scene.Input.SetButton(button, true);
+            rig.Scene.RunFrame();
+            rig.Scene.Input.SetButton(button, false);
+            rig.Scene.RunFrame();
+        }
+
+        Press(GamepadButton.RightBumper);
+        Press(GamepadButton.RightBumper);
+        Assert.Equal(2, garage.carindex);
+        Press(GamepadButton.LeftBumper);
+        Assert.Equal(1, garage.carindex);
+
+        Press(GamepadButton.B);
+        Assert.Equal("MainMenu", Game.Menus.LoadingManager.instance!.LoadingSceneName);
     }
 }
 
