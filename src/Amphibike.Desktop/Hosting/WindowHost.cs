@@ -107,7 +107,7 @@ internal static class WindowHost
                     LogFirstFrame();
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
-                dt = (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
+                dt = options.FixedStep ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
                 if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
                     break;
