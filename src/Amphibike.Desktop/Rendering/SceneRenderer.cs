@@ -430,10 +430,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    // Past its cull distance (measured to the nearest side of its bounding sphere) a renderer is skipped.
-    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye)
+    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye) => TooFar(renderer.CullDistance, bounds, eye);
+
+    /// <summary>Whether a mesh with <paramref name="bounds"/> lies wholly past <paramref name="limit"/> metres from <paramref name="eye"/> (to the nearest side of its bounding sphere).</summary>
+    internal static bool TooFar(float limit, Bounds bounds, Vector3 eye)
     {
-        var limit = renderer.CullDistance;
         if (float.IsPositiveInfinity(limit))
             return false;
         var reach = limit + bounds.Extents.Length();
