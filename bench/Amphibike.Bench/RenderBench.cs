@@ -80,8 +80,12 @@ internal sealed class RenderBench : IBench
         }
         Console.WriteLine($"{state}:\n    median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
             $"{result.Fps:F1} frames a second over the run, {result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
-            $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
+            $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
+        // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
+        if (result.BytesPerFrame > 0.5)
+            Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
+                Enum.GetValues<FramePhase>().Where(p => result.PhaseBytes[(int)p] > 0.05).Select(p => $"{p} {result.PhaseBytes[(int)p]:F1}")));
         return 0;
     }
 
@@ -90,6 +94,7 @@ internal sealed class RenderBench : IBench
         var frames = c.Frames;
         var times = new List<double>(frames);
         var phases = new List<double>[FrameProfile.PhaseCount];
+        var phaseBytes = new long[FrameProfile.PhaseCount];
         for (var p = 0; p < phases.Length; p++)
             phases[p] = new List<double>(frames);
         long allocatedAfterWarmUp = 0;
@@ -101,6 +106,8 @@ internal sealed class RenderBench : IBench
         long allocatedAtEnd = 0;
         var meshes = 0;
         var triangles = 0;
+        long triangleSum = 0;
+        var mostTriangles = 0;
         var samples = 0;
         var shadowMap = 0;
         var preset = "";
@@ -124,8 +131,13 @@ internal sealed class RenderBench : IBench
             if (frame > WarmUpFrames)
             {
                 times.Add(seconds * 1000.0);
+                triangleSum += sceneRenderer.DrawnTriangles;
+                mostTriangles = Math.Max(mostTriangles, sceneRenderer.DrawnTriangles);
                 for (var p = 0; p < phases.Length; p++)
+                {
                     phases[p].Add(sceneRenderer.Profile.Last[p]);
+                    phaseBytes[p] += sceneRenderer.Profile.LastBytes[p];
+                }
             }
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             uploadsAtEnd = sceneRenderer.MeshUploads;
@@ -161,10 +173,13 @@ internal sealed class RenderBench : IBench
             [.. phases.Select(p => Percentile(p, 0.5))],
             meshes,
             triangles,
+            times.Count > 0 ? triangleSum / (double)times.Count : 0,
+            mostTriangles,
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
             count / Math.Max(wall.Elapsed.TotalSeconds, 1e-9),
+            [.. phaseBytes.Select(b => b / (double)count)],
             samples,
             shadowMap,
             preset,
@@ -200,6 +215,6 @@ internal sealed class RenderBench : IBench
 
     private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame,
-        double CpuPerFrame, double Fps, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer);
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles,
+        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer);
 }

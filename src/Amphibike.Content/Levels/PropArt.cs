@@ -27,6 +27,11 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
         Color.FromHex(0xf4f4f4), Color.FromHex(0x9b4ad8), Color.FromHex(0xff8a2b), Color.FromHex(0x1f2a44),
     ];
 
+    private static readonly Color[] Trousers =
+    [
+        Color.FromHex(0x2b3350), Color.FromHex(0x3a3a3f), Color.FromHex(0x4a5a78), Color.FromHex(0x5b4636),
+    ];
+
     private static readonly Color[] Skins =
     [
         Color.FromHex(0xf1c9a5), Color.FromHex(0xd9a77c), Color.FromHex(0xa8734e), Color.FromHex(0x6e4a32),
@@ -377,8 +382,11 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
                 var floor = (row + 1) * 0.5f;
                 var z = -row * 0.9f;
                 var h = 0.85f + random.NextSingle() * 0.2f;
-                Put(b, Shirts[random.Next(Shirts.Length)], At(x, floor + h * 0.5f, z) * place);
-                b.AddBox(new Vector3(0.5f, h, 0.32f));
+                // Seated or standing: legs in dark trousers, a bright shirt above.
+                Put(b, Trousers[random.Next(Trousers.Length)], At(x, floor + h * 0.22f, z) * place);
+                b.AddBox(new Vector3(0.42f, h * 0.44f, 0.3f));
+                Put(b, Shirts[random.Next(Shirts.Length)], At(x, floor + h * 0.72f, z) * place);
+                b.AddBox(new Vector3(0.52f, h * 0.56f, 0.32f));
                 Put(b, Skins[random.Next(Skins.Length)], At(x, floor + h + 0.17f, z) * place);
                 b.AddBox(new Vector3(0.28f, 0.3f, 0.28f));
                 if (random.NextSingle() < 0.3f)

@@ -43,7 +43,24 @@ public class LevelSelectionScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene))
+        {
+        }
+    }
+
+    public IEnumerable<float> BuildSteps(Scene scene)
+    {
         ArgumentNullException.ThrowIfNull(scene);
+        // The maps are drawn on a worker (the garage starts them); the frames stay smooth meanwhile.
+        LevelThumbnails.WarmUp(scene.App);
+        while (!LevelThumbnails.IsReady(scene.App))
+            yield return 0.05f;
+        BuildScreen(scene);
+        yield return 1f;
+    }
+
+    private static void BuildScreen(Scene scene)
+    {
         var app = scene.App;
         AdsManagerObject.Build(scene);
         var maps = LevelThumbnails.Of(app);
@@ -54,17 +71,17 @@ public class LevelSelectionScene : ISceneBuilder
         var bike = app.Instantiate(templates[Progress.Vehicle(app.Prefs, templates.Count)], parking.Transform);
         bike.Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
         ShowcaseBike.Dress(bike, spawn.Transform);
-        var click = SelectionLook.Click(scene);
-        var music = SelectionLook.Music(scene);
+        var click = MenuKit.ClickSource(scene);
+        var music = MenuKit.Music(scene);
 
-        var canvas = SelectionLook.Canvas(scene, CanvasName);
+        var canvas = MenuKit.Canvas(scene, CanvasName);
         var root = canvas.GameObject;
         SelectionLook.Title(root, "SELECT LEVEL", "Ride the new one, or replay a finished one");
-        var cash = SelectionLook.CashChip(root);
+        var cash = MenuKit.CashChip(root, SelectionLook.CashOffset);
 
-        var loadingCanvas = SelectionLook.Canvas(scene, "Loading Canvas");
-        loadingCanvas.SortOrder = LoadingWindowUi.WindowSortOrder;
-        var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
+        var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
+        var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
+        LoadingPromotion.Build(scene, loader, click.Play);
 
         var screen = scene.CreateObject("LevelScreen");
         screen.SetActive(false);
@@ -113,7 +130,7 @@ public class LevelSelectionScene : ISceneBuilder
         chosen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(560f, 34f));
         var focus = PanelKit.Focus(root, play);
 
-        var (freeCash, freeCashCard) = PanelKit.Create(root, "FreeCashPanel", new Vector2(500f, 320f));
+        var (freeCash, freeCashCard) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 320f));
         PanelKit.Heading(freeCashCard, "FREE CASH");
         PanelKit.Line(freeCashCard, "Body", "Watch a short video and get 100 cash.", 96f, HudStyle.BodySize + 2f, Color.White, 64f).Wrap = true;
         var watch = SelectionLook.Button(freeCashCard, "Watch", "\u25B6  WATCH", new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(190f, 62f), sound.PlayClickSound, temp.WatchVideo, HudStyle.Cash);
@@ -147,6 +164,7 @@ public class LevelSelectionScene : ISceneBuilder
         keys.Chosen = chosen;
         keys.Names = [.. Enumerable.Range(0, LevelLibrary.Count).Select(i => maps.Name(i) ?? "")];
         canvas.OnBack.AddListener(keys.Back);
+        freeCash.GetComponent<Canvas>()!.OnBack.AddListener(keys.Back);
         screen.SetActive(true);
     }
 

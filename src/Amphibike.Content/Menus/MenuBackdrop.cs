@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Amphibike.Content.Levels;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
+using Amphibike.Engine.Services;
 using Amphibike.Engine.UI;
 
 namespace Amphibike.Content.Menus;
@@ -34,6 +35,9 @@ public sealed class MenuBackdrop : Behaviour
     private float coverAlpha = 1f;
     private bool started;
     private bool begun;
+    private long begunAt;
+    private int frames;
+    private double work;
 
     /// <summary>Whether the world is built.</summary>
     public bool IsBuilt { get; private set; }
@@ -46,6 +50,7 @@ public sealed class MenuBackdrop : Behaviour
         var root = Scene.CreateObject("Backdrop Level " + Level);
         root.SetActive(false);
         steps = Build(root, data).GetEnumerator();
+        begunAt = Stopwatch.GetTimestamp();
     }
 
     protected override void Update()
@@ -73,15 +78,25 @@ public sealed class MenuBackdrop : Behaviour
     private void Step()
     {
         var started = Stopwatch.GetTimestamp();
-        while (App.IsHeadless || Stopwatch.GetElapsedTime(started).TotalMilliseconds < FrameBudgetMs)
+        frames++;
+        try
         {
-            if (!steps!.MoveNext())
+            while (App.IsHeadless || Stopwatch.GetElapsedTime(started).TotalMilliseconds < FrameBudgetMs)
             {
-                steps.Dispose();
-                steps = null;
-                IsBuilt = true;
-                return;
+                if (!steps!.MoveNext())
+                {
+                    steps.Dispose();
+                    steps = null;
+                    IsBuilt = true;
+                    return;
+                }
             }
+        }
+        finally
+        {
+            work += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (IsBuilt)
+                Log.Info($"Menu backdrop: level {Level} built in {work:F0} ms of work over {frames} frames, {Stopwatch.GetElapsedTime(begunAt).TotalMilliseconds:F0} ms in all");
         }
     }
 

@@ -186,7 +186,8 @@ public static class MenuKit
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClipPlane = 600f;
+        // Level fog ends well inside this; nothing further is seen.
+        camera.FarClipPlane = 450f;
         camera.FieldOfView = 50f;
 
         var go = scene.CreateObject("Backdrop");

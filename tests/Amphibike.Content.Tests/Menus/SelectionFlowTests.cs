@@ -91,4 +91,26 @@ public sealed class SelectionFlowTests
         rig.Tap(Key.Escape);
         rig.Continue("MainMenu", keys: true);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoadingWindow_CarriesThePublishersPromotion_OnlyWhenTheBuildNamesADescriptor(bool configured)
+    {
+        var pairs = configured
+            ? new Dictionary<string, string> { [LoadingPromotion.DescriptorSetting] = "http://127.0.0.1:9/apps.json", ["CrossPromotion:TulipWorks:DeveloperPage"] = "https://example.com/dev" }
+            : [];
+        using var rig = new SelectionRig(GarageScene.SceneName, s => s.App.Services.Set(new Engine.Services.AppSettings(pairs)));
+
+        rig.Click("GarageCanvas/Panel/BikeCard/Select");
+        rig.Scene.RunFrames(2);
+
+        var promotion = Game.Services.CrossPromotion.instance;
+        Assert.Equal(configured, promotion is not null);
+        if (promotion is null)
+            return;
+        Assert.True(promotion.LoadingPanel!.ActiveInHierarchy);
+        Assert.Equal("Tulip Works", promotion.LoadingGameNameText!.Content);
+    }
 }
+

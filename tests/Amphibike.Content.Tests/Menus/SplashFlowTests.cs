@@ -25,6 +25,22 @@ public sealed class SplashFlowTests
     }
 
     [Fact]
+    public void APress_SkipsTheSplash_AndTheMenuLoadsOnce()
+    {
+        using var scene = MenuRig.Start(SplashScene.SceneName);
+        var loads = 0;
+        scene.App.Scenes.SceneLoaded += s => loads += s.Name == MainMenuScene.SceneName ? 1 : 0;
+
+        scene.RunSeconds(1f);
+        scene.Input.Tap(Key.Enter);
+        Assert.True(scene.RunUntil(() => scene.Scene.Name == MainMenuScene.SceneName, 0.5f));
+        scene.RunSeconds(3f);
+
+        Assert.Equal(1, loads);
+        Assert.Equal(MainMenuScene.SceneName, scene.Scene.Name);
+    }
+
+    [Fact]
     public void SmallFlow_LeadsMainMenuToPauseToGameOverAndBack_AndEscapeReturnsToTheGame()
     {
         using var scene = MenuRig.Start(SmallMainMenuScene.SceneName);
