@@ -244,13 +244,13 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
 
     private static void Reeds(MeshBuilder b, Matrix4x4 place, Random random)
     {
-        for (var k = 0; k < 7; k++)
+        for (var k = 0; k < 12; k++)
         {
-            var x = (random.NextSingle() - 0.5f) * 2.4f;
-            var z = (random.NextSingle() - 0.5f) * 2.4f;
-            var h = 1.2f + random.NextSingle() * 1f;
+            var x = (random.NextSingle() - 0.5f) * 3f;
+            var z = (random.NextSingle() - 0.5f) * 3f;
+            var h = 1.6f + random.NextSingle() * 1.2f;
             Put(b, Color.FromHex(0x7d9a3c).Scaled(0.85f + random.NextSingle() * 0.3f), At(x, h * 0.5f - 0.3f, z) * place);
-            b.AddCone(0.12f, h, 3);
+            b.AddCone(0.16f, h, 3);
             if (k % 3 == 0)
             {
                 Put(b, Color.FromHex(0x6b4a2b), At(x, h - 0.3f, z) * place);
@@ -495,7 +495,8 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
     {
         Put(b, White, At(0f, 1.2f, 0f) * place);
         b.AddCylinder(0.05f, 2.4f, 4);
-        var cloth = Shirts[random.Next(Shirts.Length)];
+        // Stripes of a bright colour and white.
+        var cloth = Shirts[random.Next(4)];
         for (var k = 0; k < 8; k++)
         {
             var a0 = k * MathF.Tau / 8f;

@@ -33,14 +33,26 @@ public sealed class MenuBackdrop : Behaviour
 
     private IEnumerator<float>? steps;
     private float coverAlpha = 1f;
-    private bool started;
-    private bool begun;
+    private int updates;
     private long begunAt;
     private int frames;
     private double work;
 
     /// <summary>Whether the world is built.</summary>
     public bool IsBuilt { get; private set; }
+
+    protected override void Update()
+    {
+        // The first frame draws the screen alone (in a window); building starts with the next.
+        if (updates < 2 && ++updates == (App.IsHeadless ? 1 : 2))
+            Begin();
+        if (steps is not null)
+            Step();
+        else if (IsBuilt && Cover is not null && coverAlpha > 0f)
+            Fade();
+    }
+
+    protected override void OnDestroy() => steps?.Dispose();
 
     private void Begin()
     {
@@ -52,28 +64,6 @@ public sealed class MenuBackdrop : Behaviour
         steps = Build(root, data).GetEnumerator();
         begunAt = Stopwatch.GetTimestamp();
     }
-
-    protected override void Update()
-    {
-        // The first frame draws the screen alone; building starts with the second.
-        if (!started)
-        {
-            started = true;
-            if (!App.IsHeadless)
-                return;
-        }
-        if (steps is null && !IsBuilt && coverAlpha == 1f && !begun)
-        {
-            begun = true;
-            Begin();
-        }
-        if (steps is not null)
-            Step();
-        else if (IsBuilt && Cover is not null && coverAlpha > 0f)
-            Fade();
-    }
-
-    protected override void OnDestroy() => steps?.Dispose();
 
     private void Step()
     {

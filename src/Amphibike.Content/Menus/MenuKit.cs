@@ -181,7 +181,8 @@ public static class MenuKit
         var sunObject = scene.CreateObject("Directional Light");
         sunObject.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
         var sun = sunObject.AddComponent<Light>();
-        sun.Shadows = LightShadows.Soft;
+        // The saved shadow choice, as play will draw it ("Graphics" 1 = none).
+        sun.Shadows = scene.App.Prefs.GetInt(Game.State.PrefKeys.Graphics, 0) == 1 ? LightShadows.None : LightShadows.Soft;
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;

@@ -116,6 +116,7 @@ public sealed class GameplayScene : ISceneBuilder
         setup.InstantiatePoints = points;
         setup.levecompletesound = complete;
         gameplay.SetActive(true);
+        var record = RunRig.Build(scene, level, chosen);
         yield return 0.93f;
 
         var hudObject = scene.CreateObject("GameplayUI");
@@ -125,7 +126,7 @@ public sealed class GameplayScene : ISceneBuilder
         hud.secondCount = StartSeconds;
         hud.milliCount = 9f;
         hud.MenuMusic = music;
-        GameplayHud.Build(scene, hud, bikeCamera);
+        GameplayHud.Build(scene, hud, bikeCamera, record);
         var loadingCanvas = Ui.CreateCanvas(scene, "Loading Canvas");
         loadingCanvas.SortOrder = 100;
         var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);

@@ -161,15 +161,16 @@ internal static class WindowHost
                 }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
-                // An autopilot ride that ends in a screenshot steps 1/60 s a frame, so frame N shows the
-                // same moment of the ride however slowly the machine draws; it is not held to the display.
-                if (!replay)
+                // An autopilot ride that ends in a screenshot, or a run asked for fixed steps, steps 1/60 s a
+                // frame, so frame N shows the same moment of the ride however slowly the machine draws.
+                var fixedStep = replay || options.FixedStep;
+                if (!fixedStep)
                 {
                     // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
                     cap.Wait(clock);
                     now = clock.Elapsed.TotalSeconds;
                 }
-                dt = replay ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
+                dt = fixedStep ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
                 if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;

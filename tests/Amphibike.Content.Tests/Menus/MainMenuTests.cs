@@ -62,6 +62,7 @@ public sealed class MainMenuTests
 
         using var again = MenuRig.Start(MainMenuScene.SceneName, prefs);
         Assert.False(MainMenuUI.instance!.MenuMusic!.GameObject.ActiveSelf);
+        Assert.Equal(Engine.Rendering.LightShadows.None, again.Scene.Find("Directional Light")!.GetComponent<Engine.Rendering.Light>()!.Shadows);
     }
 
     [Fact]
