@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amphibike.Content.Hud;
-using Amphibike.Content.Levels;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Records;
@@ -22,8 +21,11 @@ public sealed class LevelBest : Behaviour
     /// <summary>The best time and medal.</summary>
     public Text? Label;
 
-    /// <summary>Puts the strip on <paramref name="frame"/> (the card's map frame) for <paramref name="level"/>.</summary>
-    public static LevelBest Build(GameObject frame, int level)
+    /// <summary>
+    /// Puts the strip on <paramref name="frame"/> (the card's map frame) for <paramref name="level"/>,
+    /// whose <paramref name="medals"/> the level screen read once with the maps.
+    /// </summary>
+    public static LevelBest Build(GameObject frame, int level, MedalTimes? medals)
     {
         var strip = Ui.CreateImage(frame, "Best", new(0.02f, 0.03f, 0.06f, 0.72f), Vector2.Zero, 10f);
         strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(220f, 30f));
@@ -34,14 +36,7 @@ public sealed class LevelBest : Behaviour
         best.Level = level;
         best.Strip = strip.GameObject;
         best.Label = label;
-        try
-        {
-            best.Medals = LevelLibrary.Load(level)?.Medals;
-        }
-        catch (Bikes.ContentDataException)
-        {
-            // A broken level file shows as such on its own card; the strip just has no medal.
-        }
+        best.Medals = medals;
         return best;
     }
 

@@ -90,7 +90,7 @@ public sealed class LevelCard : Behaviour
         lockShade.RectTransform.Stretch();
         lockShade.RaycastTarget = false;
         Padlock(lockShade.GameObject);
-        LevelBest.Build(frame.GameObject, level);
+        LevelBest.Build(frame.GameObject, level, maps.Medals(level));
 
         var badge = Ui.CreateImage(go, "Number", HudStyle.Glass, new Vector2(46f, 46f), 23f);
         badge.OutlineColor = HudStyle.Rim;

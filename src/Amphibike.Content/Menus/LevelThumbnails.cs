@@ -11,7 +11,8 @@ namespace Amphibike.Content.Menus;
 
 /// <summary>
 /// A drawn map of every built level for the level cards: the ground in the level's colour, its
-/// water, the road coloured by surface, the start and the finish. Made once per app; a level whose
+/// water, the road coloured by surface, the start and the finish; with each level's name and medal
+/// times, read in the same pass. Made once per app; a level whose
 /// file is not there yet has no map and no name, and a damaged file is logged once and shown the same way.
 /// </summary>
 public sealed class LevelThumbnails
@@ -25,11 +26,13 @@ public sealed class LevelThumbnails
 
     private readonly Sprite?[] maps;
     private readonly string?[] names;
+    private readonly Game.Records.MedalTimes?[] medals;
 
     private LevelThumbnails()
     {
         maps = new Sprite?[LevelLibrary.Count];
         names = new string?[LevelLibrary.Count];
+        medals = new Game.Records.MedalTimes?[LevelLibrary.Count];
         for (var i = 0; i < LevelLibrary.Count; i++)
         {
             LevelData? level;
@@ -45,6 +48,7 @@ public sealed class LevelThumbnails
             if (level is null)
                 continue;
             names[i] = level.Name;
+            medals[i] = level.Medals;
             maps[i] = new Sprite(Draw(level, "Map " + i));
         }
     }
@@ -85,6 +89,9 @@ public sealed class LevelThumbnails
 
     /// <summary>Level <paramref name="index"/>'s title, or null when it is not built yet.</summary>
     public string? Name(int index) => index >= 0 && index < names.Length ? names[index] : null;
+
+    /// <summary>Level <paramref name="index"/>'s medal times, or null when it has none or is not built yet.</summary>
+    public Game.Records.MedalTimes? Medals(int index) => index >= 0 && index < medals.Length ? medals[index] : null;
 
     /// <summary>Draws <paramref name="level"/>'s map, north up, fitted into the picture with a margin.</summary>
     public static Texture2D Draw(LevelData level, string name = "Map")
