@@ -135,7 +135,6 @@ public sealed class GarageScene : ISceneBuilder
         var close = SelectionLook.Button(freeCashCard, "Close", "BACK", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, garage.OnFreeCashBack, HudStyle.Quiet);
         PanelFocus.Stack(warningFocus, PanelKit.Focus(freeCash, watch, close));
 
-        garage.VehicleInfoPanel = null;
         garage.Panel = panel;
         garage.WarningPanel = warning;
         garage.UnlockDialoge = unlock;

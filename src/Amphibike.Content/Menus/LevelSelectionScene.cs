@@ -64,7 +64,7 @@ public class LevelSelectionScene : ISceneBuilder
         var app = scene.App;
         AdsManagerObject.Build(scene);
         var maps = LevelThumbnails.Of(app);
-        var spawn = GarageRoom.Build(scene, new Vector3(0f, 1.9f, -7f), new Vector3(0f, -1.05f, 0f), 50f);
+        var spawn = GarageRoom.Build(scene, new Vector3(0f, 1.9f, -7f), new Vector3(0f, -1.05f, 0f), 50f, sign: false);
         var templates = BikeTemplates.Of(app).Templates;
         // Under an object of this scene, so the copy is not made in the screen still showing.
         var parking = scene.CreateObject("Showcase");

@@ -146,5 +146,27 @@ public sealed class SelectionFlowTests
         Press(GamepadButton.B);
         Assert.Equal("MainMenu", Game.Menus.LoadingManager.instance!.LoadingSceneName);
     }
+
+    [Fact]
+    public void ShowcaseBike_StaysOnItsStand_SilentUntilRevved_AndQuietAgainAfterwards()
+    {
+        using var rig = new SelectionRig(GarageScene.SceneName);
+        var copy = Game.Menus.VehicleSelection.instance!.Showcase!;
+        var showcase = copy.GetComponent<Game.Menus.ShowcaseBike>()!;
+        var bike = copy.GetComponent<Game.Bike.BikeControl>()!;
+        var start = copy.Transform.Position;
+        rig.Scene.RunSeconds(1f);
+        Assert.False(showcase.Audible);
+
+        rig.Scene.Input.Hold(Key.Space);
+        rig.Scene.RunSeconds(1.5f);
+        Assert.True(showcase.Audible);
+        Assert.True(bike.motorRPM > 2f * bike.bikeSetting.idleRPM, $"revved to {bike.motorRPM:0} rpm");
+
+        rig.Scene.Input.Release(Key.Space);
+        rig.Scene.RunSeconds(showcase.QuietAfter + 0.5f);
+        Assert.False(showcase.Audible);
+        Assert.InRange(System.Numerics.Vector3.Distance(start, copy.Transform.Position), 0f, 0.01f);
+    }
 }
 
