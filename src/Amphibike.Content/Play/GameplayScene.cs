@@ -131,6 +131,9 @@ public sealed class GameplayScene : ISceneBuilder
         loadingCanvas.SortOrder = 100;
         var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
         hud.loading = loader.LoadingWindow;
+        var retry = hudObject.AddComponent<InstantRetry>();
+        retry.SceneName = SceneName;
+        retry.Hud = hud;
         hudObject.SetActive(true);
 
         var quality = scene.CreateObject("Quality");
