@@ -80,8 +80,13 @@ internal sealed class RenderBench : IBench
         }
         Console.WriteLine($"{state}:\n    median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
             $"{result.Fps:F1} frames a second over the run, {result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
-            $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
+            $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
+        Console.WriteLine("    " + result.Memory);
+        // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
+        if (result.BytesPerFrame > 0.5)
+            Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
+                Enum.GetValues<FramePhase>().Where(p => result.PhaseBytes[(int)p] > 0.05).Select(p => $"{p} {result.PhaseBytes[(int)p]:F1}")));
         return 0;
     }
 
@@ -90,6 +95,7 @@ internal sealed class RenderBench : IBench
         var frames = c.Frames;
         var times = new List<double>(frames);
         var phases = new List<double>[FrameProfile.PhaseCount];
+        var phaseBytes = new long[FrameProfile.PhaseCount];
         for (var p = 0; p < phases.Length; p++)
             phases[p] = new List<double>(frames);
         long allocatedAfterWarmUp = 0;
@@ -101,10 +107,13 @@ internal sealed class RenderBench : IBench
         long allocatedAtEnd = 0;
         var meshes = 0;
         var triangles = 0;
+        long triangleSum = 0;
+        var mostTriangles = 0;
         var samples = 0;
         var shadowMap = 0;
         var preset = "";
         var antiAliasing = "";
+        var memory = "";
         var renderer = Native.GlString(Native.Renderer);
         var wall = new Stopwatch();
         WindowHost.AntiAliasingOverride = c.ForceMultisample ? Engine.Device.AntiAliasing.Multisample4x : null;
@@ -112,6 +121,18 @@ internal sealed class RenderBench : IBench
         WindowHost.FrameObserver = (app, sceneRenderer, seconds) =>
         {
             var frame = app.Time.FrameCount;
+            // In play, with the window, its GL and the scene still up; what reading the map allocates
+            // is left out of the figures by ending them here.
+            if (memory.Length > 0)
+                return;
+            if (frame >= frames + WarmUpFrames - 1)
+            {
+                self.Refresh();
+                cpuAtEnd = self.TotalProcessorTime;
+                wall.Stop();
+                memory = MemoryMap.Describe();
+                return;
+            }
             if (frame == WarmUpFrames)
             {
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -124,8 +145,13 @@ internal sealed class RenderBench : IBench
             if (frame > WarmUpFrames)
             {
                 times.Add(seconds * 1000.0);
+                triangleSum += sceneRenderer.DrawnTriangles;
+                mostTriangles = Math.Max(mostTriangles, sceneRenderer.DrawnTriangles);
                 for (var p = 0; p < phases.Length; p++)
+                {
                     phases[p].Add(sceneRenderer.Profile.Last[p]);
+                    phaseBytes[p] += sceneRenderer.Profile.LastBytes[p];
+                }
             }
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             uploadsAtEnd = sceneRenderer.MeshUploads;
@@ -143,9 +169,13 @@ internal sealed class RenderBench : IBench
             var quality = c.Quality switch { "low" => 0, "medium" => 1, "high" => 2, _ => -1 };
             var options = new CommandLineOptions { Frames = frames + WarmUpFrames, Level = level, Autopilot = level is not null, Quality = quality, FpsCap = c.FpsCap };
             WindowHost.Run(options, data.FullName, name, Stopwatch.StartNew());
-            self.Refresh();
-            cpuAtEnd = self.TotalProcessorTime;
-            wall.Stop();
+            if (memory.Length == 0)
+            {
+                // The run ended before its last frame (the level was over).
+                self.Refresh();
+                cpuAtEnd = self.TotalProcessorTime;
+                wall.Stop();
+            }
         }
         finally
         {
@@ -161,15 +191,19 @@ internal sealed class RenderBench : IBench
             [.. phases.Select(p => Percentile(p, 0.5))],
             meshes,
             triangles,
+            times.Count > 0 ? triangleSum / (double)times.Count : 0,
+            mostTriangles,
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
             count / Math.Max(wall.Elapsed.TotalSeconds, 1e-9),
+            [.. phaseBytes.Select(b => b / (double)count)],
             samples,
             shadowMap,
             preset,
             antiAliasing,
-            renderer);
+            renderer,
+            memory);
     }
 
     // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.
@@ -200,6 +234,6 @@ internal sealed class RenderBench : IBench
 
     private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame,
-        double CpuPerFrame, double Fps, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer);
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles,
+        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory);
 }

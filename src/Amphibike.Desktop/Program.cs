@@ -67,6 +67,8 @@ internal static class Program
             return 1;
         }
 
+        // From here on Ctrl-C and SIGTERM are a quit: one that comes while the scene loads is seen by the first frame.
+        using var quit = new QuitSignals();
         // The log (Serilog, its file) needs nothing the window does: it is set up beside the window's
         // opening, and the game's start waits for it before its first line.
         var logging = Task.Run(() =>
@@ -80,9 +82,9 @@ internal static class Program
             if (options.Headless)
             {
                 logging.GetAwaiter().GetResult();
-                return HeadlessHost.Run(options, dataDirectory, scene);
+                return HeadlessHost.Run(options, dataDirectory, scene, quit: quit);
             }
-            return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging);
+            return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging, quit);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -17,7 +17,7 @@ public sealed class CommandLineTests
     public void EveryOption_IsRead_InBothSpellings()
     {
         string[] args = ["--scene", "Garage", "--frames=30", "--screenshot", "shot.png", "--data-dir=tmp/data",
-            "--width", "800", "--height=600", "--fullscreen", "--fps", "--physics-debug", "--set", "AdsStatus=off", "--set=Store:Prefix=x=y"];
+            "--width", "800", "--height=600", "--fullscreen", "--fps", "--fixed-step", "--physics-debug", "--set", "AdsStatus=off", "--set=Store:Prefix=x=y"];
 
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
 
@@ -26,7 +26,7 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("tmp/data"), options.DataDirectory);
         Assert.Equal((800, 600), (options.Width, options.Height));
-        Assert.True(options.Fullscreen && options.ShowFps && options.PhysicsDebug && !options.Headless);
+        Assert.True(options.Fullscreen && options.ShowFps && options.FixedStep && options.PhysicsDebug && !options.Headless);
         Assert.Equal(["AdsStatus=off", "Store:Prefix=x=y"], options.Settings);
     }
 

@@ -43,10 +43,9 @@ public sealed class QuitSignalTests : IDisposable
         var error = shell.StandardError.ReadToEndAsync();
         var log = Path.Combine(data, "amphibike.log");
         var clock = Stopwatch.StartNew();
-        // Wait until the game runs its frames, then signal it.
+        // Signal as soon as the game says it starts: a signal while the scene still loads is a quit too.
         while (!(File.Exists(pidFile) && File.Exists(log) && File.ReadAllText(log).Contains(window ? "Window open" : "Amphibike starting", StringComparison.Ordinal)) && clock.Elapsed.TotalSeconds < 60)
-            Thread.Sleep(50);
-        Thread.Sleep(500);
+            Thread.Sleep(20);
         var pid = int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
         using (var kill = Process.Start("kill", ["-s", name[3..], pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {

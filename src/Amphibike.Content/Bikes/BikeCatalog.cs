@@ -44,7 +44,18 @@ public static class BikeCatalog
             var bikes = new List<BikeDefinition>();
             var i = 0;
             foreach (var bike in list.EnumerateArray())
-                bikes.Add(ReadBike(reader, bike, $"bikes[{i++}]"));
+            {
+                try
+                {
+                    bikes.Add(ReadBike(reader, bike, $"bikes[{i}]"));
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escape such as "\ud800" parses, then throws when its text is read.
+                    throw new ContentDataException(file, $"bikes[{i}]", "holds a text escape that makes no text (a lone surrogate)");
+                }
+                i++;
+            }
             if (bikes[0].Price != 0)
                 throw new ContentDataException(file, "bikes[0].price", "bike 0 is always owned and must be free");
             return bikes;

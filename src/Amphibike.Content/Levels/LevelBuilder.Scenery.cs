@@ -1,6 +1,8 @@
 using System.Numerics;
 using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Physics;
 using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Scenes;
 
 namespace Amphibike.Content.Levels;
 
@@ -42,6 +44,12 @@ public sealed partial class LevelBuilder
             if (i % 40 == 39)
                 yield return 0.3f + 0.5f * i / placements.Count;
         }
+        BuildStartGantry();
+        var solids = group.CreateChild("Scenery colliders");
+        foreach (var p in placements)
+            PropColliders(solids, p);
+        yield return 0.82f;
+
         if (level.Theme.Weather != "clear")
         {
             var weather = group.CreateChild("Weather");
@@ -60,8 +68,37 @@ public sealed partial class LevelBuilder
             if (glowMesh.TriangleCount > 0)
                 Mesh(group, "Scenery lights " + n, glowMesh, Glow, shadows: false).GetComponent<MeshRenderer>()!.CullDistance = SceneryCullDistance;
             if (++n % 4 == 0)
-                yield return 0.8f + 0.2f * n / chunks.Count;
+                yield return 0.82f + 0.18f * n / chunks.Count;
         }
         yield return 1f;
+    }
+
+    // The solid parts a rider who leaves the road can run into, as boxes in the prop's own frame
+    // (origin on the ground, +z its front); small and floating props have none.
+    private static void PropColliders(GameObject group, PropPlacement p)
+    {
+        (Vector3 Centre, Vector3 Size)[] boxes = p.Kind switch
+        {
+            "tree" or "pine" or "snowpine" or "palm" or "mangrove" => [(new(0f, 1.5f, 0f), new(0.5f, 3f, 0.5f))],
+            "house" => [(new(0f, 1.8f, 0f), new(7f, 3.6f, 5.5f))],
+            "lighthouse" => [(new(0f, 0.6f, 0f), new(7.6f, 1.2f, 7.6f)), (new(0f, 9f, 0f), new(4.2f, 18f, 4.2f))],
+            "crane" => [(new(0f, 0.4f, 0f), new(9f, 0.8f, 8f)), (new(-3f, 6.8f, -3f), new(0.6f, 12f, 0.6f)), (new(3f, 6.8f, -3f), new(0.6f, 12f, 0.6f)),
+                (new(-3f, 6.8f, 3f), new(0.6f, 12f, 0.6f)), (new(3f, 6.8f, 3f), new(0.6f, 12f, 0.6f))],
+            "cliff" => [(new(1f, 6f, 0f), new(6f, 12f, 26f))],
+            "crowd" => [(new(0f, 0.75f, -0.9f), new(9f, 1.5f, 2.7f))],
+            "tent" => [(new(0f, 0.8f, 0f), new(3f, 1.6f, 3f))],
+            "lamp" or "flag" => [(new(0f, 2.5f, 0f), new(0.25f, 5f, 0.25f))],
+            "rock" => [(new(0f, 0.3f, 0f), new(2.4f, 1.2f, 1.8f))],
+            _ => [],
+        };
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw);
+        foreach (var (centre, size) in boxes)
+        {
+            var go = group.CreateChild(p.Kind);
+            go.Tag = p.Kind is "cliff" or "rock" ? "dirt" : "street";
+            go.Transform.Position = p.Position + Vector3.Transform(centre, rotation);
+            go.Transform.Rotation = rotation;
+            go.AddComponent<BoxCollider>().Size = size;
+        }
     }
 }

@@ -88,8 +88,15 @@ public sealed partial class LevelBuilder
         }
         var sheet = Mesh(group, "Water surface", b, water, shadows: false);
         sheet.Transform.Position = origin;
-        sheet.AddComponent<WaterWaves>();
-        ShoreFoam(group, index, surface);
+        var waves = sheet.AddComponent<WaterWaves>();
+        if (level.Theme.Weather == "rain")
+        {
+            // A storm whips the water up.
+            waves.amplitude = 0.13f;
+            waves.speed = 2.6f;
+            waves.wavelength = 7f;
+        }
+        ShoreFoam(group, index, surface, min - new Vector2(2f * WaterCell), max + new Vector2(2f * WaterCell));
         yield return 0.3f;
 
         // Over the rideable stretch: volumes tagged "Water", where the bike's wheels turn for water.
@@ -148,16 +155,16 @@ public sealed partial class LevelBuilder
 
     // A band of foam along the shore line, traced as the contour where the water meets the beach
     // (marching squares over a fine grid), left out where the road runs into the water.
-    private void ShoreFoam(GameObject group, int index, float surface)
+    private void ShoreFoam(GameObject group, int index, float surface, Vector2 from, Vector2 to)
     {
         const float line = 0.975f;
         var b = new MeshBuilder();
         var edge = track.Width * 0.5f + KerbWidth + 1.5f;
         float R(float x, float z) => ground.WaterAt(x, z, out var r) == index ? r : 2f;
         Span<Vector2> cross = stackalloc Vector2[4];
-        for (var x = ground.Min.X; x < ground.Max.X; x += FoamCell)
+        for (var x = from.X; x < to.X; x += FoamCell)
         {
-            for (var z = ground.Min.Y; z < ground.Max.Y; z += FoamCell)
+            for (var z = from.Y; z < to.Y; z += FoamCell)
             {
                 var r00 = R(x, z);
                 var r10 = R(x + FoamCell, z);

@@ -27,6 +27,11 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
         Color.FromHex(0xf4f4f4), Color.FromHex(0x9b4ad8), Color.FromHex(0xff8a2b), Color.FromHex(0x1f2a44),
     ];
 
+    private static readonly Color[] Trousers =
+    [
+        Color.FromHex(0x2b3350), Color.FromHex(0x3a3a3f), Color.FromHex(0x4a5a78), Color.FromHex(0x5b4636),
+    ];
+
     private static readonly Color[] Skins =
     [
         Color.FromHex(0xf1c9a5), Color.FromHex(0xd9a77c), Color.FromHex(0xa8734e), Color.FromHex(0x6e4a32),
@@ -239,13 +244,13 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
 
     private static void Reeds(MeshBuilder b, Matrix4x4 place, Random random)
     {
-        for (var k = 0; k < 7; k++)
+        for (var k = 0; k < 12; k++)
         {
-            var x = (random.NextSingle() - 0.5f) * 2.4f;
-            var z = (random.NextSingle() - 0.5f) * 2.4f;
-            var h = 1.2f + random.NextSingle() * 1f;
+            var x = (random.NextSingle() - 0.5f) * 3f;
+            var z = (random.NextSingle() - 0.5f) * 3f;
+            var h = 1.6f + random.NextSingle() * 1.2f;
             Put(b, Color.FromHex(0x7d9a3c).Scaled(0.85f + random.NextSingle() * 0.3f), At(x, h * 0.5f - 0.3f, z) * place);
-            b.AddCone(0.12f, h, 3);
+            b.AddCone(0.16f, h, 3);
             if (k % 3 == 0)
             {
                 Put(b, Color.FromHex(0x6b4a2b), At(x, h - 0.3f, z) * place);
@@ -377,8 +382,11 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
                 var floor = (row + 1) * 0.5f;
                 var z = -row * 0.9f;
                 var h = 0.85f + random.NextSingle() * 0.2f;
-                Put(b, Shirts[random.Next(Shirts.Length)], At(x, floor + h * 0.5f, z) * place);
-                b.AddBox(new Vector3(0.5f, h, 0.32f));
+                // Seated or standing: legs in dark trousers, a bright shirt above.
+                Put(b, Trousers[random.Next(Trousers.Length)], At(x, floor + h * 0.22f, z) * place);
+                b.AddBox(new Vector3(0.42f, h * 0.44f, 0.3f));
+                Put(b, Shirts[random.Next(Shirts.Length)], At(x, floor + h * 0.72f, z) * place);
+                b.AddBox(new Vector3(0.52f, h * 0.56f, 0.32f));
                 Put(b, Skins[random.Next(Skins.Length)], At(x, floor + h + 0.17f, z) * place);
                 b.AddBox(new Vector3(0.28f, 0.3f, 0.28f));
                 if (random.NextSingle() < 0.3f)
@@ -487,7 +495,8 @@ internal sealed class PropArt(IReadOnlyList<Color> palette, bool night)
     {
         Put(b, White, At(0f, 1.2f, 0f) * place);
         b.AddCylinder(0.05f, 2.4f, 4);
-        var cloth = Shirts[random.Next(Shirts.Length)];
+        // Stripes of a bright colour and white.
+        var cloth = Shirts[random.Next(4)];
         for (var k = 0; k < 8; k++)
         {
             var a0 = k * MathF.Tau / 8f;

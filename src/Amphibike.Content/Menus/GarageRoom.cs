@@ -20,8 +20,12 @@ public static class GarageRoom
     /// <summary>Height of the turntable's top above the floor, metres.</summary>
     public const float DeckHeight = 0.14f;
 
-    /// <summary>The room, its lights and a camera looking at the turntable from <paramref name="eye"/>; returns the showcase point.</summary>
-    public static GameObject Build(Scene scene, Vector3 eye, Vector3 lookAt, float fieldOfView = 44f)
+    /// <summary>
+    /// The room, its lights and a camera looking at the turntable from <paramref name="eye"/>;
+    /// returns the showcase point. <paramref name="sign"/> puts the game's name on the back wall
+    /// (a view whose title would sit over it goes without).
+    /// </summary>
+    public static GameObject Build(Scene scene, Vector3 eye, Vector3 lookAt, float fieldOfView = 44f, bool sign = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var settings = RenderSettings.Of(scene);
@@ -53,11 +57,11 @@ public static class GarageRoom
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = settings.FogColor;
 
-        BuildShell(scene);
+        BuildShell(scene, sign);
         return BuildTurntable(scene);
     }
 
-    private static void BuildShell(Scene scene)
+    private static void BuildShell(Scene scene, bool sign)
     {
         var tiles = new Material(Color.White, "GarageFloor")
         {
@@ -115,9 +119,12 @@ public static class GarageRoom
             strips.AddBox(new Vector3(i * 4.2f, 5.2f, 7.3f), new Vector3(3f, 0.12f, 0.08f));
         strips.AddBox(new Vector3(-8.3f, 5.2f, 0f), new Vector3(0.08f, 0.12f, 18f));
         strips.AddBox(new Vector3(8.3f, 5.2f, 0f), new Vector3(0.08f, 0.12f, 18f));
-        strips.Color = Color.FromHex(0xFFD166);
-        strips.Placement = Matrix4x4.CreateTranslation(-2.2f, 2.9f, 7.3f);
-        BlockLetters.Add(strips, "AMPHIBIKE", 0.075f, 0.05f);
+        if (sign)
+        {
+            strips.Color = Color.FromHex(0xFFD166);
+            strips.Placement = Matrix4x4.CreateTranslation(-4.3f, 2.1f, 7.3f);
+            BlockLetters.Add(strips, "AMPHIBIKE", 0.06f, 0.05f);
+        }
         var lights = scene.CreateObject("Light Strips");
         MeshRenderer.Attach(lights, strips.ToMesh("GarageStrips"), glow).CastShadows = false;
     }

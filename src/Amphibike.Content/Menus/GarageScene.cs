@@ -36,15 +36,17 @@ public sealed class GarageScene : ISceneBuilder
         var app = scene.App;
         var bikes = BikeCatalog.Shipped;
         var templates = BikeTemplates.Of(app).Templates;
+        // The level screen comes next: its maps are drawn meanwhile.
+        LevelThumbnails.WarmUp(app);
         AdsManagerObject.Build(scene);
         var spawn = GarageRoom.Build(scene, new Vector3(1.7f, 1.55f, -5.6f), new Vector3(1.45f, 0.75f, 0f));
-        var click = SelectionLook.Click(scene);
-        var music = SelectionLook.Music(scene);
+        var click = MenuKit.ClickSource(scene);
+        var music = MenuKit.Music(scene);
 
-        var canvas = SelectionLook.Canvas(scene, CanvasName);
+        var canvas = MenuKit.Canvas(scene, CanvasName);
         var root = canvas.GameObject;
         SelectionLook.Title(root, "GARAGE", "Pick your ride, or buy a new one");
-        var cash = SelectionLook.CashChip(root);
+        var cash = MenuKit.CashChip(root, SelectionLook.CashOffset);
 
         var sound = root.AddComponent<GarageSelectionScreensUI>();
         var (musicOn, musicOff) = SelectionLook.SoundPair(root, "Music", "MUSIC", 1, click.Play);
@@ -59,9 +61,11 @@ public sealed class GarageScene : ISceneBuilder
         sound.ClickSoundOff = effectsOff.GameObject;
         sound.MenuMusic = music;
 
-        var loadingCanvas = SelectionLook.Canvas(scene, "Loading Canvas");
-        loadingCanvas.SortOrder = LoadingWindowUi.WindowSortOrder;
-        var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
+        var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
+        var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
+        // The publisher's other apps under the loading window, when the build names them.
+        if (MenuPromotion.IsConfigured(app))
+            MenuPromotion.Build(root, loader, click.Play, homeCard: false);
 
         var selectionObject = scene.CreateObject("VehicleSelection");
         selectionObject.SetActive(false);
@@ -75,7 +79,7 @@ public sealed class GarageScene : ISceneBuilder
         rev.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 40f), new Vector2(230f, 52f));
         // Held, not pressed: Space or the right trigger rev from the keys, so the focus passes it by.
         rev.Navigable = false;
-        var hint = HudStyle.Label(panel, "RevHint", "or hold Space", HudStyle.CaptionSize + 2f, HudStyle.Muted);
+        var hint = HudStyle.Label(panel, "RevHint", "or hold Space / RT", HudStyle.CaptionSize + 2f, HudStyle.Muted);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 14f), new Vector2(230f, 22f));
 
         var card = HudStyle.Card(panel, "BikeCard", CardSize);
@@ -101,8 +105,9 @@ public sealed class GarageScene : ISceneBuilder
         var back = SelectionLook.Button(panel, "Back", "\u25C0  BACK", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(200f, 60f), click.Play, garage.Back, HudStyle.Secondary);
         var next = SelectionLook.Button(panel, "Next", "LEVELS  \u25B6", new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(220f, 60f), click.Play, garage.NextScene, HudStyle.Secondary);
         var mainFocus = PanelKit.Focus(panel, select, buy, right, left, next, back);
+        SelectionLook.KeysHint(panel, "Arrows + Enter to choose  \u00B7  LB / RB bikes  \u00B7  Esc back", 140f);
 
-        var (unlock, unlockCard) = PanelKit.Create(root, "UnlockDialoge", new Vector2(500f, 320f));
+        var (unlock, unlockCard) = MenuKit.Panel(root, "UnlockDialoge", new Vector2(500f, 320f));
         PanelKit.Heading(unlockCard, "BUY THIS BIKE?");
         var unlockText = PanelKit.Line(unlockCard, "Body", "", 96f, HudStyle.BodySize + 2f, Color.White, 64f);
         unlockText.Wrap = true;
@@ -110,7 +115,7 @@ public sealed class GarageScene : ISceneBuilder
         var no = SelectionLook.Button(unlockCard, "No", "CANCEL", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, garage.UnlockNo, HudStyle.Quiet);
         PanelFocus.Stack(mainFocus, PanelKit.Focus(unlock, yes, no));
 
-        var (warning, warningCard) = PanelKit.Create(root, "WarningPanel", new Vector2(500f, 340f));
+        var (warning, warningCard) = MenuKit.Panel(root, "WarningPanel", new Vector2(500f, 340f));
         PanelKit.Heading(warningCard, "NOT ENOUGH CASH", color: Color.FromHex(0xFF8A80));
         var warningText = PanelKit.Line(warningCard, "Body", "", 96f, HudStyle.BodySize + 2f, Color.White, 64f);
         warningText.Wrap = true;
@@ -118,7 +123,7 @@ public sealed class GarageScene : ISceneBuilder
         var warningFocus = PanelKit.Focus(warning, ok);
         PanelFocus.Stack(mainFocus, warningFocus);
 
-        var (freeCash, freeCashCard) = PanelKit.Create(root, "FreeCashPanel", new Vector2(500f, 320f));
+        var (freeCash, freeCashCard) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 320f));
         // Free cash takes the warning's place and gives it back when it closes.
         var reopen = freeCash.AddComponent<ReopenOnClose>();
         var earn = SelectionLook.Button(warningCard, "FreeCash", "FREE CASH", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, () => reopen.OpenOver(warning), HudStyle.Cash);
@@ -130,7 +135,6 @@ public sealed class GarageScene : ISceneBuilder
         var close = SelectionLook.Button(freeCashCard, "Close", "BACK", new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(190f, 62f), click.Play, garage.OnFreeCashBack, HudStyle.Quiet);
         PanelFocus.Stack(warningFocus, PanelKit.Focus(freeCash, watch, close));
 
-        garage.VehicleInfoPanel = null;
         garage.Panel = panel;
         garage.WarningPanel = warning;
         garage.UnlockDialoge = unlock;
@@ -159,7 +163,9 @@ public sealed class GarageScene : ISceneBuilder
         caption.Counter = counter;
         caption.UnlockText = unlockText;
         caption.WarningText = warningText;
-        canvas.OnBack.AddListener(caption.Back);
+        // Each panel is a modal canvas of its own: Escape there reaches only its listener.
+        foreach (var layer in new[] { canvas, unlock.GetComponent<Canvas>()!, warning.GetComponent<Canvas>()!, freeCash.GetComponent<Canvas>()! })
+            layer.OnBack.AddListener(caption.Back);
         selectionObject.SetActive(true);
     }
 

@@ -39,6 +39,9 @@ public sealed class LevelCard : Behaviour
 
     public GameObject? Lock { get; set; }
 
+    /// <summary>The white frame shown while the keys' focus is on the card.</summary>
+    public GameObject? FocusFrame { get; set; }
+
     /// <summary>The level has its data; a level without is "coming soon".</summary>
     public bool Built { get; set; }
 
@@ -62,7 +65,7 @@ public sealed class LevelCard : Behaviour
         go.AddComponent<LevelPulse>().Enabled = false;
         // First child: its frame lies under the card's words.
         var hover = Ui.CreateImage(go, HoverName, Color.Clear, Vector2.Zero, HudStyle.InsetRadius + 10f);
-        hover.RectTransform.Stretch(-9f, -9f, -9f, -9f);
+        hover.RectTransform.Stretch(-11f, -11f, -11f, -11f);
         hover.OutlineColor = HudStyle.Gold;
         hover.OutlineWidth = 5f;
         hover.RaycastTarget = false;
@@ -87,6 +90,7 @@ public sealed class LevelCard : Behaviour
         lockShade.RectTransform.Stretch();
         lockShade.RaycastTarget = false;
         Padlock(lockShade.GameObject);
+        LevelBest.Build(frame.GameObject, level);
 
         var badge = Ui.CreateImage(go, "Number", HudStyle.Glass, new Vector2(46f, 46f), 23f);
         badge.OutlineColor = HudStyle.Rim;
@@ -111,7 +115,16 @@ public sealed class LevelCard : Behaviour
         chip.ShadowColor = Color.Clear;
 
 
+        // Last child: the keyboard's focus reads on top of everything, apart from the gold highlight.
+        var focus = Ui.CreateImage(go, "Focus", Color.Clear, Vector2.Zero, HudStyle.InsetRadius + 6f);
+        focus.RectTransform.Stretch(-3f, -3f, -3f, -3f);
+        focus.OutlineColor = Color.White;
+        focus.OutlineWidth = 4f;
+        focus.RaycastTarget = false;
+        focus.GameObject.SetActive(false);
+
         var look = go.AddComponent<LevelCard>();
+        look.FocusFrame = focus.GameObject;
         look.Button = button;
         look.Picture = picture;
         look.NewPicture = newPicture;
@@ -127,6 +140,7 @@ public sealed class LevelCard : Behaviour
     {
         if (Button is null || Picture is null)
             return;
+        FocusFrame?.SetActive(Button.State == SelectionState.Selected);
         if (drawn && Picture.Sprite == shownPicture && Button.Interactable == shownPressable)
             return;
         drawn = true;

@@ -43,28 +43,44 @@ public class LevelSelectionScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene))
+        {
+        }
+    }
+
+    public IEnumerable<float> BuildSteps(Scene scene)
+    {
         ArgumentNullException.ThrowIfNull(scene);
+        // The maps are drawn on a worker (the garage starts them); the frames stay smooth meanwhile.
+        LevelThumbnails.WarmUp(scene.App);
+        while (!LevelThumbnails.IsReady(scene.App))
+            yield return 0.05f;
+        BuildScreen(scene);
+        yield return 1f;
+    }
+
+    private static void BuildScreen(Scene scene)
+    {
         var app = scene.App;
         AdsManagerObject.Build(scene);
         var maps = LevelThumbnails.Of(app);
-        var spawn = GarageRoom.Build(scene, new Vector3(0f, 1.9f, -7f), new Vector3(0f, -1.05f, 0f), 50f);
+        var spawn = GarageRoom.Build(scene, new Vector3(0f, 1.9f, -7f), new Vector3(0f, -1.05f, 0f), 50f, sign: false);
         var templates = BikeTemplates.Of(app).Templates;
         // Under an object of this scene, so the copy is not made in the screen still showing.
         var parking = scene.CreateObject("Showcase");
         var bike = app.Instantiate(templates[Progress.Vehicle(app.Prefs, templates.Count)], parking.Transform);
         bike.Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
         ShowcaseBike.Dress(bike, spawn.Transform);
-        var click = SelectionLook.Click(scene);
-        var music = SelectionLook.Music(scene);
+        var click = MenuKit.ClickSource(scene);
+        var music = MenuKit.Music(scene);
 
-        var canvas = SelectionLook.Canvas(scene, CanvasName);
+        var canvas = MenuKit.Canvas(scene, CanvasName);
         var root = canvas.GameObject;
         SelectionLook.Title(root, "SELECT LEVEL", "Ride the new one, or replay a finished one");
-        var cash = SelectionLook.CashChip(root);
+        var cash = MenuKit.CashChip(root, SelectionLook.CashOffset);
 
-        var loadingCanvas = SelectionLook.Canvas(scene, "Loading Canvas");
-        loadingCanvas.SortOrder = LoadingWindowUi.WindowSortOrder;
-        var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
+        var loadingCanvas = MenuKit.Canvas(scene, "Loading Canvas", LoadingWindowUi.WindowSortOrder);
+        var loader = MenuKit.LoadingWindow(loadingCanvas.GameObject, click.Play);
 
         var screen = scene.CreateObject("LevelScreen");
         screen.SetActive(false);
@@ -73,6 +89,9 @@ public class LevelSelectionScene : ISceneBuilder
         var missions = screen.AddComponent<MissionsManager>();
         var hover = screen.AddComponent<LevelHover>();
         var keys = screen.AddComponent<LevelScreenKeys>();
+        // The publisher's other apps under the loading window, when the build names them.
+        if (MenuPromotion.IsConfigured(app))
+            MenuPromotion.Build(root, loader, sound.PlayClickSound, homeCard: false);
 
         var (musicOn, musicOff) = SelectionLook.SoundPair(root, "MenuSound", "MUSIC", 1, sound.PlayClickSound);
         var (clickOn, clickOff) = SelectionLook.SoundPair(root, "GameSound", "SOUND", 0, sound.PlayClickSound);
@@ -110,10 +129,11 @@ public class LevelSelectionScene : ISceneBuilder
         var back = SelectionLook.Button(root, "Back", "\u25C0  GARAGE", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(220f, 60f), sound.PlayClickSound, temp.LeveSelectionBack, HudStyle.Secondary);
         var play = SelectionLook.Button(root, "Play", "PLAY  \u25B6", new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 68f), sound.PlayClickSound, temp.PlayButton, HudStyle.Cash);
         var chosen = HudStyle.Label(root, "Chosen", "", HudStyle.BodySize + 1f, Color.White, bold: true);
-        chosen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(560f, 34f));
+        chosen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(560f, 34f));
         var focus = PanelKit.Focus(root, play);
+        SelectionLook.KeysHint(root, "Arrows + Enter to choose  \u00B7  PgUp / PgDn or LB / RB pages  \u00B7  Esc back");
 
-        var (freeCash, freeCashCard) = PanelKit.Create(root, "FreeCashPanel", new Vector2(500f, 320f));
+        var (freeCash, freeCashCard) = MenuKit.Panel(root, "FreeCashPanel", new Vector2(500f, 320f));
         PanelKit.Heading(freeCashCard, "FREE CASH");
         PanelKit.Line(freeCashCard, "Body", "Watch a short video and get 100 cash.", 96f, HudStyle.BodySize + 2f, Color.White, 64f).Wrap = true;
         var watch = SelectionLook.Button(freeCashCard, "Watch", "\u25B6  WATCH", new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(190f, 62f), sound.PlayClickSound, temp.WatchVideo, HudStyle.Cash);
@@ -147,6 +167,7 @@ public class LevelSelectionScene : ISceneBuilder
         keys.Chosen = chosen;
         keys.Names = [.. Enumerable.Range(0, LevelLibrary.Count).Select(i => maps.Name(i) ?? "")];
         canvas.OnBack.AddListener(keys.Back);
+        freeCash.GetComponent<Canvas>()!.OnBack.AddListener(keys.Back);
         screen.SetActive(true);
     }
 

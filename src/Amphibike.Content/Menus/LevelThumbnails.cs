@@ -21,6 +21,8 @@ public sealed class LevelThumbnails
 
     private const float Margin = 14f;
 
+    private sealed record WarmUpTask(Task<LevelThumbnails> Task);
+
     private readonly Sprite?[] maps;
     private readonly string?[] names;
 
@@ -47,11 +49,32 @@ public sealed class LevelThumbnails
         }
     }
 
-    /// <summary>The maps of <paramref name="app"/>, drawn on first use.</summary>
+    /// <summary>The maps of <paramref name="app"/>: drawn on first use, or taken from the warm-up (waiting for it if it is still drawing).</summary>
     public static LevelThumbnails Of(App app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        return app.Services.GetOrAdd(() => new LevelThumbnails());
+        if (app.Services.TryGet<LevelThumbnails>() is { } ready)
+            return ready;
+        var maps = app.Services.TryGet<WarmUpTask>()?.Task.GetAwaiter().GetResult() ?? new LevelThumbnails();
+        return app.Services.Set(maps);
+    }
+
+    /// <summary>
+    /// Starts reading the level files and drawing the maps on a worker thread (they touch nothing
+    /// of the app), so the level screen opens without the wait; a second call does nothing.
+    /// </summary>
+    public static void WarmUp(App app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        if (app.Services.TryGet<LevelThumbnails>() is null && app.Services.TryGet<WarmUpTask>() is null)
+            app.Services.Set(new WarmUpTask(Task.Run(() => new LevelThumbnails())));
+    }
+
+    /// <summary>Whether <see cref="Of"/> would return at once.</summary>
+    public static bool IsReady(App app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return app.Services.TryGet<LevelThumbnails>() is not null || app.Services.TryGet<WarmUpTask>() is { Task.IsCompleted: true };
     }
 
     /// <summary>Whether level <paramref name="index"/> has its data (and so a map).</summary>

@@ -9,10 +9,10 @@ using Amphibike.Game.Services;
 namespace Amphibike.Content.Menus;
 
 /// <summary>
-/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by behind the title, the cash chip and the menu column
-/// (play, settings, free cash, rate us, more games, exit); the privacy policy on first use, the
-/// settings, free-cash and exit panels open over it, and play opens the garage through the
-/// loading window.
+/// The main menu: level 0's world (built behind a sky while the menu is already up) glides by
+/// behind the title, the cash chip and the menu column (play, settings, free cash, rate us, more
+/// games, exit); the privacy policy on first use, the settings, free-cash and exit panels open
+/// over it, and play opens the garage through the loading window.
 /// </summary>
 public sealed class MainMenuScene : ISceneBuilder
 {
@@ -62,10 +62,15 @@ public sealed class MainMenuScene : ISceneBuilder
         ui.ExitPanel = ExitPanel(root, ui);
         var loader = MenuKit.LoadingWindow(root, ui.PlayClickSound);
         ui.loading = loader.LoadingWindow;
+        if (MenuPromotion.IsConfigured(scene.App))
+            MenuPromotion.Build(root, loader, ui.PlayClickSound);
         var main = root.Transform.Find("Menu")!.GameObject.GetComponent<PanelFocus>()!;
-        PanelFocus.Stack(main, ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!);
-        foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel, ui.ExitPanel])
+        var privacy = ui.PrivacyPolicyPanel.GetComponent<PanelFocus>()!;
+        PanelFocus.Stack(main, privacy);
+        foreach (var panel in (GameObject[])[ui.settingPanel, ui.freeCashPanel])
             panel.GetComponent<PanelFocus>()!.Below = main;
+        // Exit can open over the privacy policy too: the focus goes back to whichever is open.
+        PanelFocus.Stack(privacy, ui.ExitPanel.GetComponent<PanelFocus>()!);
         settings.Display.PreviewLight = backdrop.Sun;
 
         uiObject.SetActive(true);
@@ -116,8 +121,8 @@ public sealed class MainMenuScene : ISceneBuilder
         };
         PanelKit.Focus(menu, buttons);
 
-        var hint = HudStyle.Label(root, "Keys", "Arrows + Enter to choose  \u00B7  Esc back  \u00B7  F5 full screen", HudStyle.CaptionSize + 2f, HudStyle.Muted);
-        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(560f, 24f));
+        var hint = HudStyle.Label(root, "Keys", "Arrows + Enter to choose  \u00B7  Esc back  \u00B7  F5 full screen", HudStyle.CaptionSize + 4f, HudStyle.Muted);
+        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-30f, 18f), new Vector2(640f, 28f));
         hint.Alignment = TextAnchor.MiddleRight;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Amphibike.Content.Levels;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
+using Amphibike.Engine.Services;
 using Amphibike.Engine.UI;
 
 namespace Amphibike.Content.Menus;
@@ -32,11 +33,26 @@ public sealed class MenuBackdrop : Behaviour
 
     private IEnumerator<float>? steps;
     private float coverAlpha = 1f;
-    private bool started;
-    private bool begun;
+    private int updates;
+    private long begunAt;
+    private int frames;
+    private double work;
 
     /// <summary>Whether the world is built.</summary>
     public bool IsBuilt { get; private set; }
+
+    protected override void Update()
+    {
+        // The first frame draws the screen alone (in a window); building starts with the next.
+        if (updates < 2 && ++updates == (App.IsHeadless ? 1 : 2))
+            Begin();
+        if (steps is not null)
+            Step();
+        else if (IsBuilt && Cover is not null && coverAlpha > 0f)
+            Fade();
+    }
+
+    protected override void OnDestroy() => steps?.Dispose();
 
     private void Begin()
     {
@@ -46,42 +62,31 @@ public sealed class MenuBackdrop : Behaviour
         var root = Scene.CreateObject("Backdrop Level " + Level);
         root.SetActive(false);
         steps = Build(root, data).GetEnumerator();
+        begunAt = Stopwatch.GetTimestamp();
     }
-
-    protected override void Update()
-    {
-        // The first frame draws the screen alone; building starts with the second.
-        if (!started)
-        {
-            started = true;
-            if (!App.IsHeadless)
-                return;
-        }
-        if (steps is null && !IsBuilt && coverAlpha == 1f && !begun)
-        {
-            begun = true;
-            Begin();
-        }
-        if (steps is not null)
-            Step();
-        else if (IsBuilt && Cover is not null && coverAlpha > 0f)
-            Fade();
-    }
-
-    protected override void OnDestroy() => steps?.Dispose();
 
     private void Step()
     {
         var started = Stopwatch.GetTimestamp();
-        while (App.IsHeadless || Stopwatch.GetElapsedTime(started).TotalMilliseconds < FrameBudgetMs)
+        frames++;
+        try
         {
-            if (!steps!.MoveNext())
+            while (App.IsHeadless || Stopwatch.GetElapsedTime(started).TotalMilliseconds < FrameBudgetMs)
             {
-                steps.Dispose();
-                steps = null;
-                IsBuilt = true;
-                return;
+                if (!steps!.MoveNext())
+                {
+                    steps.Dispose();
+                    steps = null;
+                    IsBuilt = true;
+                    return;
+                }
             }
+        }
+        finally
+        {
+            work += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (IsBuilt)
+                Log.Info($"Menu backdrop: level {Level} built in {work:F0} ms of work over {frames} frames, {Stopwatch.GetElapsedTime(begunAt).TotalMilliseconds:F0} ms in all");
         }
     }
 

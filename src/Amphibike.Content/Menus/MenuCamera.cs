@@ -15,13 +15,13 @@ public sealed class MenuCamera : Behaviour
     public float Speed { get; set; } = 4f;
 
     /// <summary>Height over the road, metres.</summary>
-    public float Height { get; set; } = 11f;
+    public float Height { get; set; } = 6.5f;
 
     /// <summary>Distance beside the road's centre, metres (positive to the right).</summary>
-    public float Side { get; set; } = 3f;
+    public float Side { get; set; } = -3f;
 
     /// <summary>How far ahead the camera looks, metres along the road.</summary>
-    public float LookAhead { get; set; } = 40f;
+    public float LookAhead { get; set; } = 30f;
 
     /// <summary>The road; null keeps the camera where it is.</summary>
     public Track? Track { get; set; }
@@ -49,7 +49,7 @@ public sealed class MenuCamera : Behaviour
         var leg = metres % (2f * span);
         var at = From + (leg <= span ? leg : 2f * span - leg);
         var eye = Track.SurfacePoint(at, Side) + new Vector3(0f, Height, 0f);
-        var target = Track.SurfacePoint(at + LookAhead, -Side * 0.3f) + new Vector3(0f, 1.5f, 0f);
+        var target = Track.SurfacePoint(at + LookAhead, -Side * 0.3f);
         Transform.Position = eye;
         Transform.LookAt(target);
     }

@@ -181,12 +181,14 @@ public static class MenuKit
         var sunObject = scene.CreateObject("Directional Light");
         sunObject.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
         var sun = sunObject.AddComponent<Light>();
-        sun.Shadows = LightShadows.Soft;
+        // The saved shadow choice, as play will draw it ("Graphics" 1 = none).
+        sun.Shadows = scene.App.Prefs.GetInt(Game.State.PrefKeys.Graphics, 0) == 1 ? LightShadows.None : LightShadows.Soft;
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClipPlane = 600f;
+        // Level fog ends well inside this; nothing further is seen.
+        camera.FarClipPlane = 450f;
         camera.FieldOfView = 50f;
 
         var go = scene.CreateObject("Backdrop");

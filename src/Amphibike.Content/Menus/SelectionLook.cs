@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amphibike.Content.Hud;
-using Amphibike.Engine.Audio;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
@@ -8,47 +7,22 @@ using Amphibike.Engine.UI;
 namespace Amphibike.Content.Menus;
 
 /// <summary>
-/// The pieces the garage and the level screen share, in the HUD's look: the top bar with its title
-/// and cash chip, buttons that play the screen's own click once, and pairs of sound switches.
+/// What the garage and the level screen share beside <see cref="MenuKit"/>: the title at the top
+/// left, buttons placed by an anchor that play the screen's own click once, and pairs of sound switches.
 /// </summary>
 public static class SelectionLook
 {
     /// <summary>Height of the top bar's chips, reference pixels.</summary>
     public const float ChipHeight = 56f;
 
+    /// <summary>Where the cash chip's top-right corner sits from the screen's, reference pixels.</summary>
+    public static readonly Vector2 CashOffset = new(-30f, -28f);
+
+    /// <summary>Width of the cash chip (<see cref="MenuKit.CashChip"/>).</summary>
+    public const float CashWidth = 210f;
+
     /// <summary>Width of a sound switch.</summary>
     public const float SwitchWidth = 104f;
-
-    /// <summary>A full-window canvas at the reference resolution that keeps everything on screen at any aspect.</summary>
-    public static Canvas Canvas(Scene scene, string name)
-    {
-        var canvas = Ui.CreateCanvas(scene, name);
-        canvas.ScaleMode = CanvasScaleMode.Expand;
-        return canvas;
-    }
-
-    /// <summary>The screen's click: an interface sound that only plays when a button asks.</summary>
-    public static AudioSource Click(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        var source = scene.CreateObject("Click Sound").AddComponent<AudioSource>();
-        source.Clip = SoundBank.Of(scene.App).Click;
-        source.PlayOnAwake = false;
-        source.Group = AudioGroup.Interface;
-        return source;
-    }
-
-    /// <summary>The screen's music, looping quietly.</summary>
-    public static AudioSource Music(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        var source = scene.CreateObject("Menu Music").AddComponent<AudioSource>();
-        source.Clip = SoundBank.Of(scene.App).MenuMusic;
-        source.Loop = true;
-        source.Volume = 0.4f;
-        source.Group = AudioGroup.Music;
-        return source;
-    }
 
     /// <summary>
     /// A button placed at <paramref name="anchor"/> + <paramref name="position"/>: a press plays
@@ -77,20 +51,6 @@ public static class SelectionLook
         line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(42f, -78f), new Vector2(560f, 28f));
     }
 
-    /// <summary>The cash chip at the top right: a coin and the balance, which the screen's behaviour writes.</summary>
-    public static Text CashChip(GameObject root)
-    {
-        var chip = HudStyle.Card(root, "Cash", new Vector2(200f, ChipHeight), ChipHeight * 0.5f);
-        chip.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -28f), new Vector2(200f, ChipHeight));
-        chip.RaycastTarget = false;
-        var coin = HudStyle.CoinIcon(chip.GameObject, 34f);
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(34f, 34f));
-        var amount = HudStyle.Label(chip.GameObject, "Amount", "0", 28f, HudStyle.Gold, bold: true);
-        amount.Alignment = TextAnchor.MiddleRight;
-        amount.RectTransform.Stretch(56f, 4f, 22f, 4f);
-        return amount;
-    }
-
     /// <summary>
     /// Two switches in one place, left of the cash chip at <paramref name="slot"/> (0 nearest):
     /// the "off" control shown while the sound plays, the "on" control while it is silenced.
@@ -98,7 +58,7 @@ public static class SelectionLook
     /// </summary>
     public static (Button On, Button Off) SoundPair(GameObject root, string name, string label, int slot, Action click)
     {
-        var x = -246f - (slot * (SwitchWidth + 12f));
+        var x = CashOffset.X - CashWidth - 16f - (slot * (SwitchWidth + 12f));
         var size = new Vector2(SwitchWidth, ChipHeight);
         var off = Button(root, name + "Off", label, new Vector2(1f, 1f), new Vector2(x, -28f), size, click, () => { }, HudStyle.Secondary);
         var on = Button(root, name + "On", label, new Vector2(1f, 1f), new Vector2(x, -28f), size, click, () => { }, HudStyle.Quiet);
@@ -107,5 +67,13 @@ public static class SelectionLook
         slash.RaycastTarget = false;
         on.GameObject.SetActive(false);
         return (on, off);
+    }
+
+    /// <summary>The line naming the screen's keys, in the main menu's words, centred along the bottom edge.</summary>
+    public static Text KeysHint(GameObject root, string keys, float x = 0f)
+    {
+        var hint = HudStyle.Label(root, "Keys", keys, HudStyle.CaptionSize + 2f, HudStyle.Muted);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x, 8f), new Vector2(620f, 24f));
+        return hint;
     }
 }

@@ -17,7 +17,7 @@ namespace Amphibike.Content.Menus;
 internal static class SmallFlow
 {
     /// <summary>Builds one small screen: the sky, the title, a card headed <paramref name="heading"/> with <paramref name="buttons"/>; Escape runs <paramref name="back"/>.</summary>
-    public static void Build(Scene scene, string heading, string line, Func<GameObject, Action, (string Name, string Label, Action Action, (Color, Color)? Face)[]> buttons, Func<GameObject, Action> back)
+    public static void Build(Scene scene, string heading, string line, Func<GameObject, (string Name, string Label, Action Action, (Color, Color)? Face)[]> buttons, Func<GameObject, Action> back)
     {
         AdsManagerObject.Build(scene);
         var hooks = scene.CreateObject("Hooks");
@@ -30,7 +30,7 @@ internal static class SmallFlow
         var logo = MenuKit.Logo(root, "Logo", new Vector2(800f, 120f), 64f);
         RectTransform.Of(logo).Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 120f));
 
-        var list = buttons(hooks, click.PlayClickSound);
+        var list = buttons(hooks);
         var height = 150f + list.Length * (PanelKit.ButtonHeight + PanelKit.ButtonGap) + 20f;
         var card = HudStyle.Card(root, "Card", new Vector2(440f, height));
         card.RectTransform.AnchoredPosition = new Vector2(0f, -60f);
@@ -68,7 +68,7 @@ public sealed class SmallMainMenuScene : ISceneBuilder
     public void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SmallFlow.Build(scene, "MAIN MENU", "The quick round: pause, then game over.", (hooks, _) =>
+        SmallFlow.Build(scene, "MAIN MENU", "The quick round: pause, then game over.", hooks =>
         {
             var play = hooks.AddComponent<MainMenuScripts>();
             return
@@ -91,7 +91,7 @@ public sealed class SmallPauseScene : ISceneBuilder
     public void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SmallFlow.Build(scene, "PAUSED", "Take a breath.", (hooks, _) =>
+        SmallFlow.Build(scene, "PAUSED", "Take a breath.", hooks =>
         {
             var pause = hooks.AddComponent<PauseMenuScript>();
             return
@@ -116,7 +116,7 @@ public sealed class SmallGameOverScene : ISceneBuilder
     public void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SmallFlow.Build(scene, "GAME OVER", "That was the round.", (hooks, _) =>
+        SmallFlow.Build(scene, "GAME OVER", "That was the round.", hooks =>
         {
             var over = hooks.AddComponent<GameOverScript>();
             return

@@ -9,7 +9,8 @@ namespace Amphibike.Content.Menus;
 
 /// <summary>
 /// The game's first scene: the title over the chosen bike riding off a beach into a river, seen
-/// by the chase camera; after three seconds the main menu takes over with no input.
+/// by the chase camera; after three seconds the main menu takes over with no input (Enter, Escape,
+/// a click or gamepad A skips there at once).
 /// </summary>
 public sealed class SplashScene : ISceneBuilder
 {
@@ -32,6 +33,7 @@ public sealed class SplashScene : ISceneBuilder
         ride.Cover = MenuKit.Sky(root);
         var logo = MenuKit.Logo(root, "Logo", new Vector2(1000f, 190f), 128f);
         RectTransform.Of(logo).Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 190f));
-        scene.CreateObject("Splash").AddComponent<Splash>();
+        var splash = scene.CreateObject("Splash");
+        splash.AddComponent<SplashSkip>().Splash = splash.AddComponent<Splash>();
     }
 }

@@ -9,6 +9,7 @@ using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Bike;
+using Amphibike.Game.Controls;
 using Amphibike.Game.Level;
 using Amphibike.Game.Menus;
 using Amphibike.Game.Services;
@@ -116,6 +117,7 @@ public sealed class GameplayScene : ISceneBuilder
         setup.InstantiatePoints = points;
         setup.levecompletesound = complete;
         gameplay.SetActive(true);
+        var record = RunRig.Build(scene, level, chosen);
         yield return 0.93f;
 
         var hudObject = scene.CreateObject("GameplayUI");
@@ -125,11 +127,16 @@ public sealed class GameplayScene : ISceneBuilder
         hud.secondCount = StartSeconds;
         hud.milliCount = 9f;
         hud.MenuMusic = music;
-        GameplayHud.Build(scene, hud, bikeCamera);
+        GameplayHud.Build(scene, hud, bikeCamera, record);
+        Minimap.Build(hud.ControlsPanel!, level, record.GetComponent<RunRig>());
         var loadingCanvas = Ui.CreateCanvas(scene, "Loading Canvas");
         loadingCanvas.SortOrder = 100;
         var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
         hud.loading = loader.LoadingWindow;
+        var retry = hudObject.AddComponent<InstantRetry>();
+        retry.SceneName = SceneName;
+        retry.Hud = hud;
+        hudObject.AddComponent<BindingsInPlay>();
         hudObject.SetActive(true);
 
         var quality = scene.CreateObject("Quality");

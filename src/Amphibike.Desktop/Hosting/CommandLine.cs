@@ -32,6 +32,7 @@ internal static class CommandLine
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
+          --fixed-step        every frame a fixed 1/60 s of game time in a window too (pictures at a known moment)
           --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
           --quality Q         graphics preset: low, medium, high or auto (the machine's own; default:
                               the one chosen in settings, else auto)
@@ -73,6 +74,9 @@ internal static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ShowFps = true };
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
                     break;
                 case "--physics-debug":
                     options = options with { PhysicsDebug = true };
@@ -170,7 +174,7 @@ internal static class CommandLine
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--autopilot" or "--trace-startup" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--fixed-step" or "--physics-debug" or "--autopilot" or "--trace-startup" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;

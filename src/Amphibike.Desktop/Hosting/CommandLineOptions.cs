@@ -33,6 +33,9 @@ internal sealed record CommandLineOptions
     /// <summary>Show the frame rate in the window's corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>In a window, every frame is a fixed 1/60 s of game time, as headless: a screenshot after N frames shows a known moment.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Build-setting overrides, each "Section:Key=Value", laid over appsettings.json in order.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 

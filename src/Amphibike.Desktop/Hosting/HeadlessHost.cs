@@ -8,8 +8,12 @@ namespace Amphibike.Desktop.Hosting;
 /// <summary>Runs the game with no window and no audio: the same frame loop, as fast as it will go.</summary>
 internal static class HeadlessHost
 {
-    /// <summary>Runs <paramref name="scene"/> until the frame limit, a quit or the autopilot's result; <paramref name="afterFrame"/> sees the app and the frame count after each frame.</summary>
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Action<App, int>? afterFrame = null)
+    /// <summary>
+    /// Runs <paramref name="scene"/> until the frame limit, a quit or the autopilot's result;
+    /// <paramref name="afterFrame"/> sees the app and the frame count after each frame, and
+    /// <paramref name="quit"/> is the process's quit signals (null registers them here).
+    /// </summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Action<App, int>? afterFrame = null, QuitSignals? quit = null)
     {
         using var app = new App(new AppOptions
         {
@@ -25,7 +29,8 @@ internal static class HeadlessHost
 
         // A build step a frame, whatever the machine's speed, so a load takes the same frames every run.
         app.Scenes.BuildSecondsPerFrame = 0f;
-        using var signals = new QuitSignals();
+        using var own = quit is null ? new QuitSignals() : null;
+        var signals = quit ?? own!;
         // Every frame is the same length of game time, so a run repeats exactly (the autopilot's ride too).
         var dt = (float)(options.FrameSeconds ?? CommandLine.DefaultFrameSeconds);
         var clock = Stopwatch.StartNew();

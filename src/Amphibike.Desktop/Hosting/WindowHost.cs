@@ -29,8 +29,12 @@ internal static class WindowHost
     /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
     public const int DefaultFpsCap = 60;
 
-    /// <summary>Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the game's first line (null: it is ready).</summary>
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null)
+    /// <summary>
+    /// Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the
+    /// game's first line (null: it is ready), and <paramref name="quit"/> the process's quit signals
+    /// (null registers them here).
+    /// </summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null, QuitSignals? quit = null)
     {
         // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
         // a worker while this thread opens the window: the two take about as long as each other.
@@ -42,7 +46,7 @@ internal static class WindowHost
         });
         try
         {
-            return RunWindow(options, scene, sinceStart, screen, setUp);
+            return RunWindow(options, scene, sinceStart, screen, setUp, quit);
         }
         finally
         {
@@ -53,7 +57,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp)
+    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp, QuitSignals? quit)
     {
         // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
         var flags = ConfigFlags.ResizableWindow;
@@ -80,7 +84,8 @@ internal static class WindowHost
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
-        using var signals = new QuitSignals();
+        using var own = quit is null ? new QuitSignals() : null;
+        var signals = quit ?? own!;
         // A screenshot asked for and not written fails the run, so a script notices.
         string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         var cap = new FrameCap(options.FpsCap ?? DisplayRate());
@@ -156,15 +161,16 @@ internal static class WindowHost
                 }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
-                // An autopilot ride that ends in a screenshot steps 1/60 s a frame, so frame N shows the
-                // same moment of the ride however slowly the machine draws; it is not held to the display.
-                if (!replay)
+                // An autopilot ride that ends in a screenshot, or a run asked for fixed steps, steps 1/60 s a
+                // frame, so frame N shows the same moment of the ride however slowly the machine draws.
+                var fixedStep = replay || options.FixedStep;
+                if (!fixedStep)
                 {
                     // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
                     cap.Wait(clock);
                     now = clock.Elapsed.TotalSeconds;
                 }
-                dt = replay ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
+                dt = fixedStep ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
                 if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;

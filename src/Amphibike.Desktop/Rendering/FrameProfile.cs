@@ -27,7 +27,9 @@ internal sealed class FrameProfile
     public const int PhaseCount = (int)FramePhase.Present + 1;
 
     private readonly double[] current = new double[PhaseCount];
+    private readonly long[] currentBytes = new long[PhaseCount];
     private long mark;
+    private long bytesMark;
 
     /// <summary>Wait for the GL at every phase end (a true split, slightly slower frames).</summary>
     public bool Synchronous { get; set; }
@@ -35,12 +37,16 @@ internal sealed class FrameProfile
     /// <summary>Milliseconds of each phase in the last finished frame.</summary>
     public double[] Last { get; } = new double[PhaseCount];
 
+    /// <summary>Bytes the main thread allocated in each phase of the last finished frame.</summary>
+    public long[] LastBytes { get; } = new long[PhaseCount];
+
     /// <summary>Starts timing from now; what ran before the next <see cref="End"/> belongs to that phase.</summary>
     public void Begin()
     {
         if (Synchronous)
             Finish();
         mark = Stopwatch.GetTimestamp();
+        bytesMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Charges the time since the last mark to <paramref name="phase"/>.</summary>
@@ -51,6 +57,9 @@ internal sealed class FrameProfile
         var now = Stopwatch.GetTimestamp();
         current[(int)phase] += Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
         mark = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        currentBytes[(int)phase] += bytes - bytesMark;
+        bytesMark = bytes;
     }
 
     /// <summary>Closes the frame: its totals become <see cref="Last"/>.</summary>
@@ -58,6 +67,8 @@ internal sealed class FrameProfile
     {
         Array.Copy(current, Last, PhaseCount);
         Array.Clear(current);
+        Array.Copy(currentBytes, LastBytes, PhaseCount);
+        Array.Clear(currentBytes);
     }
 
     private static void Finish()

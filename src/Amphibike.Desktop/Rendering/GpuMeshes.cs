@@ -15,6 +15,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
     private readonly HashSet<EngineMesh> tooLarge = new(ReferenceEqualityComparer.Instance);
+    // Entries of released meshes, for the next mesh that comes into view: a ride through a level
+    // brings its pieces in and out of view all the time.
+    private readonly Stack<Entry> spare = new();
     private long frame;
 
     /// <summary>Uploads done so far (for benchmarks and checks).</summary>
@@ -35,7 +38,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
             entries.Add(mesh, entry);
         }
         entry.LastUsed = frame;
@@ -58,8 +61,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         foreach (var mesh in stale)
         {
-            Raylib.UnloadMesh(entries[mesh].Mesh);
+            var entry = entries[mesh];
+            Raylib.UnloadMesh(entry.Mesh);
             entries.Remove(mesh);
+            entry.Mesh = default;
+            entry.Version = -1;
+            entry.VertexCapacity = entry.IndexCapacity = 0;
+            spare.Push(entry);
         }
         stale.Clear();
     }

@@ -13,6 +13,10 @@ internal sealed unsafe class ParticleMeshes : IDisposable
     private const int MaxQuads = ushort.MaxValue / 4;
     private readonly Dictionary<EngineParticleSystem, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineParticleSystem> stale = [];
+    // Buffers of systems that went quiet, kept for the next system that starts (dust and spray come
+    // and go all ride long); a few at most, so a finished scene's buffers still go.
+    private readonly List<Entry> spare = [];
+    private const int MaxSpare = 8;
     private long frame;
 
     /// <summary>
@@ -33,7 +37,8 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         {
             if (entry is not null)
                 Raylib.UnloadMesh(entry.Mesh);
-            entry = new Entry(Create(Math.Min(Math.Max(system.MaxParticles, count), MaxQuads)), Math.Min(Math.Max(system.MaxParticles, count), MaxQuads));
+            var capacity = Math.Min(Math.Max(system.MaxParticles, count), MaxQuads);
+            entry = TakeSpare(capacity) ?? new Entry(Create(capacity), capacity);
             entries[system] = entry;
         }
         entry.LastUsed = frame;
@@ -85,8 +90,12 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         }
         foreach (var system in stale)
         {
-            Raylib.UnloadMesh(entries[system].Mesh);
+            var entry = entries[system];
             entries.Remove(system);
+            if (spare.Count < MaxSpare)
+                spare.Add(entry);
+            else
+                Raylib.UnloadMesh(entry.Mesh);
         }
         stale.Clear();
     }
@@ -96,6 +105,25 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         foreach (var entry in entries.Values)
             Raylib.UnloadMesh(entry.Mesh);
         entries.Clear();
+        foreach (var entry in spare)
+            Raylib.UnloadMesh(entry.Mesh);
+        spare.Clear();
+    }
+
+    // The smallest spare buffer that holds capacity quads.
+    private Entry? TakeSpare(int capacity)
+    {
+        var best = -1;
+        for (var i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Capacity >= capacity && (best < 0 || spare[i].Capacity < spare[best].Capacity))
+                best = i;
+        }
+        if (best < 0)
+            return null;
+        var entry = spare[best];
+        spare.RemoveAt(best);
+        return entry;
     }
 
     private static Raylib_cs.Mesh Create(int quads)

@@ -21,7 +21,10 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int SkyCell = 80;
+    // The gradient turns fastest just above the horizon: short rows keep its pale band; across the
+    // screen it hardly changes.
+    private const int SkyCellWidth = 160;
+    private const int SkyCellHeight = 8;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -325,9 +328,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        // Corners every SkyCell pixels: the gradient is worked out at them, not at every pixel.
-        var columns = Math.Max(1, (width + SkyCell - 1) / SkyCell);
-        var rows = Math.Max(1, (height + SkyCell - 1) / SkyCell);
+        // The gradient is worked out at the cells' corners, not at every pixel.
+        var columns = Math.Max(1, (width + SkyCellWidth - 1) / SkyCellWidth);
+        var rows = Math.Max(1, (height + SkyCellHeight - 1) / SkyCellHeight);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (var row = 0; row < rows; row++)
@@ -430,10 +433,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    // Past its cull distance (measured to the nearest side of its bounding sphere) a renderer is skipped.
-    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye)
+    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye) => TooFar(renderer.CullDistance, bounds, eye);
+
+    /// <summary>Whether a mesh with <paramref name="bounds"/> lies wholly past <paramref name="limit"/> metres from <paramref name="eye"/> (to the nearest side of its bounding sphere).</summary>
+    internal static bool TooFar(float limit, Bounds bounds, Vector3 eye)
     {
-        var limit = renderer.CullDistance;
         if (float.IsPositiveInfinity(limit))
             return false;
         var reach = limit + bounds.Extents.Length();

@@ -66,8 +66,10 @@ public sealed class PngDecoder : IImageDecoder
             error = null;
             return new DecodedImage(image.Width, image.Height, image.Data);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The decoder reports damage with whatever exception its reading hits (IOException,
+            // plain Exception, …); bytes from a download must never take the game down.
             error = "Broken PNG file: " + e.Message;
             return null;
         }

@@ -32,7 +32,8 @@ public static class AppSettingsLoader
             {
                 values.AddRange(Flatten(File.ReadAllText(path)));
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+            // InvalidOperationException: a name or text escape that makes no text ("\ud800").
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
             {
                 var reason = e is JsonException json ? JsonErrors.Describe(json) : e.Message.TrimEnd('.');
                 problem = $"Settings file \"{path}\" could not be read ({reason}); using the defaults.";

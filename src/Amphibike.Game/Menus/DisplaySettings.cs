@@ -42,6 +42,8 @@ public sealed class DisplaySettings : Behaviour
     private int quality = AutomaticQuality;
     private bool fullScreen;
     private Resolution window = ScreenChoice.DefaultWindow;
+    private bool screenWasFull;
+    private bool screenChosen;
 
     /// <summary>The pending shadow choice (0 soft, 1 none, other values as stored).</summary>
     public int PendingGraphics => graphics;
@@ -58,6 +60,16 @@ public sealed class DisplaySettings : Behaviour
     protected override void Awake() => instance = this;
 
     protected override void OnEnable() => CancelSettings();
+
+    // F5 while the panel is open changes the screen under it: the choice follows.
+    protected override void Update()
+    {
+        if (App.Services.TryGet<IScreen>() is not { } screen || screen.FullScreen == screenWasFull)
+            return;
+        screenWasFull = screen.FullScreen;
+        fullScreen = screenWasFull;
+        Show();
+    }
 
     protected override void OnDestroy()
     {
@@ -83,6 +95,7 @@ public sealed class DisplaySettings : Behaviour
     public void SetFullScreen(bool value)
     {
         fullScreen = value;
+        screenChosen = true;
         Show();
     }
 
@@ -91,6 +104,7 @@ public sealed class DisplaySettings : Behaviour
     {
         window = ScreenChoice.WindowSizes[Math.Clamp(index, 0, ScreenChoice.WindowSizes.Count - 1)];
         fullScreen = false;
+        screenChosen = true;
         Show();
     }
 
@@ -101,8 +115,10 @@ public sealed class DisplaySettings : Behaviour
         Prefs.SetInt(PrefKeys.Quality, quality);
         Prefs.SetInt(PrefKeys.FullScreen, fullScreen ? 1 : 0);
         Prefs.SetString(PrefKeys.WindowSize, ScreenChoice.Text(window));
-        if (App.Services.TryGet<IScreen>() is { } screen)
+        // A window the player sized by hand (or from the command line) stays unless a screen choice was made.
+        if (screenChosen && App.Services.TryGet<IScreen>() is { } screen)
             ScreenChoice.Apply(screen, fullScreen, window);
+        screenChosen = false;
         App.Services.TryGet<IQualitySettings>()?.ApplyQuality(quality);
         Show();
     }
@@ -117,6 +133,8 @@ public sealed class DisplaySettings : Behaviour
         // The screen as it is now, which F5 may have changed since the last save.
         var screen = App.Services.TryGet<IScreen>();
         fullScreen = screen?.FullScreen ?? Prefs.GetInt(PrefKeys.FullScreen, 0) == 1;
+        screenWasFull = screen?.FullScreen ?? false;
+        screenChosen = false;
         window = ScreenChoice.SavedWindow(Prefs);
         Show();
     }

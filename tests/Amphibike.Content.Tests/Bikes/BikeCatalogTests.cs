@@ -64,6 +64,8 @@ public sealed class BikeCatalogTests
     [InlineData("[-10, 8, 4]", "[-10, 8, 1e9]", "bikes[0].tuning.gears[2]", "from -50 to 50")]
     [InlineData("[-10, 8, 4]", "[-10, 8, 7, 6, 5, 4, 3, 2, 1.5, 1.2, 1.1, 1, 0.9]", "bikes[0].tuning.gears", "at most 12")]
     [InlineData("\"name\": \"A\"", "\"name\": \"An overly long bike name that no garage fits\"", "bikes[0].name", "at most 40")]
+    [InlineData("\"name\": \"A\"", "\"name\": \"\\ud800\"", "bikes[0]", "lone surrogate")]
+    [InlineData("\"bikePower\": 150", "\"\\udc00\": 150", "bikes[0]", "lone surrogate")]
     public void BadFile_IsRejected_NamingFileFieldAndReason(string from, string to, string field, string reason)
     {
         var ex = Assert.Throws<ContentDataException>(() => BikeCatalog.Parse(Good.Replace(from, to), "t.json"));

@@ -123,7 +123,19 @@ public sealed class LevelLibraryTests
     {
         var error = Assert.Throws<ContentDataException>(() => LevelLibrary.Parse("level-04.json", "{\n \"name\": \"x\",\n ]"));
         Assert.Equal("level-04.json", error.File);
-        Assert.StartsWith("line ", error.Field, StringComparison.Ordinal);
+        Assert.Equal("line 3", error.Field);
+        // One line named, counted from 1: not the parser's own 0-based position as well.
+        Assert.DoesNotContain("LineNumber", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ATextEscapeThatMakesNoText_IsRefused_AsAContentError()
+    {
+        var json = ValidLevel().ToJsonString().Replace("\"Test Level\"", "\"\\ud800\"", StringComparison.Ordinal);
+
+        var error = Assert.Throws<ContentDataException>(() => LevelLibrary.Parse("level-09.json", json));
+
+        Assert.Contains("lone surrogate", error.Reason, StringComparison.Ordinal);
     }
 
     [Fact]

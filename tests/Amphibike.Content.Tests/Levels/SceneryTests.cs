@@ -69,6 +69,25 @@ public sealed class SceneryTests
             Assert.True(rain.Transform.Position.Y > camera.Transform.Position.Y + 10f && Vector2.Distance(new(rain.Transform.Position.X, rain.Transform.Position.Z), new(10f, 200f)) < 15f);
     }
 
+    [Theory]
+    [InlineData("house", 2.75f)]      // its front wall, 2.75 m before its origin
+    [InlineData("crowd", 0.45f)]      // the stand's front step
+    [InlineData("lighthouse", 3.8f)]  // the plinth
+    public void ARiderLeavingTheRoad_RunsIntoTheBigProps_NotThroughThem(string kind, float front)
+    {
+        var level = Fixture(json => json["scenery"]!["props"] = new JsonArray(new JsonObject { ["kind"] = kind, ["count"] = 3 }));
+        using var rig = new LevelRig(level);
+        var placed = SceneryLayout.Place(level, new LevelGround(level)).Where(p => p.Kind == kind).ToList();
+        Assert.NotEmpty(placed);
+        foreach (var p in placed)
+        {
+            var facing = new Vector3(MathF.Sin(p.Yaw), 0f, MathF.Cos(p.Yaw));
+            var from = p.Position + facing * 12f + Vector3.UnitY * 0.5f;
+            Assert.True(rig.Physics.Raycast(from, -facing, out var hit, 12f, triggers: Engine.Physics.QueryTriggerInteraction.Ignore), $"{kind} at {p.Position}: nothing to hit");
+            Assert.True(MathF.Abs(12f - front - hit.Distance) < 0.05f, $"{kind} at {p.Position}: hit {hit.Distance:0.00} m out");
+        }
+    }
+
     // The library tests' small level, its lake widened so every kind of spot exists.
     private static LevelData Fixture(Action<JsonObject> change)
     {

@@ -4,6 +4,7 @@ using Amphibike.Engine.Input;
 using Amphibike.Engine.Storage;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Menus;
+using Amphibike.Game.Services;
 using Amphibike.Game.State;
 using Amphibike.Testing;
 
@@ -61,6 +62,7 @@ public sealed class MainMenuTests
 
         using var again = MenuRig.Start(MainMenuScene.SceneName, prefs);
         Assert.False(MainMenuUI.instance!.MenuMusic!.GameObject.ActiveSelf);
+        Assert.Equal(Engine.Rendering.LightShadows.None, again.Scene.Find("Directional Light")!.GetComponent<Engine.Rendering.Light>()!.Shadows);
     }
 
     [Fact]
@@ -86,6 +88,49 @@ public sealed class MainMenuTests
         MenuRig.Press(scene, "Menu/Exit");
         MenuRig.Press(scene, "ExitPanel/Card/Yes");
         Assert.True(scene.App.IsQuitRequested);
+    }
+
+    [Fact]
+    public void ClosingAPanel_GivesTheFocusBackToTheButtonThatOpenedIt()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Privacypolicycheck, 1);
+        using var scene = MenuRig.Start(MainMenuScene.SceneName, prefs);
+        var router = UiRouter.For(scene.App);
+        void Tap(Key key)
+        {
+            scene.Input.Tap(key);
+            scene.RunFrames(2);
+        }
+
+        Assert.Equal("Play", router.Focused!.GameObject.Name);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        Assert.True(MenuRig.Shown(scene, "FreeCashPanel"));
+        Assert.Equal("Watch", router.Focused!.GameObject.Name);
+        Tap(Key.Escape);
+
+        Assert.False(MenuRig.Shown(scene, "FreeCashPanel"));
+        Assert.Equal("FreeCash", router.Focused!.GameObject.Name);
+    }
+
+    [Fact]
+    public void Escape_OverThePrivacyPolicy_AsksToQuit_AndNoReturnsToTheAcceptButton()
+    {
+        using var scene = MenuRig.Start(MainMenuScene.SceneName);
+        var router = UiRouter.For(scene.App);
+
+        scene.Input.Tap(Key.Escape);
+        scene.RunFrames(2);
+        Assert.Equal("No", router.Focused!.GameObject.Name);
+        scene.Input.Tap(Key.Enter);
+        scene.RunFrames(3);
+
+        Assert.False(MenuRig.Shown(scene, "ExitPanel"));
+        Assert.True(MenuRig.Shown(scene, "PrivacyPolicyPanel"));
+        Assert.Equal("Accept", router.Focused!.GameObject.Name);
+        Assert.False(scene.App.IsQuitRequested);
     }
 
     [Theory]
@@ -149,5 +194,42 @@ public sealed class MainMenuTests
         Assert.Equal(toast ? MainMenuUI.NoInternetMessage : null, shown.Message);
         Assert.Equal(toast, MenuRig.Shown(scene, "FreeCashPanel"));
         Assert.Equal(toast ? 0 : 1, prefs.GetInt(PrefKeys.FreeCash));
+    }
+
+    [Fact]
+    public void CrossPromotion_ShowsOnlyWhenTheBuildNamesADescriptor_OnTheMenuAndTheLoadingWindow()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Privacypolicycheck, 1);
+        using (var plain = MenuRig.Start(MainMenuScene.SceneName, prefs))
+        {
+            Assert.Null(CrossPromotion.instance);
+            Assert.False(MenuRig.Shown(plain, "HomeCrossPromo"));
+        }
+
+        var folder = Directory.CreateTempSubdirectory("amphibike-menu-promo-");
+        var before = CrossPromoUtils.PersistentDataPath;
+        try
+        {
+            CrossPromoUtils.PersistentDataPath = folder.FullName;
+            using var scene = MenuRig.Start(MainMenuScene.SceneName, prefs,
+                (MenuPromotion.DescriptorKey, "http://127.0.0.1:9/promo.json"),
+                ("CrossPromotion:TulipWorks:DeveloperPage", "https://store.example/dev?id=Tulip+Works"),
+                ("Device:ForceOffline", "true"));
+            scene.RunFrames(2);
+
+            // Offline with no cache: the account's own promotion on both cards.
+            Assert.NotNull(CrossPromotion.instance);
+            Assert.True(MenuRig.Shown(scene, "HomeCrossPromo"));
+            Assert.Equal("Tulip Works", CrossPromotion.instance!.HomeGameNameText!.Content);
+            MenuRig.Press(scene, "Menu/Play");
+            Assert.True(MenuRig.Shown(scene, "LoadingWindow/LoadingCrossPromo"));
+            Assert.Equal("Tulip Works", CrossPromotion.instance.LoadingGameNameText!.Content);
+        }
+        finally
+        {
+            CrossPromoUtils.PersistentDataPath = before;
+            folder.Delete(recursive: true);
+        }
     }
 }

@@ -91,4 +91,82 @@ public sealed class SelectionFlowTests
         rig.Tap(Key.Escape);
         rig.Continue("MainMenu", keys: true);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoadingWindow_CarriesThePublishersPromotion_OnlyWhenTheBuildNamesADescriptor(bool configured)
+    {
+        var pairs = configured
+            ? new Dictionary<string, string> { [MenuPromotion.DescriptorKey] = "http://127.0.0.1:9/apps.json", ["CrossPromotion:TulipWorks:DeveloperPage"] = "https://example.com/dev" }
+            : [];
+        using var rig = new SelectionRig(GarageScene.SceneName, s => s.App.Services.Set(new Engine.Services.AppSettings(pairs)));
+
+        rig.Click("GarageCanvas/Panel/BikeCard/Select");
+        rig.Scene.RunFrames(2);
+
+        var promotion = Game.Services.CrossPromotion.instance;
+        Assert.Equal(configured, promotion is not null);
+        if (promotion is null)
+            return;
+        Assert.True(promotion.LoadingPanel!.ActiveInHierarchy);
+        Assert.Equal("Tulip Works", promotion.LoadingGameNameText!.Content);
+    }
+
+    [Fact]
+    public void FirstPlay_GoesThroughTheIntro_UnderTheLevelName_TooAsTheResultsNextLoadsIt()
+    {
+        using var rig = new SelectionRig(LevelScene.AliasName);
+
+        rig.Click("LevelCanvas/Play");
+        rig.Continue("Animation");
+
+        Assert.Equal(1, rig.Pref("Scenes"));
+    }
+
+    [Fact]
+    public void Gamepad_BumpersBrowseTheBikes_AndBGoesBack()
+    {
+        using var rig = new SelectionRig(GarageScene.SceneName);
+        var garage = Game.Menus.VehicleSelection.instance!;
+        void Press(GamepadButton button)
+        {
+            rig.Scene.Input.SetButton(button, true);
+            rig.Scene.RunFrame();
+            rig.Scene.Input.SetButton(button, false);
+            rig.Scene.RunFrame();
+        }
+
+        Press(GamepadButton.RightBumper);
+        Press(GamepadButton.RightBumper);
+        Assert.Equal(2, garage.carindex);
+        Press(GamepadButton.LeftBumper);
+        Assert.Equal(1, garage.carindex);
+
+        Press(GamepadButton.B);
+        Assert.Equal("MainMenu", Game.Menus.LoadingManager.instance!.LoadingSceneName);
+    }
+
+    [Fact]
+    public void ShowcaseBike_StaysOnItsStand_SilentUntilRevved_AndQuietAgainAfterwards()
+    {
+        using var rig = new SelectionRig(GarageScene.SceneName);
+        var copy = Game.Menus.VehicleSelection.instance!.Showcase!;
+        var showcase = copy.GetComponent<Game.Menus.ShowcaseBike>()!;
+        var bike = copy.GetComponent<Game.Bike.BikeControl>()!;
+        var start = copy.Transform.Position;
+        rig.Scene.RunSeconds(1f);
+        Assert.False(showcase.Audible);
+
+        rig.Scene.Input.Hold(Key.Space);
+        rig.Scene.RunSeconds(1.5f);
+        Assert.True(showcase.Audible);
+        Assert.True(bike.motorRPM > 2f * bike.bikeSetting.idleRPM, $"revved to {bike.motorRPM:0} rpm");
+
+        rig.Scene.Input.Release(Key.Space);
+        rig.Scene.RunSeconds(showcase.QuietAfter + 0.5f);
+        Assert.False(showcase.Audible);
+        Assert.InRange(System.Numerics.Vector3.Distance(start, copy.Transform.Position), 0f, 0.01f);
+    }
 }
+

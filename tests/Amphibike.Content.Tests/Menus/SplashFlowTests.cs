@@ -24,6 +24,38 @@ public sealed class SplashFlowTests
         Assert.Single(scene.App.Scenes.Kept.RootObjects, o => o.Name == "AdsManager");
     }
 
+    [Theory]
+    [InlineData(MainMenuScene.SceneName)]
+    [InlineData(SmallMainMenuScene.SceneName)]
+    [InlineData(SmallPauseScene.SceneName)]
+    [InlineData(SmallGameOverScene.SceneName)]
+    public void EveryButtonOfAMenu_IsBound_AndClicksThroughItsScreen_NotTheAppWideClick(string sceneName)
+    {
+        using var scene = MenuRig.Start(sceneName);
+
+        var buttons = scene.Scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<Engine.UI.Button>(includeInactive: true)).ToList();
+
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.True(b.OnClick.ListenerCount >= 2, $"{b.GameObject.Name} has {b.OnClick.ListenerCount} listeners"));
+        Assert.All(buttons, b => Assert.False(b.PlayClickSound, $"{b.GameObject.Name} also plays the app-wide click"));
+    }
+
+    [Fact]
+    public void APress_SkipsTheSplash_AndTheMenuLoadsOnce()
+    {
+        using var scene = MenuRig.Start(SplashScene.SceneName);
+        var loads = 0;
+        scene.App.Scenes.SceneLoaded += s => loads += s.Name == MainMenuScene.SceneName ? 1 : 0;
+
+        scene.RunSeconds(1f);
+        scene.Input.Tap(Key.Enter);
+        Assert.True(scene.RunUntil(() => scene.Scene.Name == MainMenuScene.SceneName, 0.5f));
+        scene.RunSeconds(3f);
+
+        Assert.Equal(1, loads);
+        Assert.Equal(MainMenuScene.SceneName, scene.Scene.Name);
+    }
+
     [Fact]
     public void SmallFlow_LeadsMainMenuToPauseToGameOverAndBack_AndEscapeReturnsToTheGame()
     {

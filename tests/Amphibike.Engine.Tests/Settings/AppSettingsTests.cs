@@ -47,6 +47,8 @@ public sealed class AppSettingsTests : IDisposable
 
         Assert.Empty(AppSettingsLoader.Load(Path.Combine(_folder, "missing.json")).Values);
         Assert.Contains("not an object", Assert.Single(AppSettingsLoader.Load(Write("[1]")).Problems), StringComparison.Ordinal);
+        Assert.Contains("could not be read", Assert.Single(AppSettingsLoader.Load(Write("{ \"Device\": { \"\\ud800\": \"x\" } }")).Problems), StringComparison.Ordinal);
+        Assert.Contains("could not be read", Assert.Single(AppSettingsLoader.Load(Write("{ \"Device\": { \"Platform\": \"\\udc00\" } }")).Problems), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -148,6 +150,7 @@ public sealed class AppSettingsTests : IDisposable
         Assert.False(remote.GetBool("AdsStatus", true));
         Assert.False(remote.Apply("not json"));
         Assert.False(remote.Apply("[true]"));
+        Assert.False(remote.Apply("{\"\\ud800\": false}"));   // a name escape that makes no text
         Assert.True(remote.Apply("{\"AdsStatus\": true, \"Other\": 3}"));
         Assert.True(remote.GetBool("AdsStatus", false));
     }

@@ -37,6 +37,26 @@ public sealed class FontFileTests
     }
 
     [Fact]
+    public void TheCheck_AnswersForAnyDamage_NeverThrows()
+    {
+        // Bursts of random bytes anywhere in the file, and cuts at random lengths: the check must say
+        // yes or no, since an exception out of it would end the game as surely as the crash it prevents.
+        var random = new Random(1414);
+        for (var round = 0; round < 400; round++)
+        {
+            var font = (byte[])DejaVu.Clone();
+            var at = random.Next(font.Length);
+            for (var i = at; i < Math.Min(font.Length, at + 1 + random.Next(16)); i++)
+                font[i] = (byte)random.Next(256);
+            var cut = round % 4 == 0 ? font[..random.Next(font.Length)] : font;
+
+            var problem = FontFile.Problem(cut, FontFile.Codepoints);
+
+            Assert.True(problem is null || problem.Length > 0);
+        }
+    }
+
+    [Fact]
     public void Metrics_OfADamagedFont_AreEstimated_NotRead()
     {
         var path = Path.Combine(Path.GetTempPath(), "amphibike-font-" + Guid.NewGuid().ToString("N") + ".ttf");

@@ -117,12 +117,17 @@ public sealed class SettingsPanelTests
         panel.Open();
         var screen = scene.App.Services.Get<IScreen>();
 
+        // Saving other choices leaves a window sized by hand as it is.
+        screen.SetResolution(1600, 900, fullScreen: false);
         panel.Display.SetShadows(1);
+        panel.Display.SaveSettings();
+        Assert.Equal((1600, 900), (screen.Size.Width, screen.Size.Height));
+
         panel.Display.SetQuality(2);
         panel.Display.SetWindowSize(0);
         Assert.Equal(LightShadows.None, panel.Light.Shadows);
         Assert.Equal("None", Panel.Shown(panel.Display.ShadowGlow));
-        Assert.Equal(new Resolution(1280, 720), screen.Size);   // nothing changes before save
+        Assert.Equal((1600, 900), (screen.Size.Width, screen.Size.Height));   // nothing changes before save
 
         panel.Display.SaveSettings();
         Assert.Equal((1, 2, 0, "1024x768"),
@@ -141,6 +146,24 @@ public sealed class SettingsPanelTests
         panel.Display.SaveSettings();
         Assert.Equal((1920, 1080, true), (screen.Size.Width, screen.Size.Height, screen.FullScreen));
         Assert.Equal(1, scene.Prefs.GetInt(PrefKeys.FullScreen));
+    }
+
+    [Fact]
+    public void F5_WhileThePanelIsOpen_MovesTheScreenChoice()
+    {
+        using var scene = new TestScene();
+        var panel = new Panel(scene);
+        panel.Open();
+        var option = FullScreenOption.Install(scene.App);
+        scene.RunFrame();
+
+        option.Toggle();
+        scene.RunFrame();
+        Assert.Equal("Full", Panel.Shown(panel.Display.ScreenGlow));
+
+        option.Toggle();
+        scene.RunFrame();
+        Assert.Equal("Window", Panel.Shown(panel.Display.ScreenGlow));
     }
 
     [Theory]

@@ -84,6 +84,11 @@ public sealed class VehicleSelectionTests
         Assert.Equal(1, garage.Scene.Prefs.GetInt("Car0", 0));
         Assert.Equal(0.5f, g.Speed!.FillAmount, 3);
         Assert.Equal("Rookie(Clone)", g.Showcase!.Name);
+
+        // Cash earned elsewhere (a rewarded video) shows in the next frame.
+        garage.Scene.Prefs.SetInt("NewEarning", 250);
+        garage.Scene.RunFrame();
+        Assert.Equal("250", g.EarningText.Content);
     }
 
     [Fact]
