@@ -20,7 +20,7 @@ internal sealed class FrameGarbageBench : IBench
 
     public string Name => "garbage";
 
-    public string Description => "TestTrack, TestTrackDemo, HudPreview and WaterTestDemo headless: bytes allocated per frame after warm-up (args: frame ms, \"types\" for sampled allocated types)";
+    public string Description => "TestTrack, TestTrackDemo, HudPreview, WaterTestDemo, Garage and LevelSelection headless: bytes allocated per frame after warm-up (args: frame ms, \"types\" for sampled allocated types)";
 
     public int Run(string[] args)
     {
@@ -28,7 +28,7 @@ internal sealed class FrameGarbageBench : IBench
         // Frame length in ms: 20 is one fixed step a frame, 16.7 mostly one and sometimes none.
         var step = args.Select(a => float.TryParse(a, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000f : 0f).FirstOrDefault(ms => ms > 0f, 1f / 60f);
         // HudPreview: the track under the whole gameplay HUD, countdown and tutorial running.
-        foreach (var scene in new[] { TestTrack.SceneName, TestTrackDemo.SceneName, HudPreviewScene.SceneName, WaterTestDemo.SceneName })
+        foreach (var scene in new[] { TestTrack.SceneName, TestTrackDemo.SceneName, HudPreviewScene.SceneName, WaterTestDemo.SceneName, Content.Menus.GarageScene.SceneName, Content.Menus.LevelSelectionScene.SceneName })
         {
             using var app = new App(new AppOptions { Headless = true, Prefs = new MemoryPreferenceStore() });
             GameContent.Register(app);

@@ -28,6 +28,7 @@ internal sealed class LevelBuildBench : IBench
             var triangles = 0;
             var solids = 0;
             var triggers = 0;
+            var groups = "";
             for (var run = 0; run < 5; run++)
             {
                 using var app = new App(new AppOptions { Headless = true, Prefs = new MemoryPreferenceStore() });
@@ -52,13 +53,24 @@ internal sealed class LevelBuildBench : IBench
                 var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
                 meshes = renderers.Count;
                 triangles = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
+                // Which of the level's parts the triangles belong to: its top-level groups.
+                groups = string.Join(", ", renderers.GroupBy(r => TopGroup(r.Transform, root.Transform))
+                    .Select(g => (g.Key, Triangles: g.Sum(r => r.Mesh?.TriangleCount ?? 0)))
+                    .OrderByDescending(g => g.Triangles).Select(g => $"{g.Key} {g.Triangles}"));
                 var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
                 solids = colliders.Count(c => !c.IsTrigger);
                 triggers = colliders.Count(c => c.IsTrigger);
             }
             builds.Sort();
-            Console.WriteLine($"level {index} ({level.Name}, {level.Track.Length:0} m, {level.CoinCount} coins): build median {builds[2]:F0} ms (fastest {builds[0]:F0}), longest step {longestStep:F1} ms (ending at progress {longestAt:F2}); {meshes} meshes / {triangles} triangles in all; {solids} colliders, {triggers} triggers");
+            Console.WriteLine($"level {index} ({level.Name}, {level.Track.Length:0} m, {level.CoinCount} coins): build median {builds[2]:F0} ms (fastest {builds[0]:F0}), longest step {longestStep:F1} ms (ending at progress {longestAt:F2}); {meshes} meshes / {triangles} triangles in all; {solids} colliders, {triggers} triggers; triangles by part: {groups}");
         }
         return 0;
+    }
+
+    private static string TopGroup(Engine.Scenes.Transform t, Engine.Scenes.Transform root)
+    {
+        while (t.Parent is { } parent && parent != root)
+            t = parent;
+        return t.GameObject.Name.StartsWith("Water", StringComparison.Ordinal) ? "Water" : t.GameObject.Name;
     }
 }

@@ -24,7 +24,7 @@ internal sealed class RenderBench : IBench
                 int.Parse(args[5], CultureInfo.InvariantCulture), args[6] == "sync"));
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo"];
+        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo", "Splash", "MainMenu", "Pause", "Garage", "LevelSelection"];
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToHashSet();
         if (scenes.FirstOrDefault(s => !known.Contains(SceneOf(s).Name)) is { } unknown)
         {
@@ -80,7 +80,7 @@ internal sealed class RenderBench : IBench
         }
         Console.WriteLine($"{state}:\n    median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
             $"{result.Fps:F1} frames a second over the run, {result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
-            $"{result.Meshes} meshes / {result.Triangles} triangles, {result.BytesPerFrame:F0} bytes allocated per frame, " +
+            $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         Console.WriteLine("    " + result.Memory);
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
@@ -107,6 +107,8 @@ internal sealed class RenderBench : IBench
         long allocatedAtEnd = 0;
         var meshes = 0;
         var triangles = 0;
+        long triangleSum = 0;
+        var mostTriangles = 0;
         var samples = 0;
         var shadowMap = 0;
         var preset = "";
@@ -143,6 +145,8 @@ internal sealed class RenderBench : IBench
             if (frame > WarmUpFrames)
             {
                 times.Add(seconds * 1000.0);
+                triangleSum += sceneRenderer.DrawnTriangles;
+                mostTriangles = Math.Max(mostTriangles, sceneRenderer.DrawnTriangles);
                 for (var p = 0; p < phases.Length; p++)
                 {
                     phases[p].Add(sceneRenderer.Profile.Last[p]);
@@ -187,6 +191,8 @@ internal sealed class RenderBench : IBench
             [.. phases.Select(p => Percentile(p, 0.5))],
             meshes,
             triangles,
+            times.Count > 0 ? triangleSum / (double)times.Count : 0,
+            mostTriangles,
             (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
@@ -228,6 +234,7 @@ internal sealed class RenderBench : IBench
 
     private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
 
-    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double BytesPerFrame, double UploadsPerFrame,
-        double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory);
+    private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles,
+        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer,
+        string Memory);
 }

@@ -5,8 +5,8 @@ namespace Amphibike.Content;
 /// <summary>The game's content: every scene builder of this assembly, registered with an app.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the game starts in when no <c>--scene</c> is given: a ride on the chosen level.</summary>
-    public const string DefaultScene = Play.GameplayScene.SceneName;
+    /// <summary>The scene the game starts in when no <c>--scene</c> is given: the splash, which hands over to the main menu.</summary>
+    public const string DefaultScene = Menus.SplashScene.SceneName;
 
     /// <summary>Every <see cref="ISceneBuilder"/> of this assembly, by name.</summary>
     public static IReadOnlyList<ISceneBuilder> SceneBuilders { get; } = FindBuilders();

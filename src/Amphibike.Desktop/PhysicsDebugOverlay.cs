@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amphibike.Desktop.Hosting;
 using Amphibike.Engine;
+using Amphibike.Engine.Input;
 using Amphibike.Engine.Physics;
 using Amphibike.Engine.Rendering;
 using Raylib_cs;
@@ -21,6 +22,9 @@ internal sealed class PhysicsDebugOverlay : IBackendPart
 
     public int Order => 50;
 
+    /// <summary>Whether the view is drawn.</summary>
+    internal bool Enabled => enabled;
+
     public void Start(App app)
     {
         var args = Environment.GetCommandLineArgs().Skip(1).ToArray();
@@ -29,7 +33,8 @@ internal sealed class PhysicsDebugOverlay : IBackendPart
 
     public void Draw(App app)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        // The input's pressed-this-frame state also holds a tap that began and ended between two frames.
+        if (app.Input.GetKeyDown(Key.F3))
             enabled = !enabled;
         if (!enabled)
             return;

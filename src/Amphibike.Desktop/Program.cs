@@ -13,6 +13,16 @@ internal static class Program
         var sinceStart = Stopwatch.StartNew();
         if (args.Contains("--trace-startup"))
             StartupTrace.Start();
+        // The bike file is checked before anything reads it (the --bike range does).
+        try
+        {
+            _ = Content.Bikes.BikeCatalog.Shipped;
+        }
+        catch (Content.Bikes.ContentDataException ex)
+        {
+            Console.Error.WriteLine($"{ex.Message.TrimEnd('.')}. The game cannot start without its bikes.");
+            return 1;
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -42,17 +52,23 @@ internal static class Program
             return 1;
         }
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (!DataFolder.TryResolve(options.DataDirectory, Environment.GetEnvironmentVariable, out var dataDirectory, out var noFolder))
+        {
+            Console.Error.WriteLine(noFolder);
+            return 1;
+        }
         try
         {
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message}. Choose another with --data-dir.");
+            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message.TrimEnd('.')}. Choose another with --data-dir.");
             return 1;
         }
 
+        // From here on Ctrl-C and SIGTERM are a quit: one that comes while the scene loads is seen by the first frame.
+        using var quit = new QuitSignals();
         // The log (Serilog, its file) needs nothing the window does: it is set up beside the window's
         // opening, and the game's start waits for it before its first line.
         var logging = Task.Run(() =>
@@ -66,9 +82,9 @@ internal static class Program
             if (options.Headless)
             {
                 logging.GetAwaiter().GetResult();
-                return HeadlessHost.Run(options, dataDirectory, scene);
+                return HeadlessHost.Run(options, dataDirectory, scene, quit: quit);
             }
-            return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging);
+            return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging, quit);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -202,7 +202,7 @@ public sealed class App : IDisposable
         shutDown = true;
         Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         Scenes.UnloadAll();
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     /// <inheritdoc />

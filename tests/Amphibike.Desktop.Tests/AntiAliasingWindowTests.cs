@@ -1,4 +1,5 @@
 using Amphibike.Desktop.Rendering;
+using Amphibike.Testing;
 using StbImageSharp;
 
 namespace Amphibike.Desktop.Tests;
@@ -9,7 +10,7 @@ public sealed class AntiAliasingWindowTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void SoftwareDefault_ScreenshotHasSmoothEdges_LowHasStairs()
     {
         // The bikes' and riders' outlines against the sky and the ground.
@@ -31,7 +32,7 @@ public sealed class AntiAliasingWindowTests : IDisposable
     private ImageResult Shot(string quality)
     {
         var shot = Path.Combine(temp.FullName, quality + ".png");
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = WindowTests.Wrapper(1280, 720);
         var result = AppProcess.Run(["--scene", "BikeLineup", "--frames", "10", "--quality", quality, "--screenshot", shot,
             "--data-dir", Path.Combine(temp.FullName, quality)], xvfb);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");

@@ -18,7 +18,7 @@ internal static class AppProcess
         }
     }
 
-    /// <summary>Runs <c>dotnet Amphibike.dll args</c>, under <paramref name="wrapper"/> when given (xvfb-run), with environment changes.</summary>
+    /// <summary>Runs <c>dotnet Amphibike.dll args</c>, under <paramref name="wrapper"/> when it has words (xvfb-run), with environment changes.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null,
         IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
@@ -56,18 +56,5 @@ internal static class AppProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, error.Result);
-    }
-
-    /// <summary>xvfb-run's path, failing the test with the fix when it is not installed.</summary>
-    public static string XvfbRun()
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var candidate = Path.Combine(folder, "xvfb-run");
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        Assert.Fail("xvfb-run is needed for the window test: apt-get install xvfb (.ci/run installs it).");
-        return "";
     }
 }

@@ -1,3 +1,5 @@
+using Amphibike.Testing;
+
 namespace Amphibike.Desktop.Tests;
 
 public sealed class AudioBackendTests : IDisposable
@@ -6,7 +8,7 @@ public sealed class AudioBackendTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void NoAudioDevice_RunsSilent_WithOneInformationLine()
     {
         // No sound server reachable: neither PulseAudio nor a sound card answers.
@@ -15,7 +17,7 @@ public sealed class AudioBackendTests : IDisposable
             ["PULSE_SERVER"] = "unix:" + Path.Combine(temp.FullName, "no-such-socket"),
             ["XDG_RUNTIME_DIR"] = temp.FullName,
         };
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 640x480x24"];
+        var xvfb = WindowTests.Wrapper(640, 480);
 
         var result = AppProcess.Run(["--frames", "60", "--width", "640", "--height", "480", "--data-dir", Path.Combine(temp.FullName, "data")], xvfb, environment);
 

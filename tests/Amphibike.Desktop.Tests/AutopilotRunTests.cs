@@ -31,6 +31,28 @@ public sealed partial class AutopilotRunTests
         }
     }
 
+    [Fact]
+    public void HeadlessAutopilot_PrintsTheSameResultLine_EveryRun()
+    {
+        var lines = new List<string>();
+        for (var run = 0; run < 2; run++)
+        {
+            var data = Directory.CreateTempSubdirectory("amphibike-autopilot");
+            try
+            {
+                var result = AppProcess.Run(["--level", "1", "--bike", "2", "--autopilot", "--headless", "--data-dir", data.FullName], timeoutSeconds: 180);
+                Assert.True(result.ExitCode == 0, result.Error);
+                lines.Add(Assert.Single(result.Output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal)));
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+
+        Assert.Equal(lines[0], lines[1]);
+    }
+
     [GeneratedRegex(@"^result: (finished|failed|timeout) time: (\d+\.\d) coins: (\d+)$")]
     private static partial Regex ResultLine();
 }

@@ -17,7 +17,7 @@ public sealed class CommandLineTests
     public void EveryOption_IsRead_InBothSpellings()
     {
         string[] args = ["--scene", "Garage", "--frames=30", "--screenshot", "shot.png", "--data-dir=tmp/data",
-            "--width", "800", "--height=600", "--fullscreen", "--fps", "--physics-debug", "--set", "AdsStatus=off", "--set=Store:Prefix=x=y"];
+            "--width", "800", "--height=600", "--fullscreen", "--fps", "--fixed-step", "--physics-debug", "--set", "AdsStatus=off", "--set=Store:Prefix=x=y"];
 
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
 
@@ -26,7 +26,7 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("tmp/data"), options.DataDirectory);
         Assert.Equal((800, 600), (options.Width, options.Height));
-        Assert.True(options.Fullscreen && options.ShowFps && options.PhysicsDebug && !options.Headless);
+        Assert.True(options.Fullscreen && options.ShowFps && options.FixedStep && options.PhysicsDebug && !options.Headless);
         Assert.Equal(["AdsStatus=off", "Store:Prefix=x=y"], options.Settings);
     }
 
@@ -57,6 +57,15 @@ public sealed class CommandLineTests
         Assert.Null(options.Bike);
     }
 
+    [Fact]
+    public void FrameTime_IsReadAsSecondsOfAHeadlessFrame()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--frame-time=0.02"], out var options, out var error), error);
+        Assert.Equal(0.02, options.FrameSeconds);
+        Assert.True(CommandLine.TryParse(["--headless"], out options, out error), error);
+        Assert.Null(options.FrameSeconds);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("scene")]                       // a bare word is not an option
@@ -72,6 +81,7 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes")]              // a switch takes no value
     [InlineData("--set", "AdsStatus")]          // no value for the key
     [InlineData("--set", "=on")]
+    [InlineData("--set", " =x")]                // a key of blanks is no key
     [InlineData("--headless", "--screenshot", "a.png")] // nothing to photograph without a window
     [InlineData("--level", "15")]               // levels are 0 to 14
     [InlineData("--level", "-1")]
@@ -79,6 +89,12 @@ public sealed class CommandLineTests
     [InlineData("--bike", "99")]                // no such bike in the garage
     [InlineData("--level", "1", "--scene", "Garage")] // a level is ridden in the gameplay scene only
     [InlineData("--autopilot=yes")]
+    [InlineData("--headless", "--frame-time", "0")]
+    [InlineData("--headless", "--frame-time", "NaN")]          // parses as a number, but is none
+    [InlineData("--headless", "--frame-time", "Infinity")]
+    [InlineData("--headless", "--frame-time", "1e-3")]
+    [InlineData("--headless", "--frame-time", "0.5")]
+    [InlineData("--frame-time", "0.02")]                       // a window's frames follow the clock
     [InlineData("--quality", "ultra")]
     [InlineData("--quality", "2")]              // names, not the stored numbers
     [InlineData("--fps-cap", "-1")]
@@ -92,16 +108,60 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("shot.jpg", "ending in .png")]     // the writer would pick another format by the name
+    [InlineData("shot", "ending in .png")]
+    [InlineData("{file}/x.png", "is a file, not a folder")]
+    [InlineData("{file}/deeper/x.png", "is a file, not a folder")]
+    [InlineData("{folder}", "is a folder")]
+    public void AScreenshotPathThatCannotBeWritten_IsRefusedBeforeTheRun(string path, string reason)
+    {
+        var temp = Directory.CreateTempSubdirectory("amphibike-shotpath");
+        try
+        {
+            var file = Path.Combine(temp.FullName, "file.png");
+            File.WriteAllText(file, "");
+            var folder = Directory.CreateDirectory(Path.Combine(temp.FullName, "folder.png")).FullName;
+
+            var ok = CommandLine.TryParse(["--screenshot", path.Replace("{file}", file, StringComparison.Ordinal).Replace("{folder}", folder, StringComparison.Ordinal)], out _, out var error);
+
+            Assert.False(ok);
+            Assert.Contains(reason, error, StringComparison.Ordinal);
+            Assert.True(CommandLine.TryParse(["--screenshot", Path.Combine(temp.FullName, "new", "deeper", "X.PNG")], out _, out error), error);
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(null, "/xdg", "/home/ann", "/xdg/amphibike")]
     [InlineData(null, null, "/home/ann", "/home/ann/.local/share/amphibike")]
     [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/amphibike")] // XDG ignores relative paths
     [InlineData("/tmp/mine", "/xdg", "/home/ann", "/tmp/mine")]
-    public void DataFolder_FollowsTheCommandLineThenXdgThenHome(string? commandLine, string? xdg, string home, string expected)
+    [InlineData("/tmp/mine", null, null, "/tmp/mine")]
+    [InlineData(null, "/xdg", "", "/xdg/amphibike")]
+    public void DataFolder_FollowsTheCommandLineThenXdgThenHome(string? commandLine, string? xdg, string? home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
 
-        var folder = DataFolder.Resolve(commandLine, name => environment.GetValueOrDefault(name));
+        Assert.True(DataFolder.TryResolve(commandLine, name => environment.GetValueOrDefault(name), out var folder, out var problem), problem);
 
         Assert.Equal(expected, folder);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData("relative/xdg", "relative/home")]   // never a folder under wherever the game started
+    public void DataFolder_WithoutAnAbsoluteHome_IsAClearError(string? xdg, string? home)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+
+        Assert.False(DataFolder.TryResolve(null, name => environment.GetValueOrDefault(name), out var folder, out var problem));
+
+        Assert.Equal("", folder);
+        Assert.Contains("--data-dir", problem, StringComparison.Ordinal);
     }
 }

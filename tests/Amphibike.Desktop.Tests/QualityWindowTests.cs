@@ -1,3 +1,4 @@
+using Amphibike.Testing;
 using StbImageSharp;
 
 namespace Amphibike.Desktop.Tests;
@@ -8,7 +9,7 @@ public sealed class QualityWindowTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void ShadowCeilingNone_DrawsTheDemoWithoutTheSpheresShadow()
     {
         // The grass just right of the white sphere's foot lies in its shadow.
@@ -21,7 +22,7 @@ public sealed class QualityWindowTests : IDisposable
     private ImageResult Shot(string shadows)
     {
         var shot = Path.Combine(temp.FullName, shadows + ".png");
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = WindowTests.Wrapper();
         var result = AppProcess.Run(["--scene", "Demo", "--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(temp.FullName, shadows),
             "--set", "Quality:Shadows=" + shadows], xvfb);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");

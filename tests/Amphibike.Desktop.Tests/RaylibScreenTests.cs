@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Amphibike.Desktop.Device;
 using Amphibike.Engine.Device;
+using Amphibike.Testing;
 using Raylib_cs;
 
 namespace Amphibike.Desktop.Tests;
@@ -23,10 +24,10 @@ public sealed class RaylibScreenTests : IDisposable
     public RaylibScreenTests()
     {
         // -displayfd picks a free display and prints its number once the server accepts clients.
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(WindowTests.Xvfb()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var word in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(word);
-        xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start: apt-get install xvfb.");
+        xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         _ = xvfb.StandardError.ReadToEndAsync();
         var number = xvfb.StandardOutput.ReadLineAsync();
         Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb gave no display number.");
@@ -42,7 +43,7 @@ public sealed class RaylibScreenTests : IDisposable
         temp.Delete(recursive: true);
     }
 
-    [Fact]
+    [WindowFact(VirtualOnly = true)]
     public void Screen_SwitchesModes_RefusesMissingOnes_AndKeepsTheWindowAwake()
     {
         var record = Path.Combine(temp.FullName, "args.txt");

@@ -1,3 +1,4 @@
+using Amphibike.Testing;
 using StbImageSharp;
 
 namespace Amphibike.Desktop.Tests;
@@ -8,11 +9,11 @@ public sealed class UiWindowTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void Gallery_DrawsRoundedColouredButtons_GreyedLockedOne_AndText()
     {
         var shot = Path.Combine(temp.FullName, "gallery.png");
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = WindowTests.Wrapper();
 
         var result = AppProcess.Run(["--scene", "UIGallery", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(temp.FullName, "data")], xvfb);
 

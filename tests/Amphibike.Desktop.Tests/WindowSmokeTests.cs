@@ -1,3 +1,4 @@
+using Amphibike.Testing;
 using StbImageSharp;
 
 namespace Amphibike.Desktop.Tests;
@@ -8,12 +9,12 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void Window_DrawsTheDemoScene_AndWritesAScreenshotThatIsNotBlank()
     {
         var shot = Path.Combine(temp.FullName, "file.png");
         var data = Path.Combine(temp.FullName, "tmp");
-        string[] xvfb = [AppProcess.XvfbRun(), "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = WindowTests.Wrapper();
 
         var result = AppProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", data], xvfb);
 
@@ -33,16 +34,36 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "amphibike.log")), "the log belongs in the data folder");
     }
 
-    [Fact]
-    public void MissingDisplay_GivesOneClearError_SuggestingHeadless()
+    [Theory]
+    [InlineData(null, null, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", "needs X11")]          // Wayland alone: the window layer would crash
+    [InlineData("", "wayland-0", "needs X11")]
+    [InlineData(":987", null, "Cannot open the display ':987'")]   // no server answers there
+    public void AMissingOrForeignDisplay_GivesOneClearError_SuggestingHeadless(string? display, string? wayland, string reason)
     {
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
         var result = AppProcess.Run(["--frames", "1", "--data-dir", temp.FullName], environment: environment);
 
         Assert.Equal(1, result.ExitCode);
+        Assert.Contains(reason, result.Error, StringComparison.Ordinal);
         Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWritten_FailsTheRun()
+    {
+        // Not even root can make a file in /proc. The shell reports the game's own status: xvfb-run's
+        // may be its own clean-up failing on a busy machine.
+        string[] wrapper = [.. WindowTests.Wrapper(640, 480), "sh", "-c", "\"$0\" \"$@\"; echo \"game status $?\""];
+
+        var result = AppProcess.Run(["--scene", "Demo", "--frames", "3", "--width", "640", "--height", "480",
+            "--screenshot", "/proc/amphibike-shot.png", "--data-dir", temp.FullName], wrapper);
+
+        Assert.Contains("game status 1", result.Output, StringComparison.Ordinal);
+        Assert.Contains("The screenshot /proc/amphibike-shot.png was not written", result.Output + result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", result.Output + result.Error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -54,10 +75,40 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(temp.FullName, "amphibike.log")));
     }
 
+    [Fact]
+    public void ALogFileThatCannotBeWritten_IsSaidOnce_AndTheGameRunsOn()
+    {
+        Directory.CreateDirectory(Path.Combine(temp.FullName, "amphibike.log"));   // a folder where the file goes
+
+        var result = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", temp.FullName]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Single(result.Error.Split('\n'), l => l.Contains("amphibike.log cannot be written", StringComparison.Ordinal));
+        Assert.Contains("the log goes to the console only", result.Error, StringComparison.Ordinal);
+        Assert.Contains("Headless run ended", result.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("HOME", "")]
+    [InlineData("HOME", null)]
+    public void NoHomeAndNoDataFolder_IsAClearError(string name, string? value)
+    {
+        var environment = new Dictionary<string, string?> { [name] = value, ["XDG_DATA_HOME"] = null };
+
+        var result = AppProcess.Run(["--headless", "--frames", "1"], environment: environment);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("No data folder", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--set", " =x")]                              // passed the check, then threw in the loader
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--frame-time", "0")]
     public void BadCommandLine_PrintsUsage_AndExitsWith2(params string[] args)
     {
         var result = AppProcess.Run([.. args, "--data-dir", temp.FullName]);

@@ -13,6 +13,7 @@ public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentDictionary<string, Func<byte[]?>> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _raw = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
 
@@ -42,6 +43,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>Forgets every route (later requests get 404).</summary>
     public void Clear() => _routes.Clear();
+
+    /// <summary>Answers <paramref name="path"/> with exactly <paramref name="response"/> (status line, headers and body), then closes.</summary>
+    public void Raw(string path, string response) => _raw[path] = response;
 
     /// <summary>How many requests <paramref name="path"/> has had.</summary>
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
@@ -90,6 +94,11 @@ public sealed class LoopbackHttpServer : IDisposable
                 }
                 var path = head.ToString().Split(' ')[1];
                 _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+                if (_raw.TryGetValue(path, out var raw))
+                {
+                    await Write(stream, raw).ConfigureAwait(false);
+                    return;
+                }
                 if (!_routes.TryGetValue(path, out var route))
                 {
                     await Write(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n").ConfigureAwait(false);

@@ -28,6 +28,7 @@ internal sealed class AudioOutBench : IBench
             s.Clip = bank.Get(name);
             s.Loop = true;
             s.Volume = volume;
+            s.LoudnessPerOctave = SoundBank.EngineLoudnessPerOctave;
             s.Play();
             return s;
         }

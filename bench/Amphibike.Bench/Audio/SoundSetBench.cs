@@ -42,8 +42,45 @@ internal sealed class SoundSetBench : IBench
                 string.Join(" ", bands.Select(b => $"{100 * b * b / sum,5:F0}%")) + $" {Centroid(mono),8:F0}");
         }
         Console.WriteLine($"total synthesis: {total:F0} ms");
+        EnginePitches(bank);
         RenderRide(bank, Path.Combine(dir, "BikeRide"));
         return 0;
+    }
+
+    /// <summary>
+    /// The strongest partial of each engine layer (30 to 400 Hz) and its level, as recorded and as
+    /// heard where the idle layer hands over to the running layers (idle at pitch 1, running at 1.2,
+    /// the pitch of idle revs in gear).
+    /// </summary>
+    private static void EnginePitches(SoundBank bank)
+    {
+        Console.WriteLine("engine layers: strongest partial at pitch 1, and as heard at the hand-over (idle at 1, low and high at 1.2)");
+        foreach (var (name, handOver) in new[] { ("EngineIdle", 1f), ("EngineLow", 1.2f), ("EngineHigh", 1.2f) })
+        {
+            var clip = bank.Get(name);
+            var mono = Mono(clip);
+            var peak = StrongestPartial(mono);
+            Console.WriteLine($"  {name,-11} {peak,6:F0} Hz -> {peak * handOver,6:F0} Hz at pitch {handOver:F1}, rms {20 * Math.Log10(Rms(mono)),6:F1} dB");
+        }
+    }
+
+    private static float StrongestPartial(float[] x)
+    {
+        var slice = x.Length > 88200 ? x[..88200] : x;
+        var best = 0f;
+        var bestEnergy = 0f;
+        for (var hz = 30f; hz < 400f; hz *= 1.0145f)
+        {
+            var y = (float[])slice.Clone();
+            Biquad.BandPass(hz, 12f).Run(y);
+            var e = Rms(y);
+            if (e > bestEnergy)
+            {
+                bestEnergy = e;
+                best = hz;
+            }
+        }
+        return best;
     }
 
     /// <summary>
@@ -61,6 +98,7 @@ internal sealed class SoundSetBench : IBench
             s.Clip = bank.Get(name);
             s.Loop = true;
             s.Volume = volume;
+            s.LoudnessPerOctave = SoundBank.EngineLoudnessPerOctave;
             s.Play();
             return s;
         }
@@ -74,6 +112,9 @@ internal sealed class SoundSetBench : IBench
         var previous = 1f;
         var all = new List<float>();
         var block = new float[882 * 2];
+        // Energy and sample count per rev band, on and off the throttle, for the mean level of each.
+        var bands = new (double Energy, long Samples)[2, RevBands.Length];
+        var idleBand = (Energy: 0d, Samples: 0L);
         for (var step = 0; step < 50 * 10; step++)
         {
             var t = step / 50f;
@@ -88,6 +129,26 @@ internal sealed class SoundSetBench : IBench
                 previous = pitch;
             mixer.Render(block);
             all.AddRange(block);
+            var energy = 0d;
+            for (var i = 0; i < block.Length; i += 2)
+                energy += (double)block[i] * block[i];
+            // The first second settles the mix from its start-up volumes; gear-change blocks are left out.
+            if (t >= 0.5f && step is < 200 or > 215)
+            {
+                var band = Array.FindIndex(RevBands, b => pitch < b);
+                if (pitch <= 1.02f)
+                    idleBand = (idleBand.Energy + energy, idleBand.Samples + (block.Length / 2));
+                else if (band >= 0)
+                    bands[accel ? 0 : 1, band] = (bands[accel ? 0 : 1, band].Energy + energy, bands[accel ? 0 : 1, band].Samples + (block.Length / 2));
+            }
+        }
+        Console.WriteLine($"ride mean level by engine pitch (idle revs in gear are 1.2, the up-shift 2.2): idle {Db(idleBand)}");
+        for (var a = 0; a < 2; a++)
+        {
+            var line = a == 0 ? "  throttle open:  " : "  throttle shut:  ";
+            for (var b = 0; b < RevBands.Length; b++)
+                line += $" {(b == 0 ? 1.02f : RevBands[b - 1]):F1}-{RevBands[b]:F1} {Db(bands[a, b])}";
+            Console.WriteLine(line);
         }
         var stereo = all.ToArray();
         WavFile.Write(pathNoExtension + ".wav", stereo, 2, Mixer.SampleRate);
@@ -97,6 +158,11 @@ internal sealed class SoundSetBench : IBench
         SoundPicture.Write(pathNoExtension + ".png", mono, Mixer.SampleRate, 10f);
         Console.WriteLine($"ride: {pathNoExtension}.wav, peak {Peak(mono):F2}, rms {20 * Math.Log10(Rms(mono)):F1} dB");
     }
+
+    private static readonly float[] RevBands = [1.4f, 1.8f, 2.2f, 2.6f];
+
+    private static string Db((double Energy, long Samples) band) =>
+        band.Samples == 0 ? "   -   " : $"{10 * Math.Log10(band.Energy / band.Samples),5:F1} dB";
 
     private static float[] Mono(AudioClip clip)
     {

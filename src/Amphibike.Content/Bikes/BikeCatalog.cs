@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Game.Bike;
@@ -8,6 +9,12 @@ namespace Amphibike.Content.Bikes;
 public static class BikeCatalog
 {
     public const string FileName = "bikes.json";
+
+    /// <summary>Most bikes the file may list: the garage pages through them and every one becomes a template.</summary>
+    public const int MaxBikes = 32;
+
+    /// <summary>Longest bike name, characters: it must fit the garage's title.</summary>
+    public const int MaxNameLength = 40;
 
     private static IReadOnlyList<BikeDefinition>? shipped;
 
@@ -24,7 +31,7 @@ public static class BikeCatalog
         }
         catch (JsonException ex)
         {
-            throw new ContentDataException(file, $"line {ex.LineNumber + 1}", "not valid JSON: " + ex.Message);
+            throw ContentDataException.FromJson(file, ex);
         }
         using (doc)
         {
@@ -32,10 +39,23 @@ public static class BikeCatalog
             var list = reader.Array(doc.RootElement, "bikes", "");
             if (list.GetArrayLength() == 0)
                 throw new ContentDataException(file, "bikes", "lists no bike; bike 0 must exist");
+            if (list.GetArrayLength() > MaxBikes)
+                throw new ContentDataException(file, "bikes", $"lists {list.GetArrayLength()} bikes; at most {MaxBikes} fit the garage");
             var bikes = new List<BikeDefinition>();
             var i = 0;
             foreach (var bike in list.EnumerateArray())
-                bikes.Add(ReadBike(reader, bike, $"bikes[{i++}]"));
+            {
+                try
+                {
+                    bikes.Add(ReadBike(reader, bike, $"bikes[{i}]"));
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escape such as "\ud800" parses, then throws when its text is read.
+                    throw new ContentDataException(file, $"bikes[{i}]", "holds a text escape that makes no text (a lone surrogate)");
+                }
+                i++;
+            }
             if (bikes[0].Price != 0)
                 throw new ContentDataException(file, "bikes[0].price", "bike 0 is always owned and must be free");
             return bikes;
@@ -46,10 +66,12 @@ public static class BikeCatalog
     {
         f.Object(bike, path);
         var name = f.String(bike, "name", path);
+        if (name.Length > MaxNameLength)
+            throw new ContentDataException(f.File, path + ".name", $"is {name.Length} characters long; at most {MaxNameLength} fit the garage");
         var model = f.String(bike, "model", path);
         if (!BikeModels.Names.Contains(model))
             throw new ContentDataException(f.File, path + ".model", $"'{model}' is not a bike model; use one of {string.Join(", ", BikeModels.Names)}");
-        var price = (int)f.Number(bike, "price", path, 0, 1_000_000);
+        var price = f.Whole(bike, "price", path, 0, 1_000_000);
         var colourText = f.String(bike, "colour", path);
         if (colourText.Length != 7 || colourText[0] != '#'
             || !uint.TryParse(colourText.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var rgb))
@@ -67,10 +89,10 @@ public static class BikeCatalog
         var statsEl = f.Child(bike, "stats", path);
         var sp = path + ".stats";
         var stats = new BikeStats(
-            (int)f.Number(statsEl, "speed", sp, 0, 100),
-            (int)f.Number(statsEl, "acceleration", sp, 0, 100),
-            (int)f.Number(statsEl, "handling", sp, 0, 100),
-            (int)f.Number(statsEl, "grip", sp, 0, 100));
+            f.Whole(statsEl, "speed", sp, 0, 100),
+            f.Whole(statsEl, "acceleration", sp, 0, 100),
+            f.Whole(statsEl, "handling", sp, 0, 100),
+            f.Whole(statsEl, "grip", sp, 0, 100));
 
         var bodyEl = f.Child(bike, "body", path);
         var body = new BikeBody(f.Number(bodyEl, "mass", path + ".body", 50, 5000), f.Number(bodyEl, "drag", path + ".body", 0, 5));
@@ -104,7 +126,8 @@ public static class BikeCatalog
                     automatic = f.OptionalBool(tuning, property.Name, path);
                     break;
                 case var known when BikeTuning.NumberFields.ContainsKey(known):
-                    var value = f.Number(tuning, known, path, 0f, float.MaxValue);
+                    var (min, max) = BikeTuning.Ranges[known];
+                    var value = f.Number(tuning, known, path, min, max);
                     // Zero switches a visual rate or a threshold off; elsewhere it divides by zero
                     // (slipBrake, maxSteerAngle) or leaves a bike that cannot drive, steer, brake or grip.
                     if (value == 0f && !BikeTuning.ZeroAllowed.Contains(known))
@@ -129,6 +152,13 @@ public static class BikeCatalog
         var gears = value.EnumerateArray().Select(g => g.ValueKind == JsonValueKind.Number ? g.GetSingle() : float.NaN).ToArray();
         if (gears.Length < 2)
             throw new ContentDataException(f.File, field, "needs reverse and at least one forward gear");
+        if (gears.Length > BikeTuning.MaxGears)
+            throw new ContentDataException(f.File, field, $"lists {gears.Length} gears; at most {BikeTuning.MaxGears}, reverse included");
+        for (var i = 0; i < gears.Length; i++)
+        {
+            if (!(Math.Abs(gears[i]) <= BikeTuning.MaxGearRatio))
+                throw new ContentDataException(f.File, $"{field}[{i}]", $"must be a number from -{BikeTuning.MaxGearRatio} to {BikeTuning.MaxGearRatio}");
+        }
         if (!(gears[0] < 0f))
             throw new ContentDataException(f.File, field + "[0]", "the reverse ratio must be negative");
         for (var i = 1; i < gears.Length; i++)
@@ -185,10 +215,19 @@ public static class BikeCatalog
             var child = Get(el, name, path);
             if (child.ValueKind != JsonValueKind.Number)
                 throw new ContentDataException(File, Join(path, name), "must be a number");
-            var value = child.GetSingle();
-            if (!float.IsFinite(value) || value < min || value > max)
-                throw new ContentDataException(File, Join(path, name), $"{value} is outside {min} to {max}");
-            return value;
+            // Read as double so a value past a float's range is reported as written, not as infinity.
+            var value = child.GetDouble();
+            if (!double.IsFinite(value) || value < min || value > max)
+                throw new ContentDataException(File, Join(path, name), string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
+            return (float)value;
+        }
+
+        public int Whole(JsonElement el, string name, string path, int min, int max)
+        {
+            var value = Number(el, name, path, min, max);
+            if (value != MathF.Floor(value))
+                throw new ContentDataException(File, Join(path, name), $"{value} is not a whole number");
+            return (int)value;
         }
 
         public bool? OptionalBool(JsonElement el, string name, string path)

@@ -47,6 +47,37 @@ public sealed class BikeTuning
             ["LimitForwardSpeed"] = (s, v) => s.LimitForwardSpeed = v,
         };
 
+    /// <summary>
+    /// The range a bike file may give each numeric field: wide around the shipped bikes, but tight
+    /// enough that no value can blow the physics up (springs of 1e30) or overflow the speed display.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (float Min, float Max)> Ranges =
+        new Dictionary<string, (float Min, float Max)>
+        {
+            ["maxWheelie"] = (0f, 90f),
+            ["speedWheelie"] = (0f, 300f),
+            ["slipBrake"] = (0f, 50f),
+            ["springs"] = (1000f, 200_000f),
+            ["dampers"] = (0f, 50_000f),
+            ["bikePower"] = (1f, 1000f),
+            ["shiftPower"] = (1f, 1000f),
+            ["brakePower"] = (1f, 100_000f),
+            ["maxSteerAngle"] = (0f, 60f),
+            ["maxTurn"] = (0f, 10f),
+            ["shiftDownRPM"] = (0f, 20_000f),
+            ["shiftUpRPM"] = (100f, 20_000f),
+            ["idleRPM"] = (0f, 10_000f),
+            ["stiffness"] = (0.05f, 5f),
+            ["LimitBackwardSpeed"] = (1f, 300f),
+            ["LimitForwardSpeed"] = (1f, 500f),
+        };
+
+    /// <summary>Most gears a bike may list, reverse included.</summary>
+    public const int MaxGears = 12;
+
+    /// <summary>Largest size of a gear ratio, either sign.</summary>
+    public const float MaxGearRatio = 50f;
+
     /// <summary>The numeric fields for which 0 is a meaningful setting: no wheelie, no lean, no damping, an rpm threshold at 0.</summary>
     public static readonly IReadOnlySet<string> ZeroAllowed =
         new HashSet<string> { "maxWheelie", "speedWheelie", "maxTurn", "dampers", "shiftDownRPM", "idleRPM" };

@@ -14,6 +14,12 @@ namespace Amphibike.Content.Bikes;
 public static class BikeHud
 {
     private const float DialRadius = 78f;
+
+    // The needle reaches into the tick ring and no further: the numbers stand outside it, so the
+    // needle never covers one, at idle or at the end stop.
+    private const float TickOuter = 58f;
+    private const float NumberRadius = 70f;
+    private const float NeedleLength = 52f;
     private static readonly Color Label = Color.White;
 
     /// <summary>Builds the HUD canvas in <paramref name="scene"/> for <paramref name="camera"/>.</summary>
@@ -59,7 +65,7 @@ public static class BikeHud
         face.ShadowColor = UiTheme.Shadow;
         face.ShadowSoftness = 16f;
 
-        // Ticks and labels every 1000 rpm along the needle's sweep, the red zone from 4500.
+        // Ticks every 500 rpm along the needle's sweep, numbers every 1000 outside them, the red zone from 4500.
         for (var rpm = 0; rpm <= 5500; rpm += 500)
         {
             var angle = -InstrumentRules.NeedleAngle(rpm) * Mathf.Deg2Rad;
@@ -67,13 +73,13 @@ public static class BikeHud
             var major = rpm % 1000 == 0;
             var tick = Element(dial, "Tick" + rpm);
             var length = major ? 16f : 9f;
-            RectTransform.Of(tick).Place(new Vector2(0.5f, 0.5f), direction * (DialRadius - 4f - length * 0.5f), new Vector2(major ? 4f : 2f, length));
+            RectTransform.Of(tick).Place(new Vector2(0.5f, 0.5f), direction * (TickOuter - length * 0.5f), new Vector2(major ? 4f : 2f, length));
             tick.Transform.LocalRotation = Rotations.Euler(0f, 0f, angle * Mathf.Rad2Deg);
             tick.AddComponent<Image>().Color = rpm >= 4500 ? UiTheme.Danger : Label.WithAlpha(major ? 1f : 0.6f);
             if (major)
             {
                 var number = Element(dial, "Rpm" + rpm);
-                RectTransform.Of(number).Place(new Vector2(0.5f, 0.5f), direction * (DialRadius - 30f), new Vector2(30f, 22f));
+                RectTransform.Of(number).Place(new Vector2(0.5f, 0.5f), direction * NumberRadius, new Vector2(22f, 20f));
                 var text = number.AddComponent<Text>();
                 text.Content = (rpm / 1000).ToString();
                 text.FontSize = 15f;
@@ -81,16 +87,19 @@ public static class BikeHud
                 text.Font = Font.Bold;
             }
         }
+        // In the quarter between the end stop (3 o'clock) and 0 rpm (6 o'clock), which the needle never sweeps.
         var caption = Element(dial, "x1000");
-        RectTransform.Of(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 28f), new Vector2(90f, 18f));
+        RectTransform.Of(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(37f, -25f), new Vector2(56f, 16f));
         var captionText = caption.AddComponent<Text>();
         captionText.Content = "x1000 rpm";
-        captionText.FontSize = 12f;
+        captionText.FontSize = 11f;
+        captionText.MinFontSize = 9f;
+        captionText.Wrap = false;
         captionText.Color = HudStyle.Muted;
 
         var needle = Element(dial, "Needle");
         var needleRect = RectTransform.Of(needle);
-        needleRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, DialRadius - 12f));
+        needleRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, NeedleLength));
         needleRect.Pivot = new Vector2(0.5f, 0f);
         var needleImage = needle.AddComponent<Image>();
         needleImage.Color = UiTheme.Primary;
@@ -126,11 +135,14 @@ public static class BikeHud
         gearText.Content = "N";
         ui.GearText = gearText;
 
-        // Speed at the right edge with its unit beneath, so three digits clear the gear.
+        // Speed at the right edge with its unit beneath, so three digits clear the gear; four shrink
+        // to fit on the one line rather than wrap over the panel.
         var speed = Element(panel, "Speed");
         RectTransform.Of(speed).Place(new Vector2(1f, 1f), new Vector2(-10f, -4f), new Vector2(104f, 56f));
         var speedText = speed.AddComponent<Text>();
         speedText.FontSize = 48f;
+        speedText.MinFontSize = 24f;
+        speedText.Wrap = false;
         speedText.Font = Font.Bold;
         speedText.Color = Label;
         speedText.Alignment = TextAnchor.MiddleRight;
@@ -190,7 +202,12 @@ public static class BikeHud
         Hold(pedals, "Handbrake", new Vector2(1f, 0f), new Vector2(-140f, 140f), "HAND", hand, () => camera.BikeHandBrake(true), () => camera.BikeHandBrake(false));
         Tap(root, "CameraView", new Vector2(-24f, tapRowY), "VIEW", camera.CameraSwitch);
         Tap(root, "Reset", new Vector2(-120f, tapRowY), "RESET", camera.RestBike);
-        Tap(root, "Siren", new Vector2(-216f, tapRowY), "SIREN", camera.PoliceLightSwitch);
+        // L and the siren chip do something only on a bike with a light bar.
+        var siren = Tap(root, "Siren", new Vector2(-216f, tapRowY), "SIREN", camera.PoliceLightSwitch).GameObject;
+        siren.SetActive(false);
+        var sirenSwitch = root.AddComponent<SirenButtonSwitch>();
+        sirenSwitch.camera = camera;
+        sirenSwitch.button = siren;
     }
 
     private static Button Hold(GameObject root, string name, Vector2 anchor, Vector2 position, string label, (Color Top, Color Bottom) face, Action press, Action release)

@@ -101,15 +101,21 @@ public static class BikeModel
         var seat = main.GameObject.CreateChild("SeatMount").Transform;
         seat.LocalPosition = new Vector3(0f, shape.SeatHeight + 0.06f, wb * 0.3f);
 
+        // The rider's eyes, on the frame rather than his head (which looks down at the ground when he
+        // stops): half a metre behind and above the bars, looking down past them at the road ahead.
+        var barsY = shape.HeadHeight + (0.08f + shape.BarRise) * MathF.Cos(rake);
+        var barsZ = steer.LocalPosition.Z - (0.08f + shape.BarRise) * MathF.Sin(rake) - 0.04f;
         var helmet = main.GameObject.CreateChild("HelmetView").Transform;
-        helmet.LocalPosition = new Vector3(0f, shape.SeatHeight + 0.75f, wb * 0.3f + 0.05f);
-        helmet.LocalRotation = Rotations.Euler(8f, 0f, 0f);
+        helmet.LocalPosition = new Vector3(0f, barsY + 0.46f, barsZ - 0.5f);
+        helmet.LocalRotation = Rotations.Euler(17f, 0f, 0f);
+        helmet.GameObject.AddComponent<ViewLayers>().hiddenLayers = 1 << RiderModel.SelfViewLayer;
         var side = root.CreateChild("SideView").Transform;
         side.LocalPosition = new Vector3(-3.2f, 0.3f, 0.4f);
         side.LocalRotation = Rotations.Euler(6f, 90f, 0f);
+        // Low beside the front wheel, looking ahead: the tyre at the left edge, the road in front.
         var low = root.CreateChild("WheelView").Transform;
-        low.LocalPosition = new Vector3(0.55f, axleY + 0.1f, wb * 0.5f + 0.9f);
-        low.LocalRotation = Rotations.Euler(4f, 200f, 0f);
+        low.LocalPosition = new Vector3(0.36f, axleY + 0.14f, wb * 0.5f - 0.2f);
+        low.LocalRotation = Rotations.Euler(3f, 0f, 0f);
 
         Light[] red = [], blue = [];
         if (shape.LightBar)
@@ -297,6 +303,11 @@ public static class BikeModel
         b.AddCylinder(0.1f, 0.12f, 10);
         b.Placement = Matrix4x4.Identity;
         b.AddBox(new Vector3(0f, 0.07f, 0.02f), new Vector3(0.12f, 0.06f, 0.06f));
+        // Its dial faces the rider: the helmet view reads it between the bars.
+        b.Color = Color.FromHex(0xe8ecf0);
+        b.AddBox(new Vector3(0f, 0.1f, 0.015f), new Vector3(0.09f, 0.006f, 0.04f));
+        b.Color = Color.FromHex(0xff5a1f);
+        b.AddBox(new Vector3(0.012f, 0.104f, 0.015f), new Vector3(0.006f, 0.004f, 0.032f));
         // Front fender: tight over the tyre, or high under the bars on the dirt bike.
         b.Color = paint;
         if (s.HighFender)

@@ -70,6 +70,12 @@ public sealed class BikeTemplates
         body.Mass = def.Body.Mass;
         body.Drag = def.Body.Drag;
         body.AngularDrag = 10f;
+        // At 200 the bike covers 1.5 m a step: without contacts found along the way it passes
+        // through a hurdle's bar, or ends a step with the bar inside its frame.
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        // A frame pressed against a bar by the driven rear wheel slid up the bar's face at the
+        // default friction and hung there rearing, never coming to the stop that throws the rider.
+        body.Friction = 0.8f;
 
         // One box for frame, tank and seat, high enough to clear ramp lips. It reaches past both
         // tyres like a bumper: the wheels' ground sweep would otherwise find the top of a wall
@@ -87,6 +93,7 @@ public sealed class BikeTemplates
         }
 
         var bike = root.AddComponent<BikeControl>();
+        root.AddComponent<KeyboardSteering>();
         bike.controlMode = def.ControlMode;
         var s = bike.bikeSetting;
         def.Tuning.ApplyTo(s);
@@ -111,22 +118,14 @@ public sealed class BikeTemplates
         bike.bikeSounds.IdleEngine = Source(audio, sounds.EngineIdle, loop: true, volume: 1f);
         bike.bikeSounds.LowEngine = Source(audio, sounds.EngineLow, loop: true, volume: 0f);
         bike.bikeSounds.HighEngine = Source(audio, sounds.EngineHigh, loop: true, volume: 0f);
+        foreach (var layer in new[] { bike.bikeSounds.IdleEngine, bike.bikeSounds.LowEngine, bike.bikeSounds.HighEngine })
+            layer.LoudnessPerOctave = SoundBank.EngineLoudnessPerOctave;
         bike.bikeSounds.lowCrash = Source(audio, sounds.Crash, loop: false, volume: 0.8f, play: false);
         bike.bikeSounds.nitro = Source(audio, sounds.Boost, loop: true, volume: 0f, play: false);
         bike.bikeSounds.switchGear = Source(audio, sounds.GearChange, loop: false, volume: 0.6f, play: false);
 
         RiderModel.Mount(root, parts, def, sounds.Crash);
         water.Fit(root, parts, def, rootHeight);
-
-        // The helmet view rides on the rider's head just ahead of the visor: from the frame it sat
-        // inside the helmet whenever the rider tucked forward.
-        if (s.bikerMan?.Find("Torso/Head") is { } head)
-        {
-            var helmetView = parts.Views[0];
-            helmetView.SetParent(head, false);
-            helmetView.LocalPosition = new Vector3(0f, 0.16f, 0.22f);
-            helmetView.LocalRotation = Rotations.Euler(6f, 0f, 0f);
-        }
 
         if (def.Police)
         {

@@ -17,6 +17,12 @@ namespace Amphibike.Content.Bikes;
 /// </summary>
 public static class RiderModel
 {
+    /// <summary>
+    /// Layer of the rider's head, chest and upper arms: the helmet view looks from where his eyes
+    /// are and leaves them out, so it sees the bars and the road, not the inside of his helmet.
+    /// </summary>
+    public const int SelfViewLayer = 8;
+
     /// <summary>Bone paths below the rider's root.</summary>
     public const string Pelvis = "Pelvis";
 
@@ -82,10 +88,12 @@ public static class RiderModel
         };
 
         // The probe looks ahead from the nose of the frame at the height of a hurdle's bar or a low
-        // wall; it starts just ahead of the bike's own box, so against the bar it starts inside the bar (a hit at 0 m).
+        // wall. It starts inside the bike's own box, which a ray leaving a collider does not see: a
+        // bike stopped right at a bar has its nose at the bar's face, and a ray starting there would
+        // start inside the bar and miss it.
         var probe = bike.CreateChild("eventPoint").Transform;
         var nose = bike.GetComponent<BoxCollider>() is { } frame ? frame.Center.Z + frame.Size.Z * 0.5f : shape.Wheelbase * 0.5f;
-        probe.LocalPosition = new Vector3(0f, 0.16f, nose + 0.06f);
+        probe.LocalPosition = new Vector3(0f, 0.16f, nose - 0.05f);
 
         var sound = bike.CreateChild("CrashSound").AddComponent<AudioSource>();
         sound.Clip = crash;
@@ -155,6 +163,8 @@ public static class RiderModel
         Joint(torso, pelvis, Vector3.UnitY, Vector3.UnitY, swingForward: 35f, swingSide: 25f, twist: 30f);
 
         var head = Bone(torso, "Head", new Vector3(0f, 0.51f, 0f), material, b => BuildHelmet(b, helmet));
+        torso.Layer = SelfViewLayer;
+        head.Layer = SelfViewLayer;
         var headBody = head.AddComponent<Rigidbody>();
         headBody.Mass = 5f;
         headBody.CenterOfMass = new Vector3(0f, 0.15f, 0f);
@@ -175,6 +185,7 @@ public static class RiderModel
                 b.AddSphere(0.07f, 8, 4);
             });
             Capsule(upperArm, 2.5f, 0.055f, UpperArm);
+            upperArm.Layer = SelfViewLayer;
             // Shoulder: swings well forward and out, little behind the back.
             Joint(upperArm, torso, -Vector3.UnitY, Vector3.Normalize(new Vector3(0.25f * x, -0.7f, 0.55f)),
                 swingForward: 85f, swingSide: 70f, twist: 45f);

@@ -3,6 +3,7 @@ using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Bike;
 using Amphibike.Game.Level;
+using Amphibike.Game.Records;
 
 namespace Amphibike.Content.Hud;
 
@@ -26,8 +27,8 @@ public static class GameplayHud
     /// <summary>Name of the panels' canvas object.</summary>
     public const string PanelsCanvasName = "Gameplay Panels";
 
-    /// <summary>Builds the HUD in <paramref name="scene"/> for <paramref name="ui"/> and <paramref name="camera"/>; returns the panels' canvas.</summary>
-    public static Canvas Build(Scene scene, GameplayUI ui, BikeCamera camera)
+    /// <summary>Builds the HUD in <paramref name="scene"/> for <paramref name="ui"/> and <paramref name="camera"/> (with <paramref name="record"/>'s times on the complete panel); returns the panels' canvas.</summary>
+    public static Canvas Build(Scene scene, GameplayUI ui, BikeCamera camera, RunRecorder? record = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ui);
@@ -57,7 +58,7 @@ public static class GameplayHud
         ui.PausePanel = MenuPanels.Pause(panelsRoot, ui, GameplayScene, HomeScene);
         ui.FailedPanel = ResultPanels.Failed(panelsRoot, ui, GameplayScene, HomeScene);
         ui.TimeUpPanel = ResultPanels.TimeUp(panelsRoot, ui, GameplayScene, HomeScene);
-        ui.CompletePanel = ResultPanels.Complete(panelsRoot, ui, run, GameplayScene, HomeScene);
+        ui.CompletePanel = ResultPanels.Complete(panelsRoot, ui, run, GameplayScene, HomeScene, record);
         ui.playNative = MenuPanels.TipCard(panelsRoot, ui.PausePanel, ui.CompletePanel);
         ui.Rateus = MenuPanels.RateUs(panelsRoot, ui);
         PanelFocus.Stack(ui.CompletePanel.GetComponent<PanelFocus>()!, ui.Rateus.GetComponent<PanelFocus>()!);

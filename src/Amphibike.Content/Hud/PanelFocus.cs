@@ -5,7 +5,8 @@ namespace Amphibike.Content.Hud;
 
 /// <summary>
 /// Gives the keyboard and gamepad focus to a panel's first shown button when the panel opens, so
-/// Enter or gamepad A acts at once; a panel opened over another hands the focus back when it closes.
+/// Enter or gamepad A acts at once; a panel opened over another hands the focus back when it
+/// closes, to the button that had it (the one that opened the panel) when it can still take it.
 /// </summary>
 public sealed class PanelFocus : Behaviour
 {
@@ -19,23 +20,44 @@ public sealed class PanelFocus : Behaviour
     public PanelFocus? Over;
 
     private bool pending;
+    private Button? last;
 
-    protected override void OnEnable() => pending = true;
+    protected override void OnEnable()
+    {
+        // A panel opened afresh starts at its first button.
+        last = null;
+        pending = true;
+    }
 
+    // The nearest open panel down the stack takes the focus back (one under it may be closed).
     protected override void OnDisable()
     {
-        if (Below is { IsActiveAndEnabled: true })
-            Below.pending = true;
+        var below = Below;
+        for (var depth = 0; below is not null && depth < 8; depth++, below = below.Below)
+        {
+            if (below.IsActiveAndEnabled)
+            {
+                below.pending = true;
+                return;
+            }
+        }
     }
 
     // Waits for the frame's hooks: a panel opened by a click appears after that frame's layout,
     // and the router drops a focus on a control its layout has not seen.
     protected override void Update()
     {
-        if (!pending || Over is { IsActiveAndEnabled: true })
+        var router = UiRouter.For(App);
+        if (!pending)
+        {
+            if (router.Focused is Button focused && Buttons.Contains(focused))
+                last = focused;
+            return;
+        }
+        if (Over is { IsActiveAndEnabled: true })
             return;
         pending = false;
-        UiRouter.For(App).Focus(FirstButton());
+        router.Focus(last is { Interactable: true, GameObject.ActiveInHierarchy: true } ? last : FirstButton());
     }
 
     /// <summary>Opens <paramref name="over"/> over <paramref name="below"/>: the upper one holds the focus, and hands it back when it closes.</summary>

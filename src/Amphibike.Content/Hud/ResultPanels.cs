@@ -3,6 +3,7 @@ using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Level;
+using Amphibike.Game.Records;
 
 namespace Amphibike.Content.Hud;
 
@@ -10,13 +11,13 @@ namespace Amphibike.Content.Hud;
 public static class ResultPanels
 {
     /// <summary>The complete card's size, reference pixels.</summary>
-    public static readonly Vector2 CompleteSize = new(520f, 540f);
+    public static readonly Vector2 CompleteSize = new(520f, 580f);
 
     /// <summary>Size of the three stars (the middle one is larger).</summary>
     public const float StarSize = 64f;
 
-    /// <summary>The complete panel: stars, the run's coins and cash, then next, restart, home and free cash.</summary>
-    public static GameObject Complete(GameObject parent, GameplayUI ui, RunInfo run, string gameplayScene, string homeScene)
+    /// <summary>The complete panel: stars, the run's coins and cash, its time, best and medal, then next, restart, home and free cash.</summary>
+    public static GameObject Complete(GameObject parent, GameplayUI ui, RunInfo run, string gameplayScene, string homeScene, RunRecorder? record = null)
     {
         ArgumentNullException.ThrowIfNull(ui);
         var (panel, card) = PanelKit.Create(parent, "CompletePanel", CompleteSize, MenuPanels.PairedCardOffset);
@@ -39,12 +40,14 @@ public static class ResultPanels
         var earned = SummaryRow(box.GameObject, "Earned", "Cash earned", 1, UiTheme.Success, withCoin: false);
         var balance = SummaryRow(box.GameObject, "Balance", "Balance", 2, HudStyle.Gold, withCoin: false);
 
+        RecordLine.Build(card, record, 300f, CompleteSize.X - 64f);
+
         // Shown in the next button's place on the last level, where there is no next.
-        var done = PanelKit.Line(card, "AllDone", "Every level ridden!", 312f, 26f, HudStyle.Gold, 60f, bold: true);
-        var next = PanelKit.Button(card, "Next", "NEXT LEVEL  \u25B6", 308f, ui, ui.NextBtn, width: ButtonWidthWide, height: 68f);
-        var restart = PanelKit.Button(card, "Restart", "RESTART", 392f, ui, () => ui.CompleteRestartFunction(gameplayScene), HudStyle.Secondary, 186f, -103f, 56f);
-        var home = PanelKit.Button(card, "Home", "HOME", 392f, ui, () => ui.CompleteHomeFunction(homeScene), HudStyle.Secondary, 186f, 103f, 56f);
-        var cash = PanelKit.Button(card, "FreeCash", "\u25B6  FREE CASH  +100", 464f, ui, ui.RewardedVideo, HudStyle.Cash, ButtonWidthWide, 0f, 56f);
+        var done = PanelKit.Line(card, "AllDone", "Every level ridden!", 350f, 26f, HudStyle.Gold, 60f, bold: true);
+        var next = PanelKit.Button(card, "Next", "NEXT LEVEL  \u25B6", 346f, ui, ui.NextBtn, width: ButtonWidthWide, height: 68f);
+        var restart = PanelKit.Button(card, "Restart", "RESTART", 430f, ui, () => ui.CompleteRestartFunction(gameplayScene), HudStyle.Secondary, 186f, -103f, 56f);
+        var home = PanelKit.Button(card, "Home", "HOME", 430f, ui, () => ui.CompleteHomeFunction(homeScene), HudStyle.Secondary, 186f, 103f, 56f);
+        var cash = PanelKit.Button(card, "FreeCash", "\u25B6  FREE CASH  +100", 502f, ui, ui.RewardedVideo, HudStyle.Cash, ButtonWidthWide, 0f, 56f);
         ui.nextButton = next.GameObject;
 
         var summary = panel.AddComponent<ResultSummary>();

@@ -19,6 +19,7 @@ public sealed partial class LevelBuilder
     private static readonly Color Beach = Color.FromHex(0xd8c48e);
 
     private float[,] heights = new float[0, 0];
+    private float[,] laterals = new float[0, 0];
     private Vector2 groundOrigin;
 
     private IEnumerable<float> BuildGround()
@@ -29,13 +30,17 @@ public sealed partial class LevelBuilder
         var nx = (int)MathF.Ceiling(size.X / Cell);
         var nz = (int)MathF.Ceiling(size.Y / Cell);
         heights = new float[nx + 1, nz + 1];
+        laterals = new float[nx + 1, nz + 1];
         for (var i = 0; i <= nx; i++)
         {
             for (var j = 0; j <= nz; j++)
-                heights[i, j] = ground.Height(groundOrigin.X + i * Cell, groundOrigin.Y + j * Cell);
+                heights[i, j] = ground.Height(groundOrigin.X + i * Cell, groundOrigin.Y + j * Cell, out laterals[i, j]);
             if (i % 2 == 1)
                 yield return 0.6f * i / nx;
         }
+
+        var blocks = CoarseBlocks(nx, nz);
+        yield return 0.62f;
 
         var chunksX = (nx + CellsPerChunk - 1) / CellsPerChunk;
         var chunksZ = (nz + CellsPerChunk - 1) / CellsPerChunk;
@@ -47,19 +52,154 @@ public sealed partial class LevelBuilder
                 for (var i = cx * CellsPerChunk; i < Math.Min(nx, (cx + 1) * CellsPerChunk); i++)
                 {
                     for (var j = cz * CellsPerChunk; j < Math.Min(nz, (cz + 1) * CellsPerChunk); j++)
-                        AddCell(b, i, j);
+                    {
+                        var block = blocks[i, j];
+                        if (block == 1)
+                            AddCell(b, i, j);
+                        else if (block > 1)
+                            AddBlock(b, i, j, block);
+                    }
                 }
                 var go = Mesh(group, $"Ground {cx},{cz}", b, solid, shadows: false);
                 go.Tag = "grass";
                 var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
                 go.AddComponent<MeshCollider>().SetMesh(mesh);
                 b.Clear();
-                yield return 0.6f + 0.3f * (cx + (cz + 1f) / chunksZ) / chunksX;
+                yield return 0.62f + 0.28f * (cx + (cz + 1f) / chunksZ) / chunksX;
             }
         }
 
         BuildBorder();
+        BuildFarLand(nx, nz);
         yield return 1f;
+    }
+
+    // Land beyond the border out to the fog: a ring of rising hills, then a far ring of high ground,
+    // so the world meets the sky at the horizon rather than ending at a cliff edge.
+    private void BuildFarLand(int nx, int nz)
+    {
+        var edge = new List<Vector3>();
+        for (var i = 0; i < nx; i++)
+            edge.Add(GroundPoint(i, 0));
+        for (var j = 0; j < nz; j++)
+            edge.Add(GroundPoint(nx, j));
+        for (var i = nx; i > 0; i--)
+            edge.Add(GroundPoint(i, nz));
+        for (var j = nz; j > 0; j--)
+            edge.Add(GroundPoint(0, j));
+        var centre = groundOrigin + new Vector2(nx, nz) * (Cell * 0.5f);
+        var half = new Vector2(nx, nz) * (Cell * 0.5f);
+        var rings = new[] { (Out: 160f, Rise: 10f, Hills: 16f), (Out: 520f, Rise: 45f, Hills: 40f), (Out: 1100f, Rise: 60f, Hills: 70f) };
+        var b = new MeshBuilder();
+        var inner = edge;
+        var shade = 1f;
+        foreach (var (outward, rise, hills) in rings)
+        {
+            var outer = new List<Vector3>(inner.Count);
+            foreach (var p in edge)
+            {
+                // Scale the border rectangle out so every side moves about the same distance.
+                var o = new Vector2(p.X, p.Z) - centre;
+                var scale = new Vector2(1f + outward / half.X, 1f + outward / half.Y);
+                var q = centre + o * scale;
+                var noise = 0.5f + 0.5f * MathF.Sin(q.X * 0.011f + q.Y * 0.007f) * MathF.Sin(q.Y * 0.013f - q.X * 0.004f);
+                outer.Add(new Vector3(q.X, p.Y + rise + hills * noise, q.Y));
+            }
+            for (var k = 0; k < inner.Count; k++)
+            {
+                var n = (k + 1) % inner.Count;
+                // Faces a little lighter or darker in runs of a few, not stripe by stripe.
+                var run = (uint)(k / 5 * 2654435761u) >> 22;
+                b.Color = level.Theme.Ground.Scaled(shade * (0.97f + run % 60 / 1000f));
+                Quad(b, inner[k], inner[n], outer[n], outer[k], Vector3.UnitY);
+            }
+            inner = outer;
+            shade *= 0.96f;
+        }
+        var go = Mesh(Group("Far land"), "Far land", b, solid, shadows: false);
+        go.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+    }
+
+    // Far from the road the ground is meshed in blocks of 2 x 2 or 4 x 4 cells. Marks each cell with the
+    // size of the block it starts (1 for a plain cell, 0 inside a bigger block) and lays every vertex on
+    // a block's sides and inside it on the block's plane, so a finer neighbour meets it without a crack.
+    private int[,] CoarseBlocks(int nx, int nz)
+    {
+        var blocks = new int[nx, nz];
+        for (var i = 0; i < nx; i++)
+        {
+            for (var j = 0; j < nz; j++)
+                blocks[i, j] = 1;
+        }
+        foreach (var (size, clearance) in new[] { (4, 150f), (2, 60f) })
+        {
+            for (var i = 0; i + size <= nx; i += size)
+            {
+                for (var j = 0; j + size <= nz; j += size)
+                {
+                    if (!Coarse(blocks, i, j, size, clearance))
+                        continue;
+                    for (var a = 0; a < size; a++)
+                    {
+                        for (var c = 0; c < size; c++)
+                            blocks[i + a, j + c] = 0;
+                    }
+                    blocks[i, j] = size;
+                    Flatten(i, j, size);
+                }
+            }
+        }
+        return blocks;
+    }
+
+    // Whether the block of size cells at (i, j) lies wholly far from the road and the water, over cells still plain.
+    private bool Coarse(int[,] blocks, int i, int j, int size, float clearance)
+    {
+        var half = track.Width * 0.5f;
+        for (var a = 0; a <= size; a++)
+        {
+            for (var c = 0; c <= size; c++)
+            {
+                if (a < size && c < size && blocks[i + a, j + c] != 1)
+                    return false;
+                var p = GroundPoint(i + a, j + c);
+                if (MathF.Abs(laterals[i + a, j + c]) - half < clearance || (ground.WaterAt(p.X, p.Z, out var r) >= 0 && r < 1.6f))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private void Flatten(int i, int j, int size)
+    {
+        var h00 = heights[i, j];
+        var h10 = heights[i + size, j];
+        var h01 = heights[i, j + size];
+        var h11 = heights[i + size, j + size];
+        for (var a = 0; a <= size; a++)
+        {
+            for (var c = 0; c <= size; c++)
+            {
+                var u = a / (float)size;
+                var v = c / (float)size;
+                // The plane of the block's two triangles, split along the (0,0)-(1,1) diagonal.
+                heights[i + a, j + c] = u >= v
+                    ? h00 + (h10 - h00) * u + (h11 - h10) * v
+                    : h00 + (h11 - h01) * u + (h01 - h00) * v;
+            }
+        }
+    }
+
+    private void AddBlock(MeshBuilder b, int i, int j, int size)
+    {
+        var a = GroundPoint(i, j);
+        var bb = GroundPoint(i, j + size);
+        var c = GroundPoint(i + size, j + size);
+        var d = GroundPoint(i + size, j);
+        b.Color = GroundColour(a, bb, c, i, j, 0);
+        b.AddTriangle(a, bb, c);
+        b.Color = GroundColour(a, c, d, i, j, 1);
+        b.AddTriangle(a, c, d);
     }
 
     private Vector3 GroundPoint(int i, int j) => new(groundOrigin.X + i * Cell, heights[i, j], groundOrigin.Y + j * Cell);
@@ -149,7 +289,7 @@ public sealed partial class LevelBuilder
                 if (p % 10 == 9 || p == posts - 1)
                 {
                     b.Placement = Matrix4x4.Identity;
-                    Mesh(fence, "Fence " + s + "." + p, b, solid, shadows: false);
+                    Mesh(fence, "Fence " + s + "." + p, b, solid, shadows: false).GetComponent<MeshRenderer>()!.CullDistance = level.Theme.FogEnd + 60f;
                     b.Clear();
                 }
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Scenes;
 
 namespace Amphibike.Content.Levels;
 
@@ -10,6 +11,13 @@ public sealed partial class LevelBuilder
     public const float WaterPiece = 10f;
 
     private const float WaterCell = 6f;
+
+    private const float FoamCell = 3f;
+
+    // The turquoise of shallow water over sand.
+    private static readonly Color Shallows = Color.FromHex(0x6fd3c9);
+
+    private static readonly Material Foam = new(Color.White, "Shore foam") { Transparent = true, Unlit = true };
 
     // Whether any of a box's centre, corners and edge middles (half sides a and b) lies in the water.
     private bool Wet(int index, Vector3 centre, Vector3 a, Vector3 b)
@@ -58,7 +66,9 @@ public sealed partial class LevelBuilder
                 }
             }
         }
-        var b = new MeshBuilder { Color = level.Theme.WaterColour.WithAlpha(0.78f) };
+        var b = new MeshBuilder();
+        var deep = level.Theme.WaterColour.Scaled(0.86f).WithAlpha(0.8f);
+        var shallow = Color.Lerp(level.Theme.WaterColour, Shallows, 0.55f).WithAlpha(0.7f);
         var origin = new Vector3((min.X + max.X) * 0.5f, surface, (min.Y + max.Y) * 0.5f);
         for (var x = min.X - WaterCell; x <= max.X + WaterCell; x += WaterCell)
         {
@@ -70,13 +80,23 @@ public sealed partial class LevelBuilder
                 if (!touches)
                     continue;
                 var a = new Vector3(x, surface, z) - origin;
+                // Paler over the shelving shore, deeper towards the middle.
+                ground.WaterAt(x + WaterCell * 0.5f, z + WaterCell * 0.5f, out var rc);
+                b.Color = Color.Lerp(deep, shallow, Math.Clamp((rc - 0.55f) / 0.4f, 0f, 1f));
                 Quad(b, a, a + new Vector3(0f, 0f, WaterCell), a + new Vector3(WaterCell, 0f, WaterCell), a + new Vector3(WaterCell, 0f, 0f), Vector3.UnitY);
             }
         }
         var sheet = Mesh(group, "Water surface", b, water, shadows: false);
         sheet.Transform.Position = origin;
         var waves = sheet.AddComponent<WaterWaves>();
-        waves.colour = level.Theme.WaterColour.WithAlpha(0.78f);
+        if (level.Theme.Weather == "rain")
+        {
+            // A storm whips the water up.
+            waves.amplitude = 0.13f;
+            waves.speed = 2.6f;
+            waves.wavelength = 7f;
+        }
+        ShoreFoam(group, index, surface, min - new Vector2(2f * WaterCell), max + new Vector2(2f * WaterCell));
         yield return 0.3f;
 
         // Over the rideable stretch: volumes tagged "Water", where the bike's wheels turn for water.
@@ -131,5 +151,75 @@ public sealed partial class LevelBuilder
                 FallOff(Box(zones, "Deep water", "Untagged", new Vector3(x, (top + bottom) * 0.5f, z), Quaternion.Identity, new Vector3(cell + 0.2f, top - bottom, cell + 0.2f), trigger: true));
             }
         }
+    }
+
+    // A band of foam along the shore line, traced as the contour where the water meets the beach
+    // (marching squares over a fine grid), left out where the road runs into the water.
+    private void ShoreFoam(GameObject group, int index, float surface, Vector2 from, Vector2 to)
+    {
+        const float line = 0.975f;
+        var b = new MeshBuilder();
+        var edge = track.Width * 0.5f + KerbWidth + 1.5f;
+        float R(float x, float z) => ground.WaterAt(x, z, out var r) == index ? r : 2f;
+        Span<Vector2> cross = stackalloc Vector2[4];
+        for (var x = from.X; x < to.X; x += FoamCell)
+        {
+            for (var z = from.Y; z < to.Y; z += FoamCell)
+            {
+                var r00 = R(x, z);
+                var r10 = R(x + FoamCell, z);
+                var r01 = R(x, z + FoamCell);
+                var r11 = R(x + FoamCell, z + FoamCell);
+                var inside = (r00 < line ? 1 : 0) + (r10 < line ? 1 : 0) + (r01 < line ? 1 : 0) + (r11 < line ? 1 : 0);
+                if (inside is 0 or 4)
+                    continue;
+                // The crossings on the cell's four sides, in order round it.
+                var n = 0;
+                void Side(float ax, float az, float ra, float bx, float bz, float rb, Span<Vector2> into)
+                {
+                    if ((ra < line) == (rb < line) || n >= 4)
+                        return;
+                    var t = (line - ra) / (rb - ra);
+                    into[n++] = new Vector2(ax + (bx - ax) * t, az + (bz - az) * t);
+                }
+                Side(x, z, r00, x + FoamCell, z, r10, cross);
+                Side(x + FoamCell, z, r10, x + FoamCell, z + FoamCell, r11, cross);
+                Side(x + FoamCell, z + FoamCell, r11, x, z + FoamCell, r01, cross);
+                Side(x, z + FoamCell, r01, x, z, r00, cross);
+                for (var k = 0; k + 1 < n; k += 2)
+                    FoamPiece(b, cross[k], cross[k + 1], surface, index, edge);
+            }
+        }
+        if (b.TriangleCount == 0)
+            return;
+        Mesh(group, "Shore foam", b, Foam, shadows: false).GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+    }
+
+    private void FoamPiece(MeshBuilder b, Vector2 p, Vector2 q, float surface, int index, float edge)
+    {
+        var mid = (p + q) * 0.5f;
+        if (MathF.Abs(ground.Nearest(mid.X, mid.Y).Lateral) < edge)
+            return;
+        var along = q - p;
+        if (along.LengthSquared() < 1e-4f)
+            return;
+        var across = Vector2.Normalize(new Vector2(-along.Y, along.X));
+        // Widen towards the water: find which side of the line is wet.
+        if (ground.WaterAt(mid.X + across.X, mid.Y + across.Y, out var r) != index || r > 0.975f)
+            across = -across;
+        var y = surface + 0.05f;
+        // A bright line at the water's edge, fading out over the water, a little past the ends so pieces meet.
+        var ext = Vector2.Normalize(along) * 0.3f;
+        Vector3 At(Vector2 v, float lift) => new(v.X, y + lift, v.Y);
+        var p0 = p - ext - across * 0.5f;
+        var q0 = q + ext - across * 0.5f;
+        var p1 = p - ext + across * 0.9f;
+        var q1 = q + ext + across * 0.9f;
+        var p2 = p - ext + across * 2.4f;
+        var q2 = q + ext + across * 2.4f;
+        b.Color = new Color(1f, 1f, 1f, 0.8f);
+        Quad(b, At(p0, 0f), At(q0, 0f), At(q1, 0f), At(p1, 0f), Vector3.UnitY);
+        b.Color = new Color(0.92f, 0.97f, 1f, 0.3f);
+        Quad(b, At(p1, 0f), At(q1, 0f), At(q2, 0f), At(p2, 0f), Vector3.UnitY);
     }
 }

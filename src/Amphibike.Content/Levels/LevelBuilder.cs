@@ -26,6 +26,9 @@ public sealed partial class LevelBuilder
     private readonly Material water;
     private readonly Material gold;
 
+    // Lit lamps and lanterns: vertex colours as they are, bright at night.
+    private static readonly Material Glow = new(Color.White, "Lamp glow") { Unlit = true };
+
     private LevelBuilder(GameObject root, LevelData level, Light sun)
     {
         this.root = root;

@@ -40,6 +40,9 @@ public sealed record LevelData
     /// <summary>Distance of the finish arch, metres.</summary>
     public required float Finish { get; init; }
 
+    /// <summary>Gold, silver and bronze times, seconds; null when the file gives none.</summary>
+    public Game.Records.MedalTimes? Medals { get; init; }
+
     /// <summary>Distance along the track where the bike starts, metres.</summary>
     public float StartDistance => LevelLibrary.StartDistance;
 

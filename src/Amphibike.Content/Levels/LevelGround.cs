@@ -78,9 +78,12 @@ public sealed class LevelGround
     }
 
     /// <summary>The ground height at world (x, z), metres.</summary>
-    public float Height(float x, float z)
+    public float Height(float x, float z) => Height(x, z, out _);
+
+    /// <summary>The ground height at world (x, z), metres, and the signed lateral offset of (x, z) from the track's centre line.</summary>
+    public float Height(float x, float z, out float lateral)
     {
-        var (distance, lateral) = track.Project(new Vector2(x, z));
+        (var distance, lateral) = track.Project(new Vector2(x, z));
         var sample = (int)MathF.Round(distance / Track.Step);
         var road = track.ElevationAtSample(sample);
         var verge = road - VergeDrop;

@@ -56,9 +56,19 @@ public static class LevelLibrary
         }
         catch (JsonException ex)
         {
-            throw new ContentDataException(fileName, $"line {ex.LineNumber + 1}", "not valid JSON: " + ex.Message);
+            throw ContentDataException.FromJson(fileName, ex);
         }
         using (doc)
-            return LevelReader.Read(new LevelFields(fileName), doc.RootElement);
+        {
+            try
+            {
+                return LevelReader.Read(new LevelFields(fileName), doc.RootElement);
+            }
+            catch (InvalidOperationException)
+            {
+                // An escape such as "\ud800" parses, then throws when its text is read.
+                throw new ContentDataException(fileName, "(text)", "holds a text escape that makes no text (a lone surrogate)");
+            }
+        }
     }
 }

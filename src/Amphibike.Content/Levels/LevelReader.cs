@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Amphibike.Engine.Mathematics;
+using Amphibike.Game.Records;
 
 namespace Amphibike.Content.Levels;
 
@@ -13,7 +14,7 @@ internal static class LevelReader
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw f.Error("(root)", "must be an object");
-        f.Only(root, "", "name", "theme", "track", "surfaces", "ramps", "bumps", "hurdles", "coins", "stunts", "water", "finish", "scenery");
+        f.Only(root, "", "name", "theme", "track", "surfaces", "ramps", "bumps", "hurdles", "coins", "stunts", "water", "finish", "scenery", "medals");
         var name = f.String(root, "name", "");
         var theme = ReadTheme(f, f.Child(root, "theme", ""));
 
@@ -193,7 +194,25 @@ internal static class LevelReader
             Water = water,
             Scenery = new SceneryData(seed, props),
             Finish = finish,
+            Medals = ReadMedals(f, root),
         };
+    }
+
+    // Optional medal times, seconds: gold under silver under bronze.
+    private static MedalTimes? ReadMedals(LevelFields f, JsonElement root)
+    {
+        if (!root.TryGetProperty("medals", out _))
+            return null;
+        var m = f.Child(root, "medals", "");
+        f.Only(m, "medals", "gold", "silver", "bronze");
+        var gold = f.Number(m, "gold", "medals", 1f, 600f);
+        var silver = f.Number(m, "silver", "medals", 1f, 600f);
+        var bronze = f.Number(m, "bronze", "medals", 1f, 600f);
+        if (silver <= gold)
+            throw f.Error("medals.silver", $"{silver} s must be slower than the gold time {gold} s");
+        if (bronze <= silver)
+            throw f.Error("medals.bronze", $"{bronze} s must be slower than the silver time {silver} s");
+        return new MedalTimes(gold, silver, bronze);
     }
 
     private static List<SurfaceStretch> ReadSurfaces(LevelFields f, JsonElement root, float length)
@@ -225,7 +244,7 @@ internal static class LevelReader
 
     private static ThemeData ReadTheme(LevelFields f, JsonElement t)
     {
-        f.Only(t, "theme", "sky", "fog", "sun", "ambient", "palette");
+        f.Only(t, "theme", "sky", "fog", "sun", "ambient", "palette", "weather");
         var sky = f.Child(t, "sky", "theme");
         var fog = f.Child(t, "fog", "theme");
         var sun = f.Child(t, "sun", "theme");
@@ -265,6 +284,7 @@ internal static class LevelReader
             Kerb = f.Colour(palette, "kerb", "theme.palette"),
             WaterColour = f.Colour(palette, "water", "theme.palette"),
             Props = props,
+            Weather = t.TryGetProperty("weather", out _) ? f.OneOf(t, "weather", "theme", ThemeData.Weathers) : "clear",
         };
     }
 }

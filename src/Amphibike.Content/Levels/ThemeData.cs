@@ -42,4 +42,16 @@ public sealed record ThemeData
 
     /// <summary>Colours the props pick from (leaves, roofs, buoys).</summary>
     public required IReadOnlyList<Color> Props { get; init; }
+
+    /// <summary>What falls from the sky: one of <see cref="Weathers"/>; default "clear".</summary>
+    public string Weather { get; init; } = "clear";
+
+    /// <summary>The kinds of weather a level can have.</summary>
+    public static readonly IReadOnlyList<string> Weathers = ["clear", "rain", "snow"];
+
+    /// <summary>Below this sun intensity a level is lit as night: lamps throw pools of light, windows glow.</summary>
+    public const float NightBelow = 0.45f;
+
+    /// <summary>Whether the level is lit as night (a dim sun).</summary>
+    public bool IsNight => SunIntensity < NightBelow;
 }

@@ -150,14 +150,22 @@ public sealed class Track
         var c = Vector3.Lerp(centre[i], centre[i1], f);
         var h = Vector2.Normalize(Vector2.Lerp(heading[i], heading[i1], f) + new Vector2(0f, 1e-6f));
         var roll = float.Lerp(bank[i], bank[i1], f);
-        var a = centre[Math.Max(i - 1, 0)];
-        var b = centre[Math.Min(i + 2, centre.Length - 1)];
+        var ia = Math.Max(i - 1, 0);
+        var ib = Math.Min(i + 2, centre.Length - 1);
+        var a = centre[ia];
+        var b = centre[ib];
         var run = new Vector2(b.X - a.X, b.Z - a.Z).Length();
-        var slope = run > 1e-5f ? MathF.Atan2(b.Y - a.Y, run) * Mathf.Rad2Deg : 0f;
+        // The centre rises with the bank, so a curve banking in climbs: the slope counts that too, or
+        // the road's pieces would tilt against the surface they carry.
+        var rise = b.Y + Lift(bank[ib]) - a.Y - Lift(bank[ia]);
+        var slope = run > 1e-5f ? MathF.Atan2(rise, run) * Mathf.Rad2Deg : 0f;
         var rotation = Rotations.Euler(-slope, Yaw(h), roll);
-        var lift = Width * 0.5f * MathF.Sin(MathF.Abs(roll) * Mathf.Deg2Rad);
+        var lift = Lift(roll);
         return new TrackFrame(distance, c + new Vector3(0f, lift, 0f), rotation, roll, c.Y);
     }
+
+    // How far a bank of roll degrees lifts the centre above the inner edge.
+    private float Lift(float roll) => Width * 0.5f * MathF.Sin(MathF.Abs(roll) * Mathf.Deg2Rad);
 
     /// <summary>The road surface at <paramref name="distance"/>, <paramref name="lateral"/> metres right of the centre line.</summary>
     public Vector3 SurfacePoint(float distance, float lateral)

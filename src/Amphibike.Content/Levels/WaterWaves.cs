@@ -6,8 +6,9 @@ using Amphibike.Engine.Scenes;
 namespace Amphibike.Content.Levels;
 
 /// <summary>
-/// Rolls waves over a water mesh in place: the heights rise and fall and the crests lighten in the
-/// vertex colours. Each triangle keeps its own flat colour; nothing is allocated per frame.
+/// Rolls waves over a water mesh in place: the heights rise and fall and the crests lighten from
+/// each triangle's own colour as the mesh was built (paler over the shallows, deeper out in the
+/// middle). Each triangle keeps a flat colour; nothing is allocated per frame.
 /// </summary>
 public sealed class WaterWaves : Behaviour
 {
@@ -20,14 +21,14 @@ public sealed class WaterWaves : Behaviour
     /// <summary>Speed the waves travel, metres per second.</summary>
     public float speed = 1.6f;
 
-    /// <summary>The water's colour in the troughs.</summary>
-    public Color colour = Color.FromHex(0x2f7fc0);
-
     [NonSerialized]
     private Mesh? mesh;
 
     [NonSerialized]
     private Vector3[] rest = [];
+
+    [NonSerialized]
+    private Color[] tints = [];
 
     protected override void Start()
     {
@@ -36,6 +37,7 @@ public sealed class WaterWaves : Behaviour
             return;
         mesh.IsDynamic = true;
         rest = (Vector3[])mesh.Vertices.Clone();
+        tints = mesh.Colors.Length == rest.Length ? (Color[])mesh.Colors.Clone() : [.. Enumerable.Repeat(Color.FromHex(0x2f7fc0), rest.Length)];
     }
 
     protected override void Update()
@@ -68,7 +70,8 @@ public sealed class WaterWaves : Behaviour
             normals[c] = n;
             // Crests catch the light: the higher the face, the paler its colour.
             var lift = (vertices[a].Y + vertices[b].Y + vertices[c].Y) / 3f - (rest[a].Y + rest[b].Y + rest[c].Y) / 3f;
-            var tint = Color.Lerp(colour, Color.White, Math.Clamp(0.12f + lift / amplitude * 0.18f, 0f, 0.4f)).WithAlpha(colour.A);
+            var trough = tints[a];
+            var tint = Color.Lerp(trough, Color.White, Math.Clamp(0.12f + lift / amplitude * 0.18f, 0f, 0.4f)).WithAlpha(trough.A);
             colours[a] = tint;
             colours[b] = tint;
             colours[c] = tint;

@@ -60,7 +60,16 @@ public sealed class GameplayScene : ISceneBuilder
             throw new LevelNotBuiltException(chosen);
         yield return 0.02f;
         // The bike templates (and the sounds they use) are made once per app, on the first ride.
-        var bikes = BikeTemplates.Of(app).Templates;
+        IReadOnlyList<GameObject> bikes;
+        try
+        {
+            bikes = BikeTemplates.Of(app).Templates;
+        }
+        catch (ContentDataException ex)
+        {
+            // No ride without bikes: the scene says why instead of showing an empty track.
+            throw new SceneRefusedException(ex.Message, ex);
+        }
         yield return 0.12f;
 
         AdsManagerObject.Build(scene);
@@ -107,6 +116,7 @@ public sealed class GameplayScene : ISceneBuilder
         setup.InstantiatePoints = points;
         setup.levecompletesound = complete;
         gameplay.SetActive(true);
+        var record = RunRig.Build(scene, level, chosen);
         yield return 0.93f;
 
         var hudObject = scene.CreateObject("GameplayUI");
@@ -116,7 +126,7 @@ public sealed class GameplayScene : ISceneBuilder
         hud.secondCount = StartSeconds;
         hud.milliCount = 9f;
         hud.MenuMusic = music;
-        GameplayHud.Build(scene, hud, bikeCamera);
+        GameplayHud.Build(scene, hud, bikeCamera, record);
         var loadingCanvas = Ui.CreateCanvas(scene, "Loading Canvas");
         loadingCanvas.SortOrder = 100;
         var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
@@ -129,7 +139,7 @@ public sealed class GameplayScene : ISceneBuilder
         check.soundSource = gameSounds;
         check.musicSource = musicObject;
 
-        BuildIntroRig(scene, cameraObject, hud);
+        BuildIntroRig(scene, cameraObject, hud, level);
         yield return 1f;
     }
 
@@ -139,7 +149,7 @@ public sealed class GameplayScene : ISceneBuilder
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = start + new Vector3(0f, 2.7f, -5f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         var bikeCamera = cameraObject.AddComponent<BikeCamera>();
         cameraObject.AddComponent<BikeCameraKeys>();
         cameraObject.AddComponent<ChangeBike>();
@@ -167,18 +177,19 @@ public sealed class GameplayScene : ISceneBuilder
         return go;
     }
 
-    private static void BuildIntroRig(Scene scene, GameObject playerCamera, GameplayUI hud)
+    private static void BuildIntroRig(Scene scene, GameObject playerCamera, GameplayUI hud, LevelData level)
     {
         var rigObject = scene.CreateObject("Intro");
         var rig = rigObject.AddComponent<AnimationScript>();
         var shot = scene.CreateObject("Intro Camera");
         var camera = shot.AddComponent<Camera>();
         camera.Depth = 1f;
-        camera.FarClipPlane = 900f;
+        camera.FarClipPlane = 1600f;
         camera.FieldOfView = 55f;
         var intro = shot.AddComponent<IntroShot>();
         intro.rig = rig;
         intro.hud = hud;
+        intro.level = level;
         rig.PlayerCamera = playerCamera;
         rig.Animation = shot;
     }

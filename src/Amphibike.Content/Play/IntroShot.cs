@@ -1,6 +1,5 @@
-using System.Numerics;
+using Amphibike.Content.Levels;
 using Amphibike.Engine.Input;
-using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
 using Amphibike.Game.Level;
 using Amphibike.Game.State;
@@ -8,18 +7,20 @@ using Amphibike.Game.State;
 namespace Amphibike.Content.Play;
 
 /// <summary>
-/// The gameplay scene's intro shot, on its own camera: a sweep from high in front of the bike down
-/// to the chase view behind it, then the rig's hand-over. Played only until the intro scene has
-/// been seen ("Scene" 0); Enter, Space or the gamepad's A skips it.
+/// The gameplay scene's intro shot, on its own camera: a short flight back along the level's first
+/// stretch that swings round the bike into the chase view, then the rig's hand-over. Played only
+/// until the intro scene has been seen ("Scene" 0); Enter, Space or the gamepad's A skips it.
 /// </summary>
 public sealed class IntroShot : Behaviour
 {
-    // The chase camera: 5 m from a point 1 m above the bike, pitched 20 degrees down.
-    private static readonly float ChaseBack = 5f * MathF.Cos(20f * Mathf.Deg2Rad);
-    private static readonly float ChaseUp = 1f + 5f * MathF.Sin(20f * Mathf.Deg2Rad);
+    /// <summary>Seconds the flight takes.</summary>
+    public float duration = 6f;
 
-    /// <summary>Seconds the sweep takes.</summary>
-    public float duration = 4.5f;
+    /// <summary>How far along the track the flight starts, metres.</summary>
+    public float reach = 160f;
+
+    /// <summary>The level flown over.</summary>
+    public LevelData? level;
 
     /// <summary>The rig whose <see cref="AnimationScript.StopAnimation"/> ends the shot.</summary>
     public AnimationScript? rig;
@@ -28,7 +29,7 @@ public sealed class IntroShot : Behaviour
     public GameplayUI? hud;
 
     [NonSerialized]
-    private Transform? bike;
+    private IntroPath? path;
 
     [NonSerialized]
     private float elapsed;
@@ -45,7 +46,9 @@ public sealed class IntroShot : Behaviour
             return;
         }
         hud?.ControlsPanel?.SetActive(false);
-        bike = FindWithTag("Player")?.Transform;
+        var bike = FindWithTag("Player")?.Transform;
+        if (bike is not null && level is not null)
+            path = new IntroPath(level, bike.Position, bike.Forward with { Y = 0f }, reach, 34f);
         Pose(0f);
     }
 
@@ -64,26 +67,11 @@ public sealed class IntroShot : Behaviour
         Pose(elapsed / duration);
     }
 
-    /// <summary>Where the camera is at <paramref name="t"/> (0 to 1) of the sweep; at 1 it is the chase view.</summary>
-    public static (Vector3 Position, Quaternion Rotation) PoseAt(Vector3 bikePosition, float bikeYaw, float t)
-    {
-        var s = t * t * (3f - 2f * t);
-        // From in front of the bike and to its right, round its left side, to straight behind it.
-        var around = (bikeYaw + 200f * (1f - s)) * Mathf.Deg2Rad;
-        var radius = Mathf.Lerp(26f, ChaseBack, s);
-        var height = Mathf.Lerp(11f, ChaseUp, s);
-        var look = bikePosition + new Vector3(0f, 1f, 0f);
-        var position = bikePosition + new Vector3(-MathF.Sin(around) * radius, height, -MathF.Cos(around) * radius);
-        return (position, Rotations.LookRotation(look - position, Vector3.UnitY));
-    }
-
     private void Pose(float t)
     {
-        if (bike is null)
+        if (path is null)
             return;
-        var forward = bike.Forward;
-        var yaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
-        var (position, rotation) = PoseAt(bike.Position, yaw, t);
+        var (position, rotation) = path.PoseAt(t);
         Transform.SetPositionAndRotation(position, rotation);
     }
 }

@@ -31,8 +31,20 @@ public sealed class TestTrack : ISceneBuilder
     /// <summary>The high jump: front edge z, length, height.</summary>
     public static readonly (float Z, float Length, float Height) HighRamp = (215f, 9f, 1.6f);
 
-    /// <summary>Centre and radius of the banked hairpin.</summary>
+    /// <summary>Centre and radius of the banked hairpin; both straights run from <see cref="RoadStart"/> up to its centre's z.</summary>
     public static readonly (Vector3 Centre, float Radius) Hairpin = (new Vector3(30f, 0f, 290f), 30f);
+
+    /// <summary>The z at which both straights begin, behind the start; their ends there carry a kerb.</summary>
+    public const float RoadStart = -30f;
+
+    /// <summary>
+    /// The fence round the track: its inner corners (x, z) in metres. The ground reaches far beyond,
+    /// so the fence, not an edge, is what keeps a bike on the track.
+    /// </summary>
+    public static readonly (Vector2 Min, Vector2 Max) Fence = (new Vector2(-30f, -60f), new Vector2(90f, 345f));
+
+    /// <summary>A bike whose origin drops below this height (metres) has left the world and is put back on the road.</summary>
+    public const float FallHeight = -5f;
 
     /// <summary>The wall across the return straight: centre and size.</summary>
     public static readonly (Vector3 Centre, Vector3 Size) Wall = (new Vector3(60f, 0.55f, -10f), new Vector3(16f, 1.1f, 1f));
@@ -65,19 +77,30 @@ public sealed class TestTrack : ISceneBuilder
             uv[i] *= 120f;
         groundMesh.MarkModified();
         var groundVisual = ground.CreateChild("Grass");
-        groundVisual.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        // The grass is drawn a little below its collider's top, so the roads 1 cm above it never share its depth.
+        groundVisual.Transform.LocalPosition = new Vector3(0f, 0.48f, 0f);
         MeshRenderer.Attach(groundVisual, groundMesh, grass).CastShadows = false;
 
         var vertex = new Material(Color.White, "Track");
         var asphalt = Color.FromHex(0x4d5058);
 
-        // Main straight and return straight: 1 cm above the grass so the tag under a wheel is plain.
-        Road(scene, "Main straight", "street", new Vector3(0f, 0f, 125f), 310f, asphalt, vertex);
-        Road(scene, "Return straight", "street", new Vector3(60f, 0f, 125f), 310f, asphalt, vertex);
-        Road(scene, "Dirt stretch", "dirt", new Vector3(60f, 0.004f, 175f), 50f, Color.FromHex(0x8a6a44), vertex);
-        Road(scene, "Sand stretch", "sand", new Vector3(60f, 0.004f, 100f), 40f, Color.FromHex(0xdcc58e), vertex);
-        LaneMarks(scene, new Vector3(0f, 0f, 125f), 300f, vertex);
-        LaneMarks(scene, new Vector3(60f, 0f, 70f), 120f, vertex);
+        // Main straight and return straight: 1 cm above the grass so the tag under a wheel is plain;
+        // both run into the hairpin's ends. Dirt and sand lie 1 cm above the asphalt and carry no marks.
+        var (hairpinCentre, hairpinRadius) = Hairpin;
+        var straight = hairpinCentre.Z - RoadStart;
+        var middle = (hairpinCentre.Z + RoadStart) * 0.5f;
+        var returnX = hairpinCentre.X + hairpinRadius;
+        Road(scene, "Main straight", "street", new Vector3(0f, 0f, middle), straight, asphalt, vertex);
+        Road(scene, "Return straight", "street", new Vector3(returnX, 0f, middle), straight, asphalt, vertex);
+        Road(scene, "Dirt stretch", "dirt", new Vector3(returnX, 0.01f, 175f), 50f, Color.FromHex(0x8a6a44), vertex);
+        Road(scene, "Sand stretch", "sand", new Vector3(returnX, 0.01f, 100f), 40f, Color.FromHex(0xdcc58e), vertex);
+        LaneMarks(scene, 0f, RoadStart + 2f, hairpinCentre.Z, vertex);
+        LaneMarks(scene, returnX, RoadStart + 2f, 80f, vertex);
+        LaneMarks(scene, returnX, 120f, 150f, vertex);
+        LaneMarks(scene, returnX, 200f, hairpinCentre.Z, vertex);
+        EndKerb(scene, 0f, vertex);
+        EndKerb(scene, returnX, vertex);
+        BuildFence(scene, vertex);
 
         foreach (var cone in Cones)
             Cone(scene, cone, vertex);
@@ -104,6 +127,9 @@ public sealed class TestTrack : ISceneBuilder
         track.startPoint = StartPoint;
         track.cameraObject = cameraObject;
         start.AddComponent<CrashKey>();
+        var rescue = start.AddComponent<TrackRescue>();
+        rescue.fallHeight = FallHeight;
+        rescue.road = RoadLine();
         return bikeCamera;
     }
 
@@ -165,16 +191,86 @@ public sealed class TestTrack : ISceneBuilder
         MeshRenderer.Attach(visual, MeshBuilder.Plane(RoadWidth, length, colour), material).CastShadows = false;
     }
 
-    private static void LaneMarks(Scene scene, Vector3 centre, float length, Material material)
+    // Marks from z0 to z1 down the road at x: a dashed centre line and two edge lines. They stand
+    // 1.5 cm proud of the asphalt, enough depth apart for the far end of the straight not to flicker.
+    private static void LaneMarks(Scene scene, float x, float z0, float z1, Material material)
     {
+        const float height = 0.02f;
+        const float y = 0.005f + height * 0.5f;
+        var length = z1 - z0;
         var marks = new MeshBuilder { Color = Color.FromHex(0xf2f0e6) };
-        for (var z = -length * 0.5f; z < length * 0.5f; z += 8f)
-            marks.AddBox(new Vector3(0f, 0.012f, z), new Vector3(0.18f, 0.004f, 3.5f));
-        marks.AddBox(new Vector3(RoadWidth * 0.5f - 0.3f, 0.012f, 0f), new Vector3(0.15f, 0.004f, length));
-        marks.AddBox(new Vector3(-RoadWidth * 0.5f + 0.3f, 0.012f, 0f), new Vector3(0.15f, 0.004f, length));
+        for (var z = -length * 0.5f + 1.75f; z + 1.75f <= length * 0.5f; z += 8f)
+            marks.AddBox(new Vector3(0f, y, z), new Vector3(0.18f, height, 3.5f));
+        marks.AddBox(new Vector3(RoadWidth * 0.5f - 0.3f, y, 0f), new Vector3(0.15f, height, length));
+        marks.AddBox(new Vector3(-RoadWidth * 0.5f + 0.3f, y, 0f), new Vector3(0.15f, height, length));
         var go = scene.CreateObject("Lane marks");
-        go.Transform.Position = centre;
+        go.Transform.Position = new Vector3(x, 0f, (z0 + z1) * 0.5f);
         MeshRenderer.Attach(go, marks.ToMesh("Lane marks"), material).CastShadows = false;
+    }
+
+    // The open end of a straight behind the start: a red and white kerb across it, so the road
+    // reads as finished rather than cut off.
+    private static void EndKerb(Scene scene, float x, Material material)
+    {
+        var kerb = new MeshBuilder();
+        const int blocks = 10;
+        var w = (RoadWidth + 0.6f) / blocks;
+        for (var i = 0; i < blocks; i++)
+        {
+            kerb.Color = i % 2 == 0 ? Color.FromHex(0xd83a2a) : Color.FromHex(0xf4f4f4);
+            kerb.AddBox(new Vector3(-(RoadWidth + 0.6f) * 0.5f + w * (i + 0.5f), 0.05f, 0f), new Vector3(w, 0.1f, 0.6f));
+        }
+        var go = scene.CreateObject("End kerb");
+        go.Tag = "street";
+        go.Transform.Position = new Vector3(x, 0f, RoadStart - 0.3f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(RoadWidth + 0.6f, 0.1f, 0.6f);
+        go.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.05f, 0f);
+        MeshRenderer.Attach(go, kerb.ToMesh("End kerb"), material).CastShadows = false;
+    }
+
+    // Posts and two rails 1.2 m high round the whole track, and behind them along each side a wall
+    // collider 6 m high and 8 m deep: a fast bike that sinks into it in one physics step is still
+    // nearest its inner face, so the contact pushes it back, not over the top nor through.
+    private static void BuildFence(Scene scene, Material material)
+    {
+        const float height = 1.2f;
+        const float wallHeight = 6f;
+        const float thickness = 8f;
+        const float spacing = 5f;
+        var (min, max) = Fence;
+        var corners = new[] { new Vector2(min.X, min.Y), new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(max.X, min.Y) };
+        var look = new MeshBuilder();
+        var root = scene.CreateObject("Fence");
+        for (var side = 0; side < 4; side++)
+        {
+            var a = corners[side];
+            var b = corners[(side + 1) % 4];
+            var length = Vector2.Distance(a, b);
+            var along = (b - a) / length;
+            var middle = (a + b) * 0.5f;
+            var yaw = MathF.Atan2(along.X, along.Y) * Mathf.Rad2Deg;
+            var outwards = new Vector2(-along.Y, along.X);
+            var wallMiddle = middle + outwards * (thickness * 0.5f - 0.1f);
+            var wall = root.CreateChild("Fence side " + side);
+            wall.Transform.Position = new Vector3(wallMiddle.X, wallHeight * 0.5f, wallMiddle.Y);
+            wall.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(thickness, wallHeight, length + thickness);
+
+            var posts = (int)MathF.Round(length / spacing);
+            look.Color = Color.FromHex(0x6b5238);
+            for (var i = 0; i < posts; i++)
+            {
+                var p = a + along * (length * i / posts);
+                // Down into the grass, which is drawn 2 cm below its collider.
+                look.AddBox(new Vector3(p.X, (height - 0.05f) * 0.5f, p.Y), new Vector3(0.16f, height + 0.05f, 0.16f));
+            }
+            look.Color = Color.FromHex(0xf4f4f4);
+            look.Placement = Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(middle.X, 0f, middle.Y);
+            foreach (var y in new[] { 0.55f, 1.05f })
+                look.AddBox(new Vector3(0f, y, 0f), new Vector3(0.06f, 0.14f, length));
+            look.Placement = Matrix4x4.Identity;
+        }
+        MeshRenderer.Attach(root, look.ToMesh("Fence"), material);
     }
 
     private static void Cone(Scene scene, Vector3 at, Material material)
@@ -202,7 +298,7 @@ public sealed class TestTrack : ISceneBuilder
     {
         var (z, length, height) = ramp;
         const float width = 5f;
-        const float thickness = 2f;
+        const float thickness = 8f;
         var slope = MathF.Atan2(height, length);
         var rotation = Rotations.Euler(-slope * Mathf.Rad2Deg, 0f, 0f);
         var top = new Vector3(0f, height * 0.5f, z + length * 0.5f);
@@ -227,46 +323,132 @@ public sealed class TestTrack : ISceneBuilder
     }
 
     // A right-hand hairpin from the main straight to the return straight, banked up to 16 degrees
-    // in the middle with its inner edge on the ground: box colliders per segment, one smooth surface.
+    // in the middle with its inner edge on the ground. Wheels ride a smooth triangle surface; deep
+    // blocks a little below it catch a body that slips through, and an outer wall closes the bank
+    // down to the grass.
     private static void BankedHairpin(Scene scene, Color colour, Material material)
     {
-        const int segments = 30;
+        const int blocks = 30;
+        // Fine stations: where the bank grows in, each quad is twisted and its diagonal sags below the true surface.
+        const int stations = 120;
         const float width = RoadWidth;
-        // Deep blocks: a wheel or body that slips past a seam meets more road, never the space under it.
+        // Deep blocks: a wheel or body that slips past the surface meets more road, never the space under it.
+        // Sunk 0.5 m so their corners (a level box per segment follows neither the twist nor the rise) stay below the surface.
         const float thickness = 4f;
-        var (centre, radius) = Hairpin;
-        var arc = MathF.PI * radius / segments;
-        for (var i = 0; i < segments; i++)
+        const float sink = 0.5f;
+        var (_, radius) = Hairpin;
+        var arc = MathF.PI * radius / blocks;
+        for (var i = 0; i < blocks; i++)
         {
-            var (top, rotation) = BankAt(i + 0.5f, segments);
+            var (top, rotation) = BankAt((i + 0.5f) * stations / blocks, stations);
             var up = Vector3.Transform(Vector3.UnitY, rotation);
-            Static(scene, "Banked curve " + i, "street", top - up * (thickness * 0.5f), new Vector3(width, thickness, arc * 1.04f), rotation, null);
+            Static(scene, "Banked curve " + i, "street", top - up * (thickness * 0.5f + sink), new Vector3(width, thickness, arc * 1.04f), rotation, null);
         }
 
-        var road = new MeshBuilder();
-        for (var k = 0; k < segments; k++)
+        var surface = HairpinSurface(colour, stations);
+        var go = scene.CreateObject("Banked curve surface");
+        go.Tag = "street";
+        go.AddComponent<MeshCollider>().SetMesh(surface);
+        MeshRenderer.Attach(go, surface, material).CastShadows = false;
+
+        var sides = new MeshBuilder();
+        for (var k = 0; k < stations; k++)
         {
-            var (a, ra) = BankAt(k, segments);
-            var (b, rb) = BankAt(k + 1, segments);
+            var (a, ra) = BankAt(k, stations);
+            var (b, rb) = BankAt(k + 1, stations);
             var halfA = Vector3.Transform(Vector3.UnitX, ra) * (width * 0.5f);
             var halfB = Vector3.Transform(Vector3.UnitX, rb) * (width * 0.5f);
             var upA = Vector3.Transform(Vector3.UnitY, ra);
             var upB = Vector3.Transform(Vector3.UnitY, rb);
-            road.Color = k % 2 == 0 ? colour : colour.Scaled(1.05f);
-            road.AddQuad(a - halfA, b - halfB, b + halfB, a + halfA);
-            // Kerbs: red and white along both edges, and the outer wall's face.
-            road.Color = k % 2 == 0 ? Color.FromHex(0xd83a2a) : Color.FromHex(0xf4f4f4);
+            // Kerbs: red and white along both edges, two stations to a block.
+            sides.Color = k / 2 % 2 == 0 ? Color.FromHex(0xd83a2a) : Color.FromHex(0xf4f4f4);
             var outA = a - halfA;
             var outB = b - halfB;
             var inA = a + halfA;
             var inB = b + halfB;
-            road.AddQuad(outA + upA * 0.12f - halfA * 0.1f, outB + upB * 0.12f - halfB * 0.1f, outB, outA);
-            road.AddQuad(outA - halfA * 0.1f + upA * 0.12f, outA - halfA * 0.1f - upA * 0.6f, outB - halfB * 0.1f - upB * 0.6f, outB - halfB * 0.1f + upB * 0.12f);
-            road.AddQuad(inA, inB, inB + halfB * 0.08f + upB * 0.02f, inA + halfA * 0.08f + upA * 0.02f);
+            var rimA = outA - halfA * 0.1f + upA * 0.12f;
+            var rimB = outB - halfB * 0.1f + upB * 0.12f;
+            sides.AddQuad(rimA, rimB, outB, outA);
+            sides.AddQuad(inA, inB, inB + halfB * 0.08f + upB * 0.02f, inA + halfA * 0.08f + upA * 0.02f);
+            // The outer wall runs from the kerb's rim down to the grass, along the blocks' outer faces.
+            sides.Color = Color.FromHex(0x9a958c);
+            sides.AddQuad(rimA, rimA - upA * (rimA.Y / upA.Y + 0.05f), rimB - upB * (rimB.Y / upB.Y + 0.05f), rimB);
         }
-        var go = scene.CreateObject("Banked curve surface");
-        MeshRenderer.Attach(go, road.ToMesh("Banked curve"), new Material(Color.White, "Banked curve") { DoubleSided = true }).CastShadows = false;
-        _ = material;
+        var sidesObject = scene.CreateObject("Banked curve sides");
+        MeshRenderer.Attach(sidesObject, sides.ToMesh("Banked curve sides"), new Material(Color.White, "Banked curve sides") { DoubleSided = true }).CastShadows = false;
+    }
+
+    // The banked road's top as one smooth surface: each station's two edge vertices share the road's
+    // up there, so the light runs smoothly round the curve instead of in fan-shaped facets.
+    private static Mesh HairpinSurface(Color colour, int stations)
+    {
+        var vertices = new Vector3[(stations + 1) * 2];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var colours = new Color[vertices.Length];
+        var triangles = new int[stations * 6];
+        for (var k = 0; k <= stations; k++)
+        {
+            var (top, rotation) = BankAt(k, stations);
+            var half = Vector3.Transform(Vector3.UnitX, rotation) * (RoadWidth * 0.5f);
+            // Index 2k is the outer edge, 2k + 1 the inner one.
+            vertices[2 * k] = top - half;
+            vertices[2 * k + 1] = top + half;
+            uv[2 * k] = new Vector2(0f, k);
+            uv[2 * k + 1] = new Vector2(1f, k);
+            colours[2 * k] = colours[2 * k + 1] = colour;
+        }
+        for (var k = 0; k < stations; k++)
+        {
+            // Clockwise seen from above: outer k, outer k+1, inner k+1, then outer k, inner k+1, inner k.
+            var o = 2 * k;
+            triangles[6 * k] = o;
+            triangles[6 * k + 1] = o + 2;
+            triangles[6 * k + 2] = o + 3;
+            triangles[6 * k + 3] = o;
+            triangles[6 * k + 4] = o + 3;
+            triangles[6 * k + 5] = o + 1;
+        }
+        // Each vertex's normal is the sum of its faces' (weighted by area), so the road also leans back
+        // where it rises into the bank.
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = Vector3.Normalize(normals[i]);
+        var mesh = new Mesh("Banked curve")
+        {
+            Vertices = vertices,
+            Normals = normals,
+            Uv = uv,
+            Colors = colours,
+            Triangles = triangles,
+        };
+        mesh.RecalculateTangents();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Points along the middle of the road, every 2 m, at the road's top, from the start of the main
+    /// straight round the hairpin to the start of the return straight.
+    /// </summary>
+    public static Vector3[] RoadLine()
+    {
+        var (centre, radius) = Hairpin;
+        var points = new List<Vector3>();
+        for (var z = RoadStart; z < centre.Z; z += 2f)
+            points.Add(new Vector3(0f, 0.01f, z));
+        var stations = (int)MathF.Ceiling(MathF.PI * radius / 2f);
+        for (var k = 0; k <= stations; k++)
+            points.Add(BankAt(k, stations).Top);
+        for (var z = centre.Z - 2f; z >= RoadStart; z -= 2f)
+            points.Add(new Vector3(centre.X + radius, 0.01f, z));
+        return [.. points];
     }
 
     // The top centre and rotation of the banked road at station t (0 to segments) along the hairpin.
@@ -277,8 +459,9 @@ public sealed class TestTrack : ISceneBuilder
         var point = centre + new Vector3(radius * MathF.Cos(theta), 0f, radius * MathF.Sin(theta));
         var direction = new Vector3(MathF.Sin(theta), 0f, -MathF.Cos(theta));
         var yaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
-        // The bank grows in over the first and last sixth so the road runs in flat.
-        var ease = Mathf.Clamp01(MathF.Min(t, segments - t) / (segments / 6f));
+        // The bank grows in over the first and last quarter so the road runs in flat, smoothly at both ends.
+        var ramp = Mathf.Clamp01(MathF.Min(t, segments - t) / (segments / 4f));
+        var ease = ramp * ramp * (3f - 2f * ramp);
         var bank = 16f * ease;
         var lift = RoadWidth * 0.5f * MathF.Sin(bank * Mathf.Deg2Rad);
         return (point + new Vector3(0f, lift + 0.01f, 0f), Rotations.Euler(0f, yaw, -bank));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amphibike.Engine.Input;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
 using Amphibike.Game.Bike;
@@ -6,7 +7,7 @@ using Amphibike.Game.Bike;
 namespace Amphibike.Content.Scenes;
 
 /// <summary>
-/// Rides a lap of the test track by itself through the on-screen controls: weaves the cone slalom,
+/// Rides a lap of the test track by itself on a virtual gamepad, as a player would: weaves the cone slalom,
 /// boosts and takes both jumps, brakes for the banked hairpin, runs back over dirt and sand and
 /// stops short of the wall. For demos, screenshots and benchmarks.
 /// </summary>
@@ -24,15 +25,20 @@ public sealed class TrackAutopilot : Behaviour
     [NonSerialized]
     private int along;
 
+    [NonSerialized]
+    private float steerDebt;
+
     protected override void Awake() => line = BuildLine();
 
     protected override void Update()
     {
+        var pad = App.Input.Virtual;
         var bike = BikeControl.instance;
-        var camera = BikeCamera.instance;
-        if (bike is null || camera is null || !bike.activeControl)
+        if (bike is null || !bike.activeControl)
+        {
+            pad.ReleaseAll();
             return;
-        bike.controlMode = ControlMode.touch;
+        }
         var p = bike.Transform.Position;
         var here = new Vector2(p.X, p.Z);
 
@@ -51,15 +57,18 @@ public sealed class TrackAutopilot : Behaviour
         var error = forward.LengthSquared() > 0.01f
             ? Vectors.SignedAngle(forward, new Vector3(aim.X - p.X, 0f, aim.Y - p.Z), Vector3.UnitY)
             : 0f;
-        camera.BikeSteer(float.IsFinite(error) ? Mathf.Clamp(error / 12f, -1f, 1f) : 0f);
+        pad.SetAxis(GamepadAxis.LeftX, PastDeadZone(float.IsFinite(error) ? Mathf.Clamp(error / 12f, -1f, 1f) : 0f));
 
         var wanted = WantedSpeed(here);
         var throttle = bike.speed < wanted;
-        camera.BikeAccelForward(throttle ? 1f : 0f);
         // Brake only when well over the wanted speed: braking hard while leaned over slides the bike.
-        camera.BikeAccelBack(!throttle && (bike.speed > wanted + 20f || (wanted == 0f && bike.speed > 2f)) ? -1f : 0f);
-        camera.BikeShift(p.X < 10f && p.Z > 150f && p.Z < TestTrack.HighRamp.Z - 5f);
+        var brake = !throttle && (bike.speed > wanted + 20f || (wanted == 0f && bike.speed > 2f));
+        // Stick up is forward.
+        pad.SetAxis(GamepadAxis.LeftY, throttle ? -1f : brake ? 1f : 0f);
+        pad.SetButton(GamepadButton.RightTrigger, p.X < 10f && p.Z > 150f && p.Z < TestTrack.HighRamp.Z - 5f);
     }
+
+    protected override void OnDisable() => App.Input.Virtual.ReleaseAll();
 
     // Full speed on the straights, the corner speed from 80 m before the hairpin to its exit, and a
     // stop before the wall at the end of the return straight.
@@ -71,6 +80,24 @@ public sealed class TrackAutopilot : Behaviour
         if (here.X > 30f && here.Y < TestTrack.Wall.Centre.Z + 50f)
             return 0f;
         return 400f;
+    }
+
+    // A stick reads nothing inside its dead zone, so a small correction is a pulse past it: the bike's
+    // own steering smooths the pulses into the small lean wanted.
+    private float PastDeadZone(float value)
+    {
+        var pulse = Input.DeadZone + 0.01f;
+        if (MathF.Abs(value) >= pulse)
+        {
+            steerDebt = 0f;
+            return value;
+        }
+        steerDebt += value;
+        if (MathF.Abs(steerDebt) < pulse)
+            return 0f;
+        var output = MathF.Sign(steerDebt) * pulse;
+        steerDebt -= output;
+        return output;
     }
 
     private static Vector2[] BuildLine()

@@ -36,7 +36,13 @@ public sealed class WaterTest : ISceneBuilder
 
     public string Name => SceneName;
 
-    public void Build(Scene scene)
+    public void Build(Scene scene) => BuildRiver(scene, StartPoint, withHud: true);
+
+    /// <summary>
+    /// The river with the chosen bike at <paramref name="start"/> and the chase camera on it;
+    /// <paramref name="withHud"/> adds the instruments and the crash key (a title screen leaves them out).
+    /// </summary>
+    public static void BuildRiver(Scene scene, Vector3 start, bool withHud)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var settings = RenderSettings.Of(scene);
@@ -103,18 +109,20 @@ public sealed class WaterTest : ISceneBuilder
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = StartPoint + new Vector3(0f, 2.7f, -5f);
+        cameraObject.Transform.Position = start + new Vector3(0f, 2.7f, -5f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 500f;
         var bikeCamera = cameraObject.AddComponent<BikeCamera>();
-        cameraObject.AddComponent<BikeCameraKeys>();
-        BikeHud.Build(scene, bikeCamera);
-
-        var start = scene.CreateObject("Start");
-        var track = start.AddComponent<TrackStart>();
-        track.startPoint = StartPoint;
+        var startObject = scene.CreateObject("Start");
+        if (withHud)
+        {
+            cameraObject.AddComponent<BikeCameraKeys>();
+            BikeHud.Build(scene, bikeCamera);
+            startObject.AddComponent<CrashKey>();
+        }
+        var track = startObject.AddComponent<TrackStart>();
+        track.startPoint = start;
         track.cameraObject = cameraObject;
-        start.AddComponent<CrashKey>();
     }
 
     private static void Land(Scene scene, string name, Vector3 top, Vector2 size, Material grass)

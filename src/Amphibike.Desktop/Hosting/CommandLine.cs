@@ -10,18 +10,29 @@ internal static class CommandLine
     public const int MaximumSize = 16384;
     public const int MaximumFpsCap = 1000;
 
+    /// <summary>Game time of one headless frame unless --frame-time says otherwise, seconds.</summary>
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Shortest and longest --frame-time, seconds.</summary>
+    public const double MinimumFrameSeconds = 0.001, MaximumFrameSeconds = 0.25;
+
     public const string Usage = """
         Usage: Amphibike [options]
 
           --scene NAME        start in the scene NAME (default: the game's first scene)
-          --headless          no window and no audio; the game loop runs flat out
+          --headless          no window and no audio; the game loop runs flat out, each frame
+                              a fixed 1/60 s of game time, so a run repeats exactly
+          --frame-time S      with --headless, each frame is S seconds of game time (0.001 to 0.25)
           --frames N          quit after N frames (N >= 1)
-          --screenshot PATH   write the last drawn frame as a PNG (needs a window)
+          --screenshot PATH   write the last drawn frame as a PNG to PATH, ending in .png
+                              (needs a window; the run fails when it cannot be written); with
+                              --autopilot every frame steps 1/60 s, so frame N is the same moment
           --data-dir DIR      keep preferences and logs in DIR
           --width W           window width in pixels (320 to 16384, default 1280)
           --height H          window height in pixels (240 to 16384, default 720)
           --fullscreen        start in full screen (F5 toggles)
           --fps               show the frame rate in the corner
+          --fixed-step        every frame a fixed 1/60 s of game time in a window too (pictures at a known moment)
           --set KEY=VALUE     override a build setting of appsettings.json, e.g. --set Device:Platform=Android
           --quality Q         graphics preset: low, medium, high or auto (the machine's own; default:
                               the one chosen in settings, else auto)
@@ -63,6 +74,9 @@ internal static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ShowFps = true };
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
                     break;
                 case "--physics-debug":
                     options = options with { PhysicsDebug = true };
@@ -109,6 +123,11 @@ internal static class CommandLine
                 case "--screenshot":
                     if (!TakeValue(args, ref i, word, inlineValue, out var shot, out error))
                         return false;
+                    if (ScreenshotProblem(Path.GetFullPath(shot)) is { } problem)
+                    {
+                        error = problem;
+                        return false;
+                    }
                     options = options with { ScreenshotPath = Path.GetFullPath(shot) };
                     break;
                 case "--data-dir":
@@ -120,6 +139,18 @@ internal static class CommandLine
                     if (!TakeInt(args, ref i, word, inlineValue, 1, int.MaxValue, out var frames, out error))
                         return false;
                     options = options with { Frames = frames };
+                    break;
+                case "--frame-time":
+                    if (!TakeValue(args, ref i, word, inlineValue, out var frameText, out error))
+                        return false;
+                    // Written as "inside" so NaN, which parses, is outside.
+                    if (!double.TryParse(frameText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var frameSeconds)
+                        || !(frameSeconds >= MinimumFrameSeconds && frameSeconds <= MaximumFrameSeconds))
+                    {
+                        error = $"Option '--frame-time' needs seconds from {MinimumFrameSeconds} to {MaximumFrameSeconds}, such as 0.02, not '{frameText}'.";
+                        return false;
+                    }
+                    options = options with { FrameSeconds = frameSeconds };
                     break;
                 case "--width":
                     if (!TakeInt(args, ref i, word, inlineValue, MinimumWidth, MaximumSize, out var width, out error))
@@ -134,11 +165,8 @@ internal static class CommandLine
                 case "--set":
                     if (!TakeValue(args, ref i, word, inlineValue, out var pair, out error))
                         return false;
-                    if (pair.IndexOf('=', StringComparison.Ordinal) <= 0)
-                    {
-                        error = $"--set needs KEY=VALUE, e.g. --set Device:Platform=Android; got '{pair}'.";
+                    if (!Engine.Services.AppSettingsLoader.TryParsePair(pair, out _, out error))
                         return false;
-                    }
                     options = options with { Settings = [.. options.Settings, pair] };
                     break;
                 default:
@@ -146,7 +174,7 @@ internal static class CommandLine
                     return false;
             }
 
-            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--physics-debug" or "--autopilot" or "--trace-startup" or "--help" or "-h")
+            if (inlineValue is not null && word is "--headless" or "--fullscreen" or "--fps" or "--fixed-step" or "--physics-debug" or "--autopilot" or "--trace-startup" or "--help" or "-h")
             {
                 error = $"Option '{word}' takes no value.";
                 return false;
@@ -163,6 +191,12 @@ internal static class CommandLine
             options = options with { Scene = GameplayLaunch.SceneName };
         }
 
+        if (options.FrameSeconds is not null && !options.Headless)
+        {
+            error = "--frame-time sets the length of a headless frame; add --headless (a window's frames follow the clock).";
+            return false;
+        }
+
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; leave out --headless.";
@@ -170,6 +204,24 @@ internal static class CommandLine
         }
 
         return true;
+    }
+
+    /// <summary>Why a picture could not be written to <paramref name="path"/> (absolute), or null; checked before the run, not after it.</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot writes a PNG: give a path ending in .png, not '{path}'.";
+        if (Directory.Exists(path))
+            return $"--screenshot '{path}' is a folder; give the picture's file name.";
+        // The folders that do not exist yet are made; the nearest one that does must be a folder.
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (Directory.Exists(folder))
+                return null;
+            if (File.Exists(folder))
+                return $"--screenshot '{path}' cannot be written: '{folder}' is a file, not a folder.";
+        }
+        return null;
     }
 
     // The stored preference's numbers: -1 automatic, 0 low, 1 medium, 2 high.

@@ -6,6 +6,9 @@ internal sealed record CommandLineOptions
     /// <summary>No window and no audio: the game loop runs as fast as it will go.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Game time of each headless frame, seconds; null is 1/60 s.</summary>
+    public double? FrameSeconds { get; init; }
+
     /// <summary>The scene to start in; null starts the default scene.</summary>
     public string? Scene { get; init; }
 
@@ -29,6 +32,9 @@ internal sealed record CommandLineOptions
 
     /// <summary>Show the frame rate in the window's corner.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>In a window, every frame is a fixed 1/60 s of game time, as headless: a screenshot after N frames shows a known moment.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Build-setting overrides, each "Section:Key=Value", laid over appsettings.json in order.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];

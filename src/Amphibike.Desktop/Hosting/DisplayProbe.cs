@@ -10,9 +10,12 @@ internal static partial class DisplayProbe
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
+        // The window layer speaks X11 only: under Wayland it needs XWayland, which sets DISPLAY.
+        if (string.IsNullOrEmpty(display) && !string.IsNullOrEmpty(wayland))
+            return $"Only a Wayland display was found (WAYLAND_DISPLAY={wayland}, DISPLAY is not set); the game's window needs X11. Start XWayland (it sets DISPLAY), or run with --headless to play without a window.";
+        if (string.IsNullOrEmpty(display))
             return "No display found (DISPLAY is not set). Run with --headless to play without a window.";
-        if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux())
             return null;
 
         try

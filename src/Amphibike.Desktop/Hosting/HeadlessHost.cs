@@ -8,7 +8,12 @@ namespace Amphibike.Desktop.Hosting;
 /// <summary>Runs the game with no window and no audio: the same frame loop, as fast as it will go.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene)
+    /// <summary>
+    /// Runs <paramref name="scene"/> until the frame limit, a quit or the autopilot's result;
+    /// <paramref name="afterFrame"/> sees the app and the frame count after each frame, and
+    /// <paramref name="quit"/> is the process's quit signals (null registers them here).
+    /// </summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Action<App, int>? afterFrame = null, QuitSignals? quit = null)
     {
         using var app = new App(new AppOptions
         {
@@ -22,40 +27,28 @@ internal static class HeadlessHost
         if (!app.Scenes.Load(scene))
             return 1;
 
-        var stop = false;
-        ConsoleCancelEventHandler cancel = (_, e) =>
+        // A build step a frame, whatever the machine's speed, so a load takes the same frames every run.
+        app.Scenes.BuildSecondsPerFrame = 0f;
+        using var own = quit is null ? new QuitSignals() : null;
+        var signals = quit ?? own!;
+        // Every frame is the same length of game time, so a run repeats exactly (the autopilot's ride too).
+        var dt = (float)(options.FrameSeconds ?? CommandLine.DefaultFrameSeconds);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!signals.Requested && !app.IsQuitRequested && (options.Frames is not { } limit || frames < limit))
         {
-            // Finish the frame and shut down cleanly so the preferences are saved.
-            e.Cancel = true;
-            stop = true;
-        };
-        Console.CancelKeyPress += cancel;
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            var previous = 0.0;
-            var frames = 0;
-            while (!stop && !app.IsQuitRequested && (options.Frames is not { } limit || frames < limit))
+            app.RunFrame(dt);
+            frames++;
+            afterFrame?.Invoke(app, frames);
+            if (launch.Result is { } result)
             {
-                var now = clock.Elapsed.TotalSeconds;
-                // The autopilot's ride repeats exactly: every frame is the same length of game time.
-                var dt = frames == 0 || options.Autopilot ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, WindowHost.MaxFrameSeconds);
-                previous = now;
-                app.RunFrame(dt);
-                frames++;
-                if (launch.Result is { } result)
-                {
-                    Console.Out.WriteLine(result);
-                    break;
-                }
+                Console.Out.WriteLine(result);
+                break;
             }
-            Log.Info($"Headless run ended after {frames} frames in {clock.Elapsed.TotalSeconds:F2} s");
-            app.Shutdown();
-            return 0;
         }
-        finally
-        {
-            Console.CancelKeyPress -= cancel;
-        }
+        signals.LogQuit();
+        Log.Info($"Headless run ended after {frames} frames in {clock.Elapsed.TotalSeconds:F2} s");
+        app.Shutdown();
+        return 0;
     }
 }

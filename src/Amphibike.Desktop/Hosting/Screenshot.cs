@@ -8,9 +8,20 @@ namespace Amphibike.Desktop.Hosting;
 /// </summary>
 internal static class Screenshot
 {
-    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing. False when writing failed.</summary>
-    public static bool Capture(string path)
+    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing. Null when written, else why not.</summary>
+    public static string? Capture(string path)
     {
+        var folder = Path.GetDirectoryName(path);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder cannot be made ({ex.Message.TrimEnd('.')})";
+        }
+
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
@@ -25,12 +36,9 @@ internal static class Screenshot
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
             var written = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            return written;
+            return written ? null : "the file cannot be written there";
         }
         finally
         {

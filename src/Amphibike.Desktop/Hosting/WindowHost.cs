@@ -29,8 +29,12 @@ internal static class WindowHost
     /// <summary>Frames a second where the display reports no refresh rate (a virtual display).</summary>
     public const int DefaultFpsCap = 60;
 
-    /// <summary>Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the game's first line (null: it is ready).</summary>
-    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null)
+    /// <summary>
+    /// Runs the game in a window; <paramref name="logging"/> is the log's set-up, waited for before the
+    /// game's first line (null: it is ready), and <paramref name="quit"/> the process's quit signals
+    /// (null registers them here).
+    /// </summary>
+    public static int Run(CommandLineOptions options, string dataDirectory, string scene, Stopwatch sinceStart, Task? logging = null, QuitSignals? quit = null)
     {
         // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
         // a worker while this thread opens the window: the two take about as long as each other.
@@ -42,7 +46,7 @@ internal static class WindowHost
         });
         try
         {
-            return RunWindow(options, scene, sinceStart, screen, setUp);
+            return RunWindow(options, scene, sinceStart, screen, setUp, quit);
         }
         finally
         {
@@ -53,7 +57,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp)
+    private static int RunWindow(CommandLineOptions options, string scene, Stopwatch sinceStart, Device.RaylibScreen screen, Task<GameSetUp> setUp, QuitSignals? quit)
     {
         // The window is never multisampled: anti-aliasing is the renderer's, so it can follow the preset.
         var flags = ConfigFlags.ResizableWindow;
@@ -80,6 +84,10 @@ internal static class WindowHost
         var frames = 0;
         var lastFrame = false;
         var fps = new FpsText();
+        using var own = quit is null ? new QuitSignals() : null;
+        var signals = quit ?? own!;
+        // A screenshot asked for and not written fails the run, so a script notices.
+        string? shotProblem = options.ScreenshotPath is null ? null : "no frame was drawn to capture";
         var cap = new FrameCap(options.FpsCap ?? DisplayRate());
         App? app = null;
         try
@@ -90,14 +98,27 @@ internal static class WindowHost
             if (!loaded)
                 return 1;
             screen.WindowOpened();
+            // The saved window or full screen, unless the command line asked for a size or full screen.
+            if (options is { Width: 1280, Height: 720, Fullscreen: false })
+                Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
             var quality = SetUpQuality(app, options, gpu);
             parts.Start(app);
             StartupTrace.Mark("audio and UI");
             var profile = renderer.Profile;
             profile.Synchronous = SynchronousProfile;
+            // An autopilot ride to a screenshot draws only its last second: the frames before it are
+            // simulated alone, so a shot deep into a level does not take minutes to reach.
+            var replay = options.Autopilot && options.ScreenshotPath is not null;
+            var firstDrawn = replay && options.Frames is { } shotAt ? shotAt - 60 : 0;
             app.Render = () =>
             {
                 profile.End(FramePhase.Simulate);
+                if (frames < firstDrawn)
+                {
+                    profile.End(FramePhase.Interface);
+                    profile.End(FramePhase.Present);
+                    return;
+                }
                 Raylib.BeginDrawing();
                 renderer.Render(app);
                 parts.Draw(app);
@@ -106,15 +127,16 @@ internal static class WindowHost
                 profile.End(FramePhase.Interface);
                 if (options.ScreenshotPath is { } path && (lastFrame || app.IsQuitRequested))
                 {
-                    if (Screenshot.Capture(path))
+                    shotProblem = Screenshot.Capture(path);
+                    if (shotProblem is null)
                         Log.Info($"Screenshot written to {path}");
-                    else
-                        Log.Error($"Could not write the screenshot to {path}");
                 }
                 Raylib.EndDrawing();
                 profile.End(FramePhase.Present);
             };
 
+            // F5 is the game's own full-screen switch, in every scene.
+            Game.Menus.FullScreenOption.Install(app);
             Log.Info($"Window open, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {gpu.Renderer} ({(gpu.IsSoftware ? "software" : "hardware")} GL), " +
                 $"quality {(quality?.Preset ?? renderer.Preset).Level.ToString().ToLowerInvariant()}, {cap}, scene '{scene}', started in {sinceStart.ElapsedMilliseconds} ms");
 
@@ -139,22 +161,32 @@ internal static class WindowHost
                 }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
-                // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
-                cap.Wait(clock);
-                now = clock.Elapsed.TotalSeconds;
-                dt = (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
+                // An autopilot ride that ends in a screenshot, or a run asked for fixed steps, steps 1/60 s a
+                // frame, so frame N shows the same moment of the ride however slowly the machine draws.
+                var fixedStep = replay || options.FixedStep;
+                if (!fixedStep)
+                {
+                    // Nobody sees frames faster than the display shows them: sleep the rest of the frame.
+                    cap.Wait(clock);
+                    now = clock.Elapsed.TotalSeconds;
+                }
+                dt = fixedStep ? 1f / 60f : (float)Math.Clamp(now - previous, 0.0, MaxFrameSeconds);
                 previous = now;
-                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose())
+                if (lastFrame || app.IsQuitRequested || Raylib.WindowShouldClose() || signals.Requested)
                     break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
-                    ToggleFullscreen(options);
                 // Only minimising pauses: a virtual display often reports no focus at all. Called on a
                 // change only, since SetPaused allocates its broadcast closure on every call.
                 var minimized = Raylib.IsWindowMinimized();
                 if (minimized != app.IsPaused)
                     app.SetPaused(minimized);
             }
+            signals.LogQuit();
             app.Shutdown();
+            if (shotProblem is not null && options.ScreenshotPath is { } wanted)
+            {
+                Log.Error($"The screenshot {wanted} was not written: {shotProblem}.");
+                return 1;
+            }
             return 0;
         }
         finally
@@ -225,19 +257,5 @@ internal static class WindowHost
     {
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return rate > 0 ? rate : DefaultFpsCap;
-    }
-
-    // Under X every mode is the screen's size: size the window to the monitor before switching.
-    private static void ToggleFullscreen(CommandLineOptions options)
-    {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
-            return;
-        }
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
     }
 }

@@ -252,7 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
-                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()))
+                if (!frustum.Sees(bounds.Center, bounds.Extents.Length()) || TooFar(renderer, bounds, eye))
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
@@ -420,6 +420,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = renderer.Transform.LocalToWorldMatrix;
                 var bounds = mesh.Bounds.Transformed(model);
                 var r = bounds.Extents.Length();
+                if (TooFar(renderer, bounds, eye))
+                    continue;
                 var offset = bounds.Center - center;
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
@@ -429,6 +431,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         End3D();
         Raylib.EndTextureMode();
+    }
+
+    private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye) => TooFar(renderer.CullDistance, bounds, eye);
+
+    /// <summary>Whether a mesh with <paramref name="bounds"/> lies wholly past <paramref name="limit"/> metres from <paramref name="eye"/> (to the nearest side of its bounding sphere).</summary>
+    internal static bool TooFar(float limit, Bounds bounds, Vector3 eye)
+    {
+        if (float.IsPositiveInfinity(limit))
+            return false;
+        var reach = limit + bounds.Extents.Length();
+        return Vector3.DistanceSquared(bounds.Center, eye) > reach * reach;
     }
 
     private void SetFrameUniforms(RenderSettings settings, Light? light, LightShadows shadows, Vector3 eye,

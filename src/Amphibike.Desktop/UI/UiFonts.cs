@@ -7,15 +7,17 @@ namespace Amphibike.Desktop.UI;
 /// <summary>
 /// TrueType fonts rasterised by Raylib at a few sizes, loaded on first use (1–3 ms each) and kept:
 /// text draws from the smallest atlas at least as large as its pixel size, so it stays crisp.
-/// A font file that cannot be read falls back to Raylib's built-in font, with one log line.
+/// A font file that is missing, unreadable or damaged (checked before Raylib sees it) falls back to
+/// Raylib's built-in font, with one log line.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     private static readonly int[] Sizes = [14, 18, 24, 32, 40, 48, 64, 80, 96, 128];
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = [.. Engine.UI.FontFile.Codepoints];
 
     private readonly Dictionary<(EngineFont Font, int Size), Face> faces = [];
     private readonly HashSet<string> failed = [];
+    private readonly Dictionary<string, byte[]?> files = [];
 
     /// <summary>The face to draw <paramref name="font"/> at <paramref name="pixelSize"/> pixels.</summary>
     public Face Get(EngineFont font, float pixelSize)
@@ -48,31 +50,55 @@ internal sealed class UiFonts : IDisposable
 
     private Face Load(EngineFont font, int size)
     {
-        if (File.Exists(font.Path))
+        if (FileOf(font) is { } bytes)
         {
             using var timing = Hosting.StartupTrace.Part("fonts");
-            var loaded = Raylib.LoadFontEx(font.Path, size, Codepoints, Codepoints.Length);
+            // The bytes checked are the bytes loaded: the file cannot change in between.
+            var loaded = Raylib.LoadFontFromMemory(".ttf", bytes, size, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(loaded))
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
                 return new Face(loaded, false);
             }
+            Warn(font, "Raylib could not load it");
         }
-        if (failed.Add(font.Path))
-            Engine.Services.Log.Warning($"Font '{font.Path}' could not be loaded; drawing with Raylib's built-in font. Install fonts-dejavu-core.");
         return new Face(Raylib.GetFontDefault(), true);
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>The font file's bytes once they have passed the check; null (warned once) when missing or damaged.</summary>
+    private byte[]? FileOf(EngineFont font)
     {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        for (var c = 160; c < 256; c++)
-            list.Add(c);
-        // Symbols the screens use: € • … ← → ↑ ↓ ✓ ✕ ★ ▶ ❚
-        list.AddRange([0x20AC, 0x2022, 0x2026, 0x2190, 0x2192, 0x2191, 0x2193, 0x2713, 0x2715, 0x2605, 0x25B6, 0x25C0, 0x275A, 0x2212]);
-        return [.. list];
+        if (files.TryGetValue(font.Path, out var known))
+            return known;
+        byte[]? bytes = null;
+        try
+        {
+            var info = new FileInfo(font.Path);
+            if (!info.Exists)
+                Warn(font, "the file is missing; install fonts-dejavu-core");
+            else if (info.Length > Engine.UI.FontFile.MaxBytes)
+                Warn(font, $"it is {info.Length} bytes long, larger than a font may be");
+            else
+                bytes = File.ReadAllBytes(font.Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn(font, ex.Message.TrimEnd('.'));
+        }
+        // Raylib's rasteriser trusts every offset in the file: a damaged one would crash the game.
+        if (bytes is not null && Engine.UI.FontFile.Problem(bytes, Codepoints) is { } problem)
+        {
+            Warn(font, "it is damaged: " + problem);
+            bytes = null;
+        }
+        files[font.Path] = bytes;
+        return bytes;
+    }
+
+    private void Warn(EngineFont font, string reason)
+    {
+        if (failed.Add(font.Path))
+            Engine.Services.Log.Warning($"Font '{font.Path}' could not be loaded ({reason}); drawing with Raylib's built-in font.");
     }
 
     /// <summary>A loaded atlas with a cache from codepoint to glyph index.</summary>

@@ -19,6 +19,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? clip;
     private float volume = 1f;
     private float pitch = 1f;
+    private float loudnessPerOctave;
 
     [NonSerialized] private Mixer? mixer;
     [NonSerialized] internal double Position;
@@ -71,6 +72,20 @@ public sealed class AudioSource : Behaviour
         get => pitch;
         set => pitch = float.IsFinite(value) ? Math.Clamp(value, MinPitch, MaxPitch) : 1f;
     }
+
+    /// <summary>
+    /// Decibels the source gains per octave its pitch lies above 1 (and loses per octave below), on
+    /// top of <see cref="Volume"/>: an engine loop that plays louder as it revs. Clamped to ±24;
+    /// default 0.
+    /// </summary>
+    public float LoudnessPerOctave
+    {
+        get => loudnessPerOctave;
+        set => loudnessPerOctave = float.IsFinite(value) ? Math.Clamp(value, -24f, 24f) : 0f;
+    }
+
+    /// <summary>The gain <see cref="LoudnessPerOctave"/> gives at the current pitch.</summary>
+    internal float PitchGain => loudnessPerOctave == 0f ? 1f : MathF.Pow(pitch, loudnessPerOctave / (20f * MathF.Log10(2f)));
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, a pause, or the end of a clip that does not loop. Stays true under the listener's pause.</summary>
     [field: NonSerialized]
@@ -134,6 +149,9 @@ public sealed class AudioSource : Behaviour
         // A clip that does not start at silence (a loop cut anywhere) fades in over a few ms instead of
         // clicking; so does one not made yet, rather than being made here.
         FadeInLeft = clip.IsReady && clip.StartsSilent ? 0 : Mixer.TailFrames;
+        // Heard through an output, it starts being made now, so the mix need not make it when it is first heard.
+        if (mixer is { IsOutputAttached: true } && !clip.IsReady)
+            clip.PrepareInBackground();
         IsPlaying = true;
         IsPaused = false;
     }

@@ -18,8 +18,21 @@ public sealed class SoundBank
     /// </summary>
     public const float EngineCycleHz = EngineSynth.LayerCycleHz;
 
-    /// <summary>Cycle rate of <see cref="EngineIdle"/> in Hz (it plays at pitch 1): the same engine speed as the other layers at pitch 1, so idle and off-throttle sounding together sound like one engine.</summary>
+    /// <summary>
+    /// Cycle rate of <see cref="EngineIdle"/> in Hz (it plays at pitch 1): the running layers' at
+    /// <see cref="EngineHandOverPitch"/>, so idle and off-throttle sounding together, or one fading
+    /// into the other, sound like one engine.
+    /// </summary>
     public const float EngineIdleCycleHz = EngineSynth.IdleCycleHz;
+
+    /// <summary>Pitch of the running layers at idle revs in gear, where the idle layer hands over to them.</summary>
+    public const float EngineHandOverPitch = EngineSynth.HandOverPitch;
+
+    /// <summary>
+    /// Decibels the engine layers' sources gain per octave of pitch (<see cref="AudioSource.LoudnessPerOctave"/>):
+    /// the engine grows louder as it revs, as a real one does.
+    /// </summary>
+    public const float EngineLoudnessPerOctave = 5f;
 
     // What each clip is made by; the stereo ones are named in StereoNames.
     private static readonly (string Name, Func<AudioClip> Make)[] Recipes =

@@ -26,9 +26,9 @@ public sealed class ProcessUrlOpener : IUrlOpener
     /// <inheritdoc />
     public void Open(string url)
     {
-        if (!UrlPolicy.IsOpenable(url))
+        if (UrlPolicy.Refusal(url) is { } refusal)
         {
-            Log.Warning($"Not opening \"{Shorten(url)}\": only http and https addresses are opened.");
+            Log.Warning($"Not opening \"{Shorten(url)}\": {refusal}.");
             return;
         }
         var start = new ProcessStartInfo(_opener)
@@ -40,23 +40,36 @@ public sealed class ProcessUrlOpener : IUrlOpener
             CreateNoWindow = true,
         };
         start.ArgumentList.Add(url);
+        Process? process;
         try
         {
-            var process = Process.Start(start);
-            if (process == null)
-                return;
-            process.StandardInput.Close();
-            // The opener's chatter is not ours to show; drain it so it cannot block on a full pipe,
-            // and let the process go once it has ended.
-            process.EnableRaisingEvents = true;
-            process.Exited += (_, _) => process.Dispose();
-            _ = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            LastOpened = url;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Cannot open \"{url}\": {_opener} could not be started ({e.Message}).");
+            Log.Warning($"Cannot open \"{url}\": {_opener} could not be started ({e.Message.TrimEnd('.')}).");
+            return;
+        }
+        if (process == null)
+            return;
+        LastOpened = url;
+        // The opener's chatter is not ours to show; drain it so it cannot block on a full pipe. The
+        // process is let go only once both pipes are read and it has ended, however quickly it ran.
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        _ = Task.WhenAll(output, error).ContinueWith(_ => Finish(process, url, error), TaskScheduler.Default);
+    }
+
+    private void Finish(Process process, string url, Task<string> error)
+    {
+        using (process)
+        {
+            process.WaitForExit();
+            if (process.ExitCode == 0)
+                return;
+            var said = error.IsCompletedSuccessfully ? error.Result.Trim().Split('\n')[0] : "";
+            Log.Warning($"Opening \"{Shorten(url)}\": {_opener} ended with status {process.ExitCode}{(said.Length > 0 ? $" ({Shorten(said)})" : "")}.");
         }
     }
 

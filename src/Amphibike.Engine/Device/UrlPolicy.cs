@@ -11,19 +11,29 @@ public static class UrlPolicy
     /// characters, at most <see cref="MaxLength"/> characters. Everything else (file:, javascript:,
     /// intent:, relative paths, text that looks like a command-line option) is refused.
     /// </summary>
-    public static bool IsOpenable(string? url)
+    public static bool IsOpenable(string? url) => Refusal(url) is null;
+
+    /// <summary>Why <paramref name="url"/> is not handed to the opener, in a few words; null when it is openable.</summary>
+    public static string? Refusal(string? url)
     {
-        if (string.IsNullOrEmpty(url) || url.Length > MaxLength)
-            return false;
+        if (string.IsNullOrEmpty(url))
+            return "the address is empty";
+        if (url.Length > MaxLength)
+            return $"the address is longer than {MaxLength} characters";
         foreach (var c in url)
         {
-            if (char.IsControl(c) || char.IsWhiteSpace(c))
-                return false;
+            if (char.IsControl(c))
+                return "the address holds a control character";
+            if (char.IsWhiteSpace(c))
+                return "the address holds a space or other whitespace";
         }
-        return Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && uri.Host.Length > 0
-            && url.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || !url.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase))
+            return "only http and https addresses are opened";
+        if (uri.Host.Length == 0)
+            return "the address names no host";
+        return null;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public sealed class Input
     public const float MouseSensitivity = 0.1f;
 
     private readonly IInputSource source;
+    private readonly KeyAxisShape verticalKeys = new();
     private InputFrame current = new();
     private InputFrame previous = new();
     private float horizontal;
@@ -41,6 +42,12 @@ public sealed class Input
     /// source, so named axes and buttons read it like a real pad.
     /// </summary>
     public VirtualPad Virtual { get; } = new();
+
+    /// <summary>
+    /// How the keys drive "Horizontal" (reach, build-up and fall-back); the game shapes it, for
+    /// example to steer a fast bike gently. Reset it to give the plain axis back.
+    /// </summary>
+    public KeyAxisShape HorizontalKeys { get; } = new();
 
     /// <summary>The scripted source when the app was created without one (tests), else null.</summary>
     public ScriptedInput? Scripted { get; }
@@ -115,7 +122,8 @@ public sealed class Input
     /// <summary>
     /// A named axis: "Horizontal" (A/D, arrows, left stick; right positive), "Vertical" (W/S,
     /// arrows, left stick; forward positive), "Mouse X" (pointer movement). Keyboard axes ramp up
-    /// and fall back at 3 units per second and snap through 0 when reversed; a stick reads directly.
+    /// and fall back at 3 units per second and snap through 0 when reversed ("Horizontal" as
+    /// <see cref="HorizontalKeys"/> shapes it); a stick reads directly.
     /// </summary>
     /// <exception cref="ArgumentException">For an unknown axis name.</exception>
     public float GetAxis(string name) => name switch
@@ -164,8 +172,8 @@ public sealed class Input
 
         horizontalRaw = KeyAxis(Key.D, Key.Right, Key.A, Key.Left);
         verticalRaw = KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
-        horizontal = Smooth(horizontal, horizontalRaw, realSeconds);
-        vertical = Smooth(vertical, verticalRaw, realSeconds);
+        horizontal = HorizontalKeys.Step(horizontal, horizontalRaw, realSeconds);
+        vertical = verticalKeys.Step(vertical, verticalRaw, realSeconds);
 
         var any = false;
         for (var k = 0; k < InputFrame.KeyCount && !any; k++)
@@ -183,16 +191,6 @@ public sealed class Input
         if (current.IsHeld(negative) || current.IsHeld(negativeAlt))
             v -= 1f;
         return v;
-    }
-
-    private static float Smooth(float value, float target, float dt)
-    {
-        // Snap: reversing direction starts from 0, as players expect from keyboard axes.
-        if (target != 0f && value != 0f && MathF.Sign(target) != MathF.Sign(value))
-            value = 0f;
-        var rate = target == 0f ? Gravity : Sensitivity;
-        var step = rate * MathF.Max(0f, dt);
-        return MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
     }
 
     private static float Combine(float keys, float stick) => MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;

@@ -17,17 +17,29 @@ public sealed record HttpOptions(double TimeoutSeconds = 15, long MaxBytes = 32L
     /// <summary>Settings key of <see cref="MaxRedirects"/>.</summary>
     public const string MaxRedirectsKey = "Http:MaxRedirects";
 
-    /// <summary>Reads the limits from settings; nonsensical values (zero or less) keep the defaults.</summary>
+    /// <summary>Shortest and longest whole-request limit, seconds (0.1 s to 10 min).</summary>
+    public const double MinTimeoutSeconds = 0.1, MaxTimeoutSeconds = 600;
+
+    /// <summary>Largest body cap a setting may ask for, bytes (1 GiB).</summary>
+    public const long MaxMaxBytes = 1L << 30;
+
+    /// <summary>Most redirects a setting may allow.</summary>
+    public const int MaxMaxRedirects = 20;
+
+    /// <summary>Whether every limit lies in its range (the service's timers refuse anything else).</summary>
+    public bool IsValid =>
+        TimeoutSeconds is >= MinTimeoutSeconds and <= MaxTimeoutSeconds
+        && MaxBytes is >= 1 and <= MaxMaxBytes
+        && MaxRedirects is >= 0 and <= MaxMaxRedirects;
+
+    /// <summary>Reads the limits from settings; a value outside its range is reported in <see cref="AppSettings.Problems"/> and keeps the default.</summary>
     public static HttpOptions FromSettings(AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var defaults = new HttpOptions();
-        var timeout = settings.GetDouble(TimeoutKey, defaults.TimeoutSeconds);
-        var maxBytes = settings.GetLong(MaxBytesKey, defaults.MaxBytes);
-        var redirects = settings.GetLong(MaxRedirectsKey, defaults.MaxRedirects);
         return new HttpOptions(
-            timeout > 0 ? timeout : defaults.TimeoutSeconds,
-            maxBytes > 0 ? maxBytes : defaults.MaxBytes,
-            redirects is >= 0 and <= 20 ? (int)redirects : defaults.MaxRedirects);
+            settings.GetDouble(TimeoutKey, defaults.TimeoutSeconds, MinTimeoutSeconds, MaxTimeoutSeconds),
+            settings.GetLong(MaxBytesKey, defaults.MaxBytes, 1, MaxMaxBytes),
+            (int)settings.GetLong(MaxRedirectsKey, defaults.MaxRedirects, 0, MaxMaxRedirects));
     }
 }

@@ -24,12 +24,15 @@ public sealed class HttpService : IHttpService, IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(mainThread);
+        if (!options.IsValid)
+            throw new ArgumentOutOfRangeException(nameof(options), options,
+                $"Use a time-out of {HttpOptions.MinTimeoutSeconds} to {HttpOptions.MaxTimeoutSeconds} s, a body cap of 1 to {HttpOptions.MaxMaxBytes} bytes and 0 to {HttpOptions.MaxMaxRedirects} redirects.");
         _options = options;
         _mainThread = mainThread;
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = options.MaxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, options.MaxRedirects),
+            // Redirects are followed by hand, so each new address is checked like the first.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             ConnectTimeout = TimeSpan.FromSeconds(options.TimeoutSeconds),
             UseCookies = false,
@@ -78,22 +81,7 @@ public sealed class HttpService : IHttpService, IDisposable
         {
             timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             timeout.CancelAfter(TimeSpan.FromSeconds(_options.TimeoutSeconds));
-            using var response = await _client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
-                .ConfigureAwait(false);
-            status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
-            {
-                error = string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {status} {response.ReasonPhrase}");
-            }
-            else if (response.Content.Headers.ContentLength > cap)
-            {
-                error = TooLarge(cap);
-            }
-            else
-            {
-                await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-                (body, error) = await ReadCappedAsync(stream, cap, timeout.Token).ConfigureAwait(false);
-            }
+            (status, body, error) = await FollowAsync(new Uri(request.Url), cap, timeout.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (_shutdown.IsCancellationRequested)
         {
@@ -103,20 +91,50 @@ public sealed class HttpService : IHttpService, IDisposable
         {
             error = string.Create(CultureInfo.InvariantCulture, $"Request timed out after {_options.TimeoutSeconds:0.##} s");
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error = e.Message;
-        }
-        catch (IOException e)
-        {
+            // Whatever the server sends, the request finishes: a protocol error, a broken header
+            // and the like become the request's error, never a request left waiting.
             error = e.Message;
         }
         finally
         {
             timeout?.Dispose();
         }
-        var (finalStatus, finalBody, finalError) = (status, body, error);
+        var (finalStatus, finalBody, finalError) = (status, error == null ? body : [], error);
         _mainThread.Post(() => request.Finish(finalStatus, finalBody, finalError));
+    }
+
+    /// <summary>
+    /// Gets <paramref name="url"/>, following redirects by hand: only to http and https addresses
+    /// (a relative one is resolved against the last), at most <see cref="HttpOptions.MaxRedirects"/>.
+    /// </summary>
+    private async Task<(int Status, byte[] Body, string? Error)> FollowAsync(Uri url, long cap, CancellationToken token)
+    {
+        for (var hop = 0; ; hop++)
+        {
+            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is 301 or 302 or 303 or 307 or 308)
+            {
+                if (hop >= _options.MaxRedirects)
+                    return (status, [], string.Create(CultureInfo.InvariantCulture, $"Too many redirects (more than {_options.MaxRedirects})"));
+                if (response.Headers.Location is not { } location)
+                    return (status, [], string.Create(CultureInfo.InvariantCulture, $"HTTP {status} redirect without a Location"));
+                var next = location.IsAbsoluteUri ? location : new Uri(url, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                    return (status, [], $"Redirect to a {next.Scheme}: address refused; only http and https are fetched");
+                url = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+                return (status, [], string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {status} {response.ReasonPhrase}"));
+            if (response.Content.Headers.ContentLength > cap)
+                return (status, [], TooLarge(cap));
+            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var (body, error) = await ReadCappedAsync(stream, cap, token).ConfigureAwait(false);
+            return (status, body, error);
+        }
     }
 
     private static async Task<(byte[] Body, string? Error)> ReadCappedAsync(Stream stream, long cap, CancellationToken token)

@@ -232,6 +232,10 @@ internal sealed class BodyHandle
         Body.SetActivationState(true);
     }
 
+    public void ApplyCollisionDetection() => Body.EnableCcd = Owner.CollisionDetectionMode == CollisionDetectionMode.Continuous;
+
+    public void ApplyFriction() => Body.Friction = Owner.Friction;
+
     public void ApplyMotionType()
     {
         Body.MotionType = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -239,6 +239,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         body.Tag = handle;
         rb.Handle = handle;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        handle.ApplyCollisionDetection();
+        handle.ApplyFriction();
         body.Orientation = rb.Transform.Rotation;
         body.Position = rb.Transform.Position;
         if (!rb.IsKinematic)

@@ -19,6 +19,8 @@ public sealed class Rigidbody : Scenes.Behaviour
     private bool centerOfMassSet;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private CollisionDetectionMode collisionDetectionMode;
+    private float friction = 0.2f;
 
     /// <summary>Mass in kg; must be positive. Default 1.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Zero, negative or not finite.</exception>
@@ -134,6 +136,37 @@ public sealed class Rigidbody : Scenes.Behaviour
 
     /// <summary>Whether the transform blends between fixed steps for smooth drawing. Default none.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
+
+    /// <summary>
+    /// Whether contacts are found along each step's motion as well as at its end. Default
+    /// <see cref="CollisionDetectionMode.Discrete"/>; takes effect at the next step.
+    /// </summary>
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => collisionDetectionMode;
+        set
+        {
+            collisionDetectionMode = value;
+            Handle?.ApplyCollisionDetection();
+        }
+    }
+
+    /// <summary>
+    /// Coefficient of friction of the body's colliders where they touch other bodies (the contact
+    /// takes the larger of the two); wheel colliders have their own friction curves. Default 0.2.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Negative or not finite.</exception>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Use a finite friction of 0 or more.");
+            friction = value;
+            Handle?.ApplyFriction();
+        }
+    }
 
     /// <summary>Largest angular speed, rad/s. Default 50.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;

@@ -19,6 +19,24 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether shadows fall on the mesh. Default true.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Beyond this many metres from the camera (to the nearest side of the mesh's bounds) the mesh is
+    /// not drawn, nor does it cast a shadow: scenery lost in the fog. Default infinity (always drawn).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a distance that is negative or not a number.</exception>
+    public float CullDistance
+    {
+        get => cullDistance;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Use a cull distance of 0 m or more (infinity never culls).");
+            cullDistance = value;
+        }
+    }
+
+    private float cullDistance = float.PositiveInfinity;
+
     /// <summary>The mesh drawn: the <see cref="MeshFilter"/> on this object, or null.</summary>
     public Mesh? Mesh => (filter is { IsDestroyed: false } ? filter : filter = GetComponent<MeshFilter>())?.Mesh;
 

@@ -82,11 +82,41 @@ public sealed class AppSettings
         return fallback;
     }
 
+    /// <summary>
+    /// The key read as a number from <paramref name="min"/> to <paramref name="max"/>; absent gives
+    /// <paramref name="fallback"/>, and an unreadable or out-of-range text is reported and gives it too.
+    /// </summary>
+    public double GetDouble(string key, double fallback, double min, double max)
+    {
+        var value = GetDouble(key, fallback);
+        if (value >= min && value <= max)
+            return value;
+        OutOfRange(key, min, max, fallback);
+        return fallback;
+    }
+
+    /// <summary>
+    /// The key read as a whole number from <paramref name="min"/> to <paramref name="max"/>; absent gives
+    /// <paramref name="fallback"/>, and an unreadable or out-of-range text is reported and gives it too.
+    /// </summary>
+    public long GetLong(string key, long fallback, long min, long max)
+    {
+        var value = GetLong(key, fallback);
+        if (value >= min && value <= max)
+            return value;
+        OutOfRange(key, min, max, fallback);
+        return fallback;
+    }
+
     internal void Report(string problem) => _problems.Add(problem);
 
     private void Problem(string key, string text, string expected, object fallback) =>
         _problems.Add(string.Create(CultureInfo.InvariantCulture,
             $"Setting \"{key}\" = \"{(IsSecret(key) ? "(hidden)" : text)}\" is not {expected}; using {fallback}."));
+
+    private void OutOfRange(string key, double min, double max, object fallback) =>
+        _problems.Add(string.Create(CultureInfo.InvariantCulture,
+            $"Setting \"{key}\" = \"{(IsSecret(key) ? "(hidden)" : GetString(key))}\" is outside {min} to {max}; using {fallback}."));
 
     /// <summary>Whether the key names a secret (a key, token or password), whose text is never written to the log.</summary>
     public static bool IsSecret(string key) =>

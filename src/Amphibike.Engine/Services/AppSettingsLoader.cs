@@ -32,9 +32,11 @@ public static class AppSettingsLoader
             {
                 values.AddRange(Flatten(File.ReadAllText(path)));
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+            // InvalidOperationException: a name or text escape that makes no text ("\ud800").
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
             {
-                problem = $"Settings file \"{path}\" could not be read ({e.Message}); using the defaults.";
+                var reason = e is JsonException json ? JsonErrors.Describe(json) : e.Message.TrimEnd('.');
+                problem = $"Settings file \"{path}\" could not be read ({reason}); using the defaults.";
             }
         }
         var settings = new AppSettings(values.Concat(overrides));
@@ -69,13 +71,31 @@ public static class AppSettingsLoader
             {
                 continue;
             }
-            var equals = pair.IndexOf('=', StringComparison.Ordinal);
-            var key = equals < 0 ? "" : pair[..equals].Trim();
-            if (key.Length == 0)
-                throw new ArgumentException($"--set \"{pair}\" is not a Key=Value pair, e.g. --set Device:Platform=Android.", nameof(args));
-            pairs.Add(new(key, pair[(equals + 1)..]));
+            if (!TryParsePair(pair, out var setting, out var error))
+                throw new ArgumentException(error, nameof(args));
+            pairs.Add(setting);
         }
         return pairs;
+    }
+
+    /// <summary>
+    /// Reads one <c>Key=Value</c> override: the key (trimmed) must not be empty; the value is kept as
+    /// typed. The command line checks its <c>--set</c> words with this same rule.
+    /// </summary>
+    public static bool TryParsePair(string pair, out KeyValuePair<string, string> setting, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(pair);
+        var equals = pair.IndexOf('=', StringComparison.Ordinal);
+        var key = equals < 0 ? "" : pair[..equals].Trim();
+        if (key.Length == 0)
+        {
+            setting = default;
+            error = $"--set \"{pair}\" is not a Key=Value pair with a key, e.g. --set Device:Platform=Android.";
+            return false;
+        }
+        setting = new(key, pair[(equals + 1)..]);
+        error = "";
+        return true;
     }
 
     /// <summary>Flattens a JSON object text into "Outer:Inner" names with invariant texts.</summary>

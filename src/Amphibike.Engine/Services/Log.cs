@@ -21,17 +21,20 @@ public static class Log
     /// <summary>The log file in use, or null when only the console is written.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Writes to the console (unless <paramref name="console"/> is false) and to a file in <paramref name="dataDirectory"/> (when given).</summary>
+    /// <summary>
+    /// Writes to the console (unless <paramref name="console"/> is false) and to a file in
+    /// <paramref name="dataDirectory"/> (when given). A file that cannot be written is said once on
+    /// the console and left out; <see cref="FilePath"/> is then null.
+    /// </summary>
     public static void Configure(string? dataDirectory, bool console = true)
     {
         var config = new LoggerConfiguration().MinimumLevel.Information();
         if (console)
             config = config.WriteTo.Console(outputTemplate: Template, standardErrorFromLevel: LogEventLevel.Warning);
         string? path = null;
-        if (dataDirectory is not null)
+        if (dataDirectory is not null && CanAppend(Path.Combine(dataDirectory, FileName), console))
         {
-            Directory.CreateDirectory(dataDirectory);
-            path = Path.Combine(dataDirectory, "amphibike.log");
+            path = Path.Combine(dataDirectory, FileName);
             config = config.WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}{Exception}", fileSizeLimitBytes: 4 << 20, rollOnFileSizeLimit: true, retainedFileCountLimit: 2, flushToDiskInterval: TimeSpan.FromSeconds(1));
         }
         lock (Gate)
@@ -42,6 +45,9 @@ public static class Log
             old.Dispose();
         }
     }
+
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string FileName = "amphibike.log";
 
     /// <summary>An information line.</summary>
     public static void Info(string message) => Write(LogEventLevel.Information, null, message);
@@ -69,6 +75,23 @@ public static class Log
         Current.Value = list;
         lines = list;
         return new CaptureScope(list);
+    }
+
+    // The file sink drops what it cannot write without a word; a folder that refuses is said once here.
+    private static bool CanAppend(string path, bool console)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var _ = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (console)
+                Console.Error.WriteLine($"The log file {path} cannot be written ({ex.Message.TrimEnd('.')}); the log goes to the console only.");
+            return false;
+        }
     }
 
     private static void Write(LogEventLevel level, Exception? exception, string message)

@@ -66,7 +66,7 @@ public static class PlatformServices
         var videos = services.GetOrAdd<IVideoPlayerFactory>(() => new VideoPlayerFactory(mainThread));
 
         var stage = services.GetOrAdd(() => new AdStage());
-        var random = settings.Has(SeedKey) ? new Random((int)settings.GetLong(SeedKey, 0)) : new Random();
+        var random = settings.Has(SeedKey) ? new Random((int)settings.GetLong(SeedKey, 0, int.MinValue, int.MaxValue)) : new Random();
         var networks = new List<SimulatedNetwork>();
         services.GetOrAdd<IMediationAds>(() => Add(networks, new SimulatedMediationAds(Simulation(settings, "A"), stage, mainThread, random)));
         services.GetOrAdd<IIncentivizedAds>(() => Add(networks, new SimulatedIncentivizedAds(Simulation(settings, "B"), stage, mainThread, random, app.Scenes.Find)));

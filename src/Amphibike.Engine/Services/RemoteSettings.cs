@@ -73,7 +73,8 @@ public sealed class RemoteSettings : IRemoteSettings
             }
             return true;
         }
-        catch (JsonException)
+        // A name escape that makes no text ("\ud800") parses, then throws when read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Amphibike.Engine.Services;
 
 namespace Amphibike.Engine.Storage;
@@ -8,20 +7,51 @@ namespace Amphibike.Engine.Storage;
 /// <summary>
 /// Preferences persisted as a readable JSON file ("prefs.json" in the data folder). A save writes a
 /// temporary file, flushes it to disk and renames it over the old one, so a kill at any moment
-/// leaves either the whole old state or the whole new one. An unreadable file is moved aside with
-/// a warning and play continues from defaults.
+/// leaves either the whole old state or the whole new one.
 /// </summary>
+/// <remarks>
+/// What the store finds on disk decides what it may do with it:
+/// <list type="bullet">
+/// <item>a damaged file (not JSON, wrong value types, larger than <see cref="MaxFileBytes"/>) is moved
+/// aside with a warning and play continues from defaults;</item>
+/// <item>a file that cannot be read (permissions, a folder in its place), or a damaged one that cannot
+/// be moved aside, is left exactly as it is: play runs from defaults and nothing is written over it;</item>
+/// <item>a repeated key keeps its last value, and an entry past the store's limits is dropped, each
+/// with a warning; the rest of the file is kept.</item>
+/// </list>
+/// A save that fails is logged once; later saves are retried after a delay that doubles from
+/// <see cref="FirstRetry"/> to <see cref="LastRetry"/>, and a success after failures is logged once.
+/// </remarks>
 public sealed class FilePreferenceStore : PreferenceEntries
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    /// <summary>Largest file the store reads, bytes (1 MiB); a larger one is moved aside.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
+    /// <summary>Delay before the first retry of a failed save.</summary>
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
+
+    /// <summary>Longest delay between retries of a failing save.</summary>
+    public static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(60);
+
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
+
+    private readonly TimeProvider time;
+    private TimeSpan retryDelay;
+    private long retryAfter;
+    private bool failing;
 
     /// <summary>Opens (or starts) the store in <paramref name="dataDirectory"/>.</summary>
-    public FilePreferenceStore(string dataDirectory)
+    /// <param name="dataDirectory">The data folder; created when missing.</param>
+    /// <param name="time">The clock of the retry delays; the system's by default.</param>
+    /// <exception cref="IOException">The folder cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder cannot be created.</exception>
+    public FilePreferenceStore(string dataDirectory, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
+        this.time = time ?? TimeProvider.System;
         Directory.CreateDirectory(dataDirectory);
         FilePath = Path.Combine(dataDirectory, FileName);
         ReadFile();
@@ -30,90 +60,256 @@ public sealed class FilePreferenceStore : PreferenceEntries
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
 
+    /// <summary>False when the file on disk is left alone (it could not be read, or not moved aside): changes live only in memory.</summary>
+    public bool WritesFile { get; private set; } = true;
+
     /// <inheritdoc />
     public override void Save()
     {
-        if (!IsDirty)
+        if (!IsDirty || !WritesFile)
             return;
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (var (key, value) in Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
-        {
-            switch (value)
-            {
-                case int i:
-                    ints[key] = i;
-                    break;
-                case float f:
-                    floats[key] = f;
-                    break;
-                case string s:
-                    strings[key] = s;
-                    break;
-            }
-        }
-        var root = new JsonObject { ["int"] = ints, ["float"] = floats, ["string"] = strings };
+        if (failing && time.GetTimestamp() < retryAfter)
+            return;
+        Write();
+    }
+
+    /// <inheritdoc />
+    public override void Flush()
+    {
+        if (IsDirty && WritesFile)
+            Write();
+    }
+
+    private void Write()
+    {
         var temp = FilePath + ".tmp";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, root, Indented);
+                using (var json = new Utf8JsonWriter(stream, Indented))
+                    WriteEntries(json);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
             base.Save();
+            if (failing)
+                Log.Info($"Preferences saved to {FilePath} again.");
+            failing = false;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Kept dirty: the next frame tries again.
-            Log.Error($"Preferences couldn't be saved to {FilePath}: {ex.Message}");
+            TryDelete(temp);
+            // Kept dirty; one line for a run of failures, not one a frame.
+            if (!failing)
+            {
+                Log.Warning($"Preferences couldn't be saved to {FilePath} ({ex.Message.TrimEnd('.')}); "
+                    + $"the game keeps them and tries again, at most every {LastRetry.TotalSeconds:0} s.");
+                retryDelay = FirstRetry;
+            }
+            else
+            {
+                retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LastRetry.Ticks));
+            }
+            failing = true;
+            retryAfter = time.GetTimestamp() + (long)(retryDelay.TotalSeconds * time.TimestampFrequency);
         }
-        catch (UnauthorizedAccessException ex)
+    }
+
+    private void WriteEntries(Utf8JsonWriter json)
+    {
+        var sorted = Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+        json.WriteStartObject();
+        json.WriteStartObject("int");
+        foreach (var (key, value) in sorted)
         {
-            Log.Error($"Preferences couldn't be saved to {FilePath}: {ex.Message}");
+            if (value is int i)
+                json.WriteNumber(key, i);
         }
+        json.WriteEndObject();
+        json.WriteStartObject("float");
+        foreach (var (key, value) in sorted)
+        {
+            // Only finite floats are ever stored, so the number always reads back.
+            if (value is float f)
+                json.WriteNumber(key, f);
+        }
+        json.WriteEndObject();
+        json.WriteStartObject("string");
+        foreach (var (key, value) in sorted)
+        {
+            if (value is string s)
+                json.WriteString(key, s);
+        }
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     private void ReadFile()
     {
-        if (!File.Exists(FilePath))
-            return;
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath))?.AsObject() ?? throw new JsonException("the file is empty");
-            var values = new List<KeyValuePair<string, object>>();
-            Collect(root, "int", n => n.GetValue<int>(), values);
-            Collect(root, "float", n => n.GetValue<float>(), values);
-            Collect(root, "string", n => n.GetValue<string>(), values);
-            Load(values);
+            if (!File.Exists(FilePath))
+            {
+                // A folder (or anything else) in the file's place is not ours to replace.
+                if (Directory.Exists(FilePath))
+                    LeaveAlone("is a folder, not a file");
+                return;
+            }
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"it is {length} bytes, more than the {MaxFileBytes} the store reads");
+                return;
+            }
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            LeaveAlone($"cannot be read: {ex.Message.TrimEnd('.')}");
+            return;
+        }
+
+        List<KeyValuePair<string, object>> values;
+        try
+        {
+            values = Parse(bytes);
+        }
+        catch (JsonException ex)
+        {
+            MoveAside(JsonErrors.Describe(ex));
+            return;
+        }
+        catch (FormatException ex)
+        {
+            MoveAside(ex.Message);
+            return;
+        }
+        Load(Keep(values));
+    }
+
+    /// <summary>The file's entries in file order; throws on anything that is not the store's own layout.</summary>
+    private static List<KeyValuePair<string, object>> Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the top level is not an object");
+        var values = new List<KeyValuePair<string, object>>();
+        Collect(doc.RootElement, "int", JsonValueKind.Number, n => n.TryGetInt32(out var i) ? i : null, values);
+        // Read as double so a number past a float's range is seen (and dropped), not turned into infinity.
+        Collect(doc.RootElement, "float", JsonValueKind.Number, n => n.TryGetDouble(out var d) ? (float)d : null, values);
+        Collect(doc.RootElement, "string", JsonValueKind.String, n => n.GetString(), values);
+        return values;
+    }
+
+    private static void Collect(JsonElement root, string section, JsonValueKind kind, Func<JsonElement, object?> read,
+        List<KeyValuePair<string, object>> values)
+    {
+        if (!root.TryGetProperty(section, out var obj))
+            return;
+        if (obj.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"\"{section}\" is not an object");
+        foreach (var property in obj.EnumerateObject())
+        {
+            string name;
+            object? value;
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                name = property.Name;
+                value = property.Value.ValueKind == kind ? read(property.Value) : null;
             }
-            catch (IOException)
+            catch (InvalidOperationException)
             {
-                aside = "(could not be moved)";
+                // Escapes such as "\ud800" parse, but make no text.
+                throw new FormatException($"an entry of \"{section}\" holds text that is not valid UTF-16");
             }
-            Log.Warning($"Preferences file {FilePath} is unreadable ({ex.Message}); moved aside to {aside}, starting from defaults.");
-            Load([]);
+            values.Add(new(name, value ?? throw new FormatException(
+                $"entry \"{section}\".\"{name}\" is not {(section == "string" ? "a text" : "a number of that type")}")));
         }
     }
 
-    private static void Collect(JsonObject root, string section, Func<JsonNode, object> read, List<KeyValuePair<string, object>> values)
+    /// <summary>The entries the store keeps: the last of repeated keys, within the limits; warns about the rest.</summary>
+    private List<KeyValuePair<string, object>> Keep(List<KeyValuePair<string, object>> values)
     {
-        if (root[section] is not JsonObject obj)
-            return;
-        foreach (var (key, node) in obj)
+        var kept = new Dictionary<string, object>(StringComparer.Ordinal);
+        var size = 0L;
+        var repeated = new List<string>();
+        var dropped = new List<string>();
+        foreach (var (key, value) in values)
         {
-            if (node is null)
-                throw new FormatException($"entry '{key}' has no value");
-            values.Add(new(key, read(node)));
+            if (Unkeepable(key, value) is { } reason)
+            {
+                dropped.Add($"\"{Shorten(key)}\" ({reason})");
+                continue;
+            }
+            var grows = WrittenBytes(key, value);
+            if (kept.TryGetValue(key, out var old))
+            {
+                repeated.Add(key);
+                grows -= WrittenBytes(key, old);
+            }
+            else if (kept.Count >= MaxEntries)
+            {
+                dropped.Add($"\"{Shorten(key)}\" (more than {MaxEntries} entries)");
+                continue;
+            }
+            // What is kept must fit the file the store will read back after its next save.
+            if (grows > 0 && size + grows > MaxWrittenBytes)
+            {
+                dropped.Add($"\"{Shorten(key)}\" (past the {MaxWrittenBytes} bytes the store keeps)");
+                continue;
+            }
+            size += grows;
+            kept[key] = value;
+        }
+        if (repeated.Count > 0)
+            Log.Warning($"Preferences file {FilePath} repeats {Sample(repeated.Distinct().Select(k => $"\"{Shorten(k)}\""))}; the last value of each is kept.");
+        if (dropped.Count > 0)
+            Log.Warning($"Preferences file {FilePath}: {Sample(dropped)} dropped; the other entries are kept.");
+        return [.. kept];
+    }
+
+    private void MoveAside(string reason)
+    {
+        var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            LeaveAlone($"is damaged ({reason}) and could not be moved aside: {ex.Message.TrimEnd('.')}");
+            return;
+        }
+        Log.Warning($"Preferences file {FilePath} is damaged ({reason}); moved aside to {aside}, starting from defaults.");
+        Load([]);
+    }
+
+    private void LeaveAlone(string problem)
+    {
+        WritesFile = false;
+        Load([]);
+        Log.Warning($"Preferences file {FilePath} {problem}. It is left as it is; this run starts from defaults and its changes are not saved.");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is replaced by the next save.
         }
     }
+
+    private static string Sample(IEnumerable<string> items)
+    {
+        var list = items.ToList();
+        return list.Count <= 5 ? string.Join(", ", list) : string.Join(", ", list.Take(5)) + $" and {list.Count - 5} more";
+    }
+
+    private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";
 }

@@ -29,4 +29,7 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes (a no-op when nothing changed). The engine calls it at the end of every frame and on quit.</summary>
     void Save();
+
+    /// <summary>Writes pending changes now, whatever retry delay an earlier failed write set (quitting).</summary>
+    void Flush();
 }

@@ -62,7 +62,7 @@ public sealed class FontMetrics
 
     /// <summary>
     /// Reads the horizontal metrics of a TrueType file (tables head, hhea, hmtx and cmap format 4);
-    /// null when the file is missing or is not a font this reader understands.
+    /// null when the file is missing, damaged (see <see cref="FontFile"/>) or is not a font this reader understands.
     /// </summary>
     public static FontMetrics? Load(string path)
     {
@@ -81,6 +81,9 @@ public sealed class FontMetrics
         {
             return null;
         }
+        // A damaged file is drawn with the backend's built-in font, so it is measured as one too.
+        if (FontFile.Problem(data, FontFile.Codepoints) is not null)
+            return null;
         try
         {
             return Parse(data);
@@ -127,9 +130,17 @@ public sealed class FontMetrics
 
         float AdvanceOf(int codepoint)
         {
-            var glyph = GlyphIndex(data, format4, codepoint);
-            var index = Math.Min(glyph, hMetrics - 1);
-            return U16(data, hmtx + index * 4) / height;
+            // Read lazily for rare characters, during layout: an odd entry must not throw there.
+            try
+            {
+                var glyph = GlyphIndex(data, format4, codepoint);
+                var index = Math.Min(glyph, hMetrics - 1);
+                return U16(data, hmtx + index * 4) / height;
+            }
+            catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
+            {
+                return 0.5f;
+            }
         }
         return new FontMetrics(ascender / height, AdvanceOf, AdvanceOf(' ') * 2f);
     }

@@ -7,7 +7,7 @@ namespace Amphibike.Engine.UI;
 /// Routes input to the controls of every canvas in the loaded scenes, once a frame before the
 /// update hooks: the topmost interactable control under the pointer gets the press (and the press
 /// is marked as the UI's, so it is not also a press in the world); arrow keys, Tab and the d-pad
-/// move the focus, Enter and gamepad A press it, Escape and gamepad B raise <see cref="Back"/>.
+/// (and the left stick) move the focus, Enter and gamepad A press it, Escape and gamepad B raise <see cref="Back"/>.
 /// A <see cref="Canvas.Modal"/> canvas keeps all of it from the canvases below. One router per
 /// app: <see cref="For"/>.
 /// </summary>
@@ -23,6 +23,8 @@ public sealed class UiRouter
     private Selectable? hovered;
     private NavigationDirection? repeatDirection;
     private float repeatTimer;
+    private NavigationDirection? stick;
+    private NavigationDirection? previousStick;
 
     private UiRouter(App app) => this.app = app;
 
@@ -31,6 +33,9 @@ public sealed class UiRouter
 
     /// <summary>Seconds between repeats of a held direction.</summary>
     public const float RepeatInterval = 0.09f;
+
+    /// <summary>How far the left stick must lean (0 to 1) to move the focus like the d-pad.</summary>
+    public const float StickThreshold = 0.5f;
 
     /// <summary>Raised when a button is clicked and wants its click sound (the audio side subscribes).</summary>
     public event Action<Selectable>? Clicked;
@@ -232,6 +237,8 @@ public sealed class UiRouter
             var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             Step(back ? -1 : 1);
         }
+        previousStick = stick;
+        stick = StickDirection(input);
         Move(input, Key.Left, GamepadButton.DPadLeft, NavigationDirection.Left, unscaledDt);
         Move(input, Key.Right, GamepadButton.DPadRight, NavigationDirection.Right, unscaledDt);
         Move(input, Key.Up, GamepadButton.DPadUp, NavigationDirection.Up, unscaledDt);
@@ -280,15 +287,28 @@ public sealed class UiRouter
         return 0;
     }
 
+    // The left stick pushed well over in one direction counts as that d-pad direction held.
+    private static NavigationDirection? StickDirection(Input.Input input)
+    {
+        var x = input.GetGamepadAxis(GamepadAxis.LeftX);
+        var y = input.GetGamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold)
+            return null;
+        if (MathF.Abs(x) >= MathF.Abs(y))
+            return x > 0f ? NavigationDirection.Right : NavigationDirection.Left;
+        // The stick's y grows downwards.
+        return y > 0f ? NavigationDirection.Down : NavigationDirection.Up;
+    }
+
     private void Move(Input.Input input, Key key, GamepadButton pad, NavigationDirection direction, float unscaledDt)
     {
-        var down = input.GetKeyDown(key) || input.GetButtonDown(pad);
+        var down = input.GetKeyDown(key) || input.GetButtonDown(pad) || (stick == direction && previousStick != direction);
         if (down)
         {
             repeatDirection = direction;
             repeatTimer = RepeatDelay;
         }
-        else if (repeatDirection == direction && (input.GetKey(key) || input.GetButton(pad)))
+        else if (repeatDirection == direction && (input.GetKey(key) || input.GetButton(pad) || stick == direction))
         {
             // A held key repeats, so a slider or a long list can be crossed without tapping.
             repeatTimer -= unscaledDt;

@@ -64,6 +64,7 @@ public sealed class BikeCamera : Behaviour
     public int PLValue;
 
     private Camera? view;
+    private int shownLayers = -1;
 
     /// <summary>The instrument widgets, set per scene.</summary>
     public sealed class BikeUIClass
@@ -78,6 +79,8 @@ public sealed class BikeCamera : Behaviour
     {
         instance = this;
         view = GetComponent<Camera>();
+        if (view is not null)
+            shownLayers = view.CullingMask;
     }
 
     protected override void Update() =>
@@ -101,6 +104,7 @@ public sealed class BikeCamera : Behaviour
             view.FieldOfView = InstrumentRules.FieldOfView(bike.speed);
 
         var dt = Time.DeltaTime;
+        ShowLayers(0);
         if (bike is { crash: true })
         {
             if (BikerMan is not null)
@@ -111,8 +115,9 @@ public sealed class BikeCamera : Behaviour
         if (Switch != 0 && Switch - 1 < cameraSwitchView.Count)
         {
             var v = cameraSwitchView[Switch - 1];
+            ShowLayers(v.GetComponent<ViewLayers>()?.hiddenLayers ?? 0);
             Transform.Position = v.Position;
-            Transform.Rotation = Rotations.Nlerp(Transform.Rotation, v.Rotation, Mathf.Clamp01(5f * dt));
+            Transform.Rotation = Rotations.Nlerp(Transform.Rotation, Level(v), Mathf.Clamp01(5f * dt));
             return;
         }
 
@@ -222,6 +227,20 @@ public sealed class BikeCamera : Behaviour
     {
         if (BikeControl.instance is { } bike)
             bike.shift = Shifting;
+    }
+
+    private void ShowLayers(int hidden)
+    {
+        if (view is not null)
+            view.CullingMask = shownLayers & ~hidden;
+    }
+
+    // A view carried by the bike looks where it looks but keeps the horizon level: rolled with the
+    // bike's lean (or, seen from the side, with its pitch) the world tilts by tens of degrees.
+    private static Quaternion Level(Transform view)
+    {
+        var forward = view.Forward;
+        return MathF.Abs(forward.Y) > 0.99f ? view.Rotation : Rotations.LookRotation(forward, Vector3.UnitY);
     }
 
     private static readonly string[] SpeedTexts = BuildSpeedTexts();

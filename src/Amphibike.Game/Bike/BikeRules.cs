@@ -55,6 +55,13 @@ public static class BikeRules
     public static float SteerAngle(float steer, float maxSteer, float speed, float maxSteerAngle) =>
         steer * maxSteer / Mathf.Clamp(speed / maxSteerAngle, 1f, maxSteerAngle);
 
+    /// <summary>
+    /// How far a held steering key reaches at a bike speed, 0 to 1: all the way at a standstill, half
+    /// at <paramref name="halfReachSpeed"/>, a third at twice that, easing on as the speed grows.
+    /// </summary>
+    public static float KeyboardSteerReach(float speed, float halfReachSpeed) =>
+        1f / (1f + MathF.Max(0f, speed) / MathF.Max(halfReachSpeed, 1e-3f));
+
     /// <summary>The automatic gearbox's decision; the first rule that holds wins.</summary>
     public static AutoShift AutomaticShift(int gear, float accel, float speed, float motorRpm, bool brake, float shiftUpRpm, float shiftDownRpm)
     {

@@ -19,7 +19,13 @@ public static class CrossPromoUtils
         Promo = 1,
     }
 
-    private static readonly PngDecoder Decoder = new();
+    /// <summary>
+    /// Largest width or height of a promotion picture, pixels (2048): an icon is drawn a few hundred
+    /// pixels wide, and a larger download would cost tens of megabytes and a long decode.
+    /// </summary>
+    public const int MaxPictureEdge = 2048;
+
+    private static readonly PngDecoder Decoder = new(MaxPictureEdge);
 
     /// <summary>The persistent data folder; set from the app's data folder when the promotion starts.</summary>
     public static string PersistentDataPath { get; set; } = "";
@@ -42,35 +48,64 @@ public static class CrossPromoUtils
     };
 
     /// <summary>
-    /// The PNG file decoded into a new texture of its size; null when the file is missing, or
-    /// (logged) unreadable or not a PNG.
+    /// The PNG file as a new texture of its size; null when the file is missing, or (logged)
+    /// unreadable, not a PNG or larger than <see cref="MaxPictureEdge"/>. With
+    /// <paramref name="mainThread"/> the pixels are decoded on a worker thread and filled in on the
+    /// main thread when ready (the texture is clear until then), so a large picture never stalls a
+    /// frame; without it they are decoded at once.
     /// </summary>
-    public static Texture2D? LoadPNG(string? filePath)
+    public static Texture2D? LoadPNG(string? filePath, MainThreadDispatcher? mainThread = null)
     {
         if (filePath == null || !File.Exists(filePath))
             return null;
+        byte[] bytes;
         try
         {
-            var image = Decoder.Decode(File.ReadAllBytes(filePath), out var error);
-            if (image == null)
-            {
-                Log.Error("Zentrio: cannot show \"" + Path.GetFileName(filePath) + "\": " + error);
-                return null;
-            }
-            var texture = new Texture2D(image.Width, image.Height, Path.GetFileName(filePath));
-            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Engine.Mathematics.Color32>(image.Rgba).CopyTo(texture.Pixels);
-            texture.MarkModified();
-            return texture;
+            bytes = File.ReadAllBytes(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Zentrio: cannot read \"" + Path.GetFileName(filePath) + "\": " + e.Message);
             return null;
         }
+        var name = Path.GetFileName(filePath);
+        if (!Decoder.TryReadSize(bytes, out var width, out var height, out var error))
+        {
+            Log.Error("Zentrio: cannot show \"" + name + "\": " + error);
+            return null;
+        }
+        var texture = new Texture2D(width, height, name);
+        if (mainThread == null)
+        {
+            if (Decoder.Decode(bytes, out error) is { } image)
+                Fill(texture, image);
+            else
+                Log.Error("Zentrio: cannot show \"" + name + "\": " + error);
+            return texture;
+        }
+        _ = Task.Run(() =>
+        {
+            var image = Decoder.Decode(bytes, out var failure);
+            mainThread.Post(() =>
+            {
+                if (image != null)
+                    Fill(texture, image);
+                else
+                    Log.Error("Zentrio: cannot show \"" + name + "\": " + failure);
+            });
+        });
+        return texture;
     }
 
-    /// <summary>Item <paramref name="index"/>'s cached picture as a texture, or null.</summary>
-    public static Texture2D? GetTexture(int index, ImageType imageType) => LoadPNG(GetImagesPath(index, imageType));
+    /// <summary>Item <paramref name="index"/>'s cached picture as a texture, or null; see <see cref="LoadPNG"/>.</summary>
+    public static Texture2D? GetTexture(int index, ImageType imageType, MainThreadDispatcher? mainThread = null) =>
+        LoadPNG(GetImagesPath(index, imageType), mainThread);
+
+    private static void Fill(Texture2D texture, DecodedImage image)
+    {
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Engine.Mathematics.Color32>(image.Rgba).CopyTo(texture.Pixels);
+        texture.MarkModified();
+    }
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a temporary file, so a crash never leaves half a file.</summary>
     internal static bool WriteFile(string path, ReadOnlySpan<byte> bytes)

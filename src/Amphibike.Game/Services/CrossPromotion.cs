@@ -231,7 +231,7 @@ public sealed class CrossPromotion : Behaviour
                 var i = RandomItem();
                 if (i < 0)
                     return;
-                SetTexture(LoadingScreenIcon, GetTexture(i, ImageType.Icon));
+                SetTexture(LoadingScreenIcon, Picture(i, ImageType.Icon));
                 _loadingItem = i;
                 if (LoadingVideoPlayer != null)
                 {
@@ -246,8 +246,8 @@ public sealed class CrossPromotion : Behaviour
                 var i = RandomItem();
                 if (i < 0)
                     return;
-                SetTexture(LoadingScreenIcon, GetTexture(i, ImageType.Icon));
-                SetTexture(LoadingImage, GetTexture(i, ImageType.Promo));
+                SetTexture(LoadingScreenIcon, Picture(i, ImageType.Icon));
+                SetTexture(LoadingImage, Picture(i, ImageType.Promo));
                 FillLoadingItem(i);
             }
             return;
@@ -317,7 +317,7 @@ public sealed class CrossPromotion : Behaviour
         {
             if (!File.Exists(GetImagesPath(i, ImageType.Icon)))
                 return;
-            SetTexture(HomeImage, GetTexture(i, ImageType.Icon));
+            SetTexture(HomeImage, Picture(i, ImageType.Icon));
         }
         var item = _currentDesc.Items[i];
         SetText(HomeGameNameText, item.AppTitle);
@@ -656,12 +656,16 @@ public sealed class CrossPromotion : Behaviour
     {
         Log.Info("Zentrio: promo video not played (" + error + "); showing a still picture.");
         if (player == HomeVideoPlayer && _homeItem >= 0)
-            SetTexture(HomeImage, GetTexture(_homeItem, ImageType.Icon));
+            SetTexture(HomeImage, Picture(_homeItem, ImageType.Icon));
         else if (player == LoadingVideoPlayer)
             SetTexture(LoadingImage, _loadingItem >= 0
-                ? GetTexture(_loadingItem, ImageType.Promo) ?? GetTexture(_loadingItem, ImageType.Icon)
+                ? Picture(_loadingItem, ImageType.Promo) ?? Picture(_loadingItem, ImageType.Icon)
                 : AccountPromoImage ?? AccountIcon);
     }
+
+    // Pictures decode off the main thread when the platform's dispatcher is there to hand them back.
+    private Texture2D? Picture(int index, ImageType type) =>
+        GetTexture(index, type, App.Services.TryGet<Engine.Services.MainThreadDispatcher>());
 
     private IVideoPlayer Own(IVideoPlayer player)
     {

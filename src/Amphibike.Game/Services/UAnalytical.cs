@@ -14,7 +14,15 @@ public sealed class UAnalytical : Behaviour
     /// <summary>Scaled seconds of play since this sink was created.</summary>
     public float TotalGamePlayTime;
 
-    protected override void Awake() => App.Services.TryGet<IAnalyticsService>()?.GameStart();
+    protected override void Awake()
+    {
+        // Every scene that may run first builds the ad object, and a later copy's sink wakes before the
+        // copy removes itself: the game-start event goes out once per run of the app.
+        if (App.Services.TryGet<GameStartSent>() != null)
+            return;
+        App.Services.Set(new GameStartSent());
+        App.Services.TryGet<IAnalyticsService>()?.GameStart();
+    }
 
     protected override void LateUpdate() => TotalGamePlayTime += Time.DeltaTime;
 
@@ -52,4 +60,7 @@ public sealed class UAnalytical : Behaviour
     public void NextFromMissionResultEventLog() => LogEvent("NextMissionFromGameOver_GameTime" + T);
 
     private string T => AdsLoader.ConvertToTime(TotalGamePlayTime);
+
+    /// <summary>Marks the app whose game-start event has gone out.</summary>
+    private sealed class GameStartSent;
 }

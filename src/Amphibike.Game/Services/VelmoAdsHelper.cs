@@ -18,6 +18,9 @@ public sealed class VelmoAdsHelper : Behaviour
 
     private static IZoneVideoAds? sdk;
 
+    // The binding that took the SDK: a later copy (its object removes itself) must not drop it.
+    private static VelmoAdsHelper? owner;
+
     /// <summary>True while the last zone asked for was "video"; cleared by a finished show.</summary>
     public static bool isNative { get; set; }
 
@@ -37,13 +40,15 @@ public sealed class VelmoAdsHelper : Behaviour
     {
         Log.Info("Running precheck for Velmo Ads initialization...");
         var gameId = AdIds._instance?.VelmoAdId ?? "";
-        sdk = App.Services.TryGet<IZoneVideoAds>();
-        if (sdk == null || !sdk.IsSupported)
+        var zoneAds = App.Services.TryGet<IZoneVideoAds>();
+        if (owner == null || owner.IsDestroyed || owner.App != App)
+            (owner, sdk) = (this, zoneAds);
+        if (zoneAds == null || !zoneAds.IsSupported)
         {
             Log.Warning("Velmo Ads is not supported on the current runtime platform.");
             return;
         }
-        if (sdk.IsInitialized)
+        if (zoneAds.IsInitialized)
         {
             Log.Warning("Velmo Ads is already initialized.");
             return;
@@ -53,15 +58,15 @@ public sealed class VelmoAdsHelper : Behaviour
             Log.Error("The game ID value is not set. A valid game ID is required to initialize Velmo Ads.");
             return;
         }
-        sdk.Initialize(gameId, enableTestMode);
-        StartCoroutine(LogWhenInitialized(sdk));
+        zoneAds.Initialize(gameId, enableTestMode);
+        StartCoroutine(LogWhenInitialized(zoneAds));
     }
 
     protected override void OnDestroy()
     {
-        // The zone shows are class-wide: forget this app's SDK once its binding is gone.
-        if (sdk == App.Services.TryGet<IZoneVideoAds>())
-            sdk = null;
+        // The zone shows are class-wide: forget the SDK once the binding that took it is gone.
+        if (owner == this)
+            (owner, sdk) = (null, null);
     }
 
     /// <summary>Shows zone <paramref name="zoneID"/>; a rewarded zone with nothing ready hands over to network B.</summary>

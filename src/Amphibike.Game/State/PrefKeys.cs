@@ -53,6 +53,15 @@ public static class PrefKeys
     /// <summary>Shadow level in play: 0 soft, 1 none, other values leave the scene's setting.</summary>
     public const string Graphics = "Graphics";
 
+    /// <summary>Graphics quality preset: absent or -1 automatic, 0 low, 1 medium, 2 high (read it with default -1).</summary>
+    public const string Quality = "Quality";
+
+    /// <summary>1 = the game starts in full screen; 0 or absent = in a window.</summary>
+    public const string FullScreen = "FullScreen";
+
+    /// <summary>The window's size as "WIDTHxHEIGHT" (a string entry, "1280x720"); absent = 1280 x 720.</summary>
+    public const string WindowSize = "WindowSize";
+
     /// <summary>1 = a free-cash video was requested and not yet paid.</summary>
     public const string FreeCash = "FreeCash";
 

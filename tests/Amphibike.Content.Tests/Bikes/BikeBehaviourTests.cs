@@ -154,16 +154,66 @@ public sealed class BikeBehaviourTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void HelmetView_LooksFromJustAheadOfTheVisor_EvenWithTheRiderTucked(int bikeNumber)
+    public void HelmetView_SeesBothGripsBelowTheRoadAhead_WithoutTheRidersOwnHead(int bikeNumber)
     {
-        using var rig = BikeRig.OnFlat(bikeNumber);
+        using var rig = BikeRig.OnTestTrack(bikeNumber);
+        var camera = BikeCamera.instance!;
+        var view = camera.GetComponent<Engine.Rendering.Camera>()!;
+        var screen = new Vector2(1280f, 720f);
         rig.Accelerate(90f);
-        var head = rig.Bike.bikeSetting.bikerMan!.Find("Torso/Head")!;
-        var view = head.InverseTransformPoint(rig.Bike.bikeSetting.cameraSwitchView[0].Position);
-        // The shell: an ellipsoid 0.145 m round, 0.16 m above the neck, stretched 1.12 front to back.
-        var shell = (view - new Vector3(0f, 0.16f, 0.005f)) / new Vector3(0.145f, 0.152f, 0.162f);
-        Assert.True(shell.Length() > 1.2f, $"view at {view} in the head's frame is inside the helmet");
-        Assert.True(view.Z > 0.16f, "ahead of the visor");
+        camera.Switch = 1;
+        rig.Ride(1f);
+
+        var points = rig.Bike.GetComponent<BikeAnimation>()!.IKPoints;
+        var ahead = (rig.Position + rig.Bike.Transform.Forward * 25f) with { Y = 0f };
+        var road = view.WorldToScreenPoint(ahead, screen);
+        foreach (var grip in new[] { points.leftHand!, points.rightHand! })
+        {
+            var p = view.WorldToScreenPoint(grip.Position, screen);
+            Assert.True(p.Z > 0.1f && p.X is > 0f and < 1280f && p.Y is > 360f and < 720f, $"grip at {p}");
+        }
+        Assert.True(road.Z > 0f && road.X is > 440f and < 840f && road.Y is > 150f and < 500f, $"road ahead at {road}");
+        // He tucks towards the bars at speed: the view sits where his eyes are, so his head and
+        // chest are not drawn from it (and are again in the chase view).
+        var head = rig.Bike.bikeSetting.bikerMan!.Parent!.Find("Pelvis/Torso/Head")!.GameObject;
+        Assert.Equal(0, view.CullingMask & (1 << head.Layer));
+        camera.Switch = 0;
+        rig.Scene.RunFrame();
+        Assert.NotEqual(0, view.CullingMask & (1 << head.Layer));
+    }
+
+    [Theory]
+    [InlineData(2)]   // side view
+    [InlineData(3)]   // wheel view
+    public void SideAndWheelViews_KeepTheHorizonLevel_OnAPitchedAndLeaningBike(int viewNumber)
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var camera = BikeCamera.instance!;
+        rig.Accelerate(60f);
+        rig.Hold(Key.Right);
+        camera.Switch = viewNumber;
+        rig.Ride(0.5f);
+        // Nose up as on a ramp's lip: seen from the side the pitch would tilt the world.
+        rig.Body.Rotation = rig.Bike.Transform.Rotation * Engine.Mathematics.Rotations.Euler(-20f, 0f, 0f);
+        rig.Ride(1f);
+
+        var v = camera.cameraSwitchView[viewNumber - 1];
+        Assert.InRange(camera.Transform.Right.Y, -0.02f, 0.02f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, v.Forward) > 0.99f, "looks the view's way");
+    }
+
+    [Fact]
+    public void WheelView_LooksAheadDownTheRoad()
+    {
+        using var rig = BikeRig.OnTestTrack();
+        var camera = BikeCamera.instance!;
+        camera.Switch = 3;
+        rig.Accelerate(50f);
+        rig.Ride(0.5f);
+
+        Assert.True(Vector3.Dot(camera.Transform.Forward, rig.Bike.Transform.Forward) > 0.98f);
+        var road = camera.GetComponent<Engine.Rendering.Camera>()!.WorldToScreenPoint((rig.Position + rig.Bike.Transform.Forward * 20f) with { Y = 0f }, new Vector2(1280f, 720f));
+        Assert.True(road.Z > 15f && road.X is > 400f and < 880f && road.Y is > 250f and < 560f, $"road ahead at {road}");
     }
 
     [Fact]

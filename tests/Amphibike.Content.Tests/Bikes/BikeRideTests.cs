@@ -65,7 +65,7 @@ public sealed class BikeRideTests
     {
         using var rig = BikeRig.OnFlat();
         Assert.NotNull(rig.Accelerate(60f, 10f));
-        rig.Hold(Key.Right);
+        rig.Steer(1f);
         var yaw0 = rig.Bike.Transform.EulerAngles.Y;
         var turned = 0f;
         var lastYaw = yaw0;

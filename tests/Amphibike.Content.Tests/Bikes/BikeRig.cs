@@ -64,6 +64,9 @@ internal sealed class BikeRig : IDisposable
 
     public void Release(Key key) => Scene.Input.Release(key);
 
+    /// <summary>Full steering through the stick, which the keyboard's shaping leaves alone; right positive.</summary>
+    public void Steer(float stick) => Scene.Input.SetAxis(GamepadAxis.LeftX, stick);
+
     /// <summary>Runs until the condition holds or the time runs out; the game time it took, or null.</summary>
     public float? RideUntil(Func<BikeControl, bool> condition, float maxSeconds)
     {

@@ -68,7 +68,7 @@ public sealed class BikeStatsTests
         {
             rig.Accelerate(60f, 10f);
             rig.Release(Key.Up);
-            rig.Hold(Key.Right);
+            rig.Steer(1f);
             rig.Ride(1.5f);
             // Radius = speed / yaw rate, averaged over two seconds of steady circling.
             var speedSum = 0f;

@@ -11,11 +11,9 @@ namespace Amphibike.Content.Tests.Gameplay;
 public sealed class AutopilotFinishTests
 {
     // On the real physics, bike 0, level time: the autopilot finishes each built level within the
-    // countdown, and the finish pays 100 plus the run's coins and unlocks the next level.
+    // countdown, flies every jump, and the finish pays 100 plus the run's coins and unlocks the next level.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void Autopilot_FinishesTheLevel_WithinTheCountdown_AndTheFinishPaysAndUnlocks(int level)
     {
         using var scene = new TestScene();
@@ -38,6 +36,10 @@ public sealed class AutopilotFinishTests
         var coins = scene.Prefs.GetInt(PrefKeys.CoinCollection);
         Assert.True(coins > 0);
         Assert.Equal(40 + 100 + coins, scene.Prefs.GetInt(PrefKeys.NewEarning));
-        Assert.Equal(level + 1, scene.Prefs.GetInt(PrefKeys.UnlockedMission));
+        Assert.Equal(Math.Min(level + 1, PrefKeys.LastLevel), scene.Prefs.GetInt(PrefKeys.UnlockedMission));
+        // A stunt zone removes itself once flown through.
+        Assert.Empty(scene.Scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<stuntscounter>()));
     }
+
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(0, LevelLibrary.Count)];
 }

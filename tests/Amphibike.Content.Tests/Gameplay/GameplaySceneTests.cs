@@ -28,6 +28,8 @@ public sealed class GameplaySceneTests
     [InlineData(0, 0)]   // an empty store
     [InlineData(1, 2)]
     [InlineData(2, 4)]
+    [InlineData(3, 2)]
+    [InlineData(14, 1)]   // the last of the grid
     public void TheChosenLevelIsOn_AndTheChosenBikeStandsAtItsStartPoint(int level, int bike)
     {
         using var scene = Start(level, bike);
@@ -71,18 +73,6 @@ public sealed class GameplaySceneTests
         ChangeBike.instance!.ChangeBikeFunction();
         Assert.Equal(0, BikeCamera.instance.Switch);
         Assert.Same(Game.State.Gameplay.instance!.PlacedBike!.Transform, BikeCamera.instance.target);
-    }
-
-    [Fact]
-    public void ALevelWithoutData_RefusesToStart_SayingSo()
-    {
-        using var scene = new TestScene();
-        scene.Prefs.SetInt(PrefKeys.SelectedLevel, 9);
-        GameContent.Register(scene.App);
-        var load = scene.App.Scenes.LoadAsync(GameplayScene.SceneName);
-        scene.RunFrames(5);
-        Assert.True(load.Failed);
-        Assert.Contains("level not built yet", load.Error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -40,9 +40,7 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void Level_ObjectsCarryTheirTagsAndBehaviours(int index)
     {
         using var rig = new LevelRig(index);
@@ -99,10 +97,7 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData("0")]
-    [InlineData("1")]
-    [InlineData("2")]
-    [InlineData("river")]   // a small level of the test data with a river crossing
+    [MemberData(nameof(Sources))]   // a small level of the test data with a river crossing
     public void Road_HasNoGap_ABikeFallsThrough_AndEachStretchCarriesItsSurfaceTag(string source)
     {
         using var rig = Rig(source);
@@ -129,10 +124,7 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData("0")]
-    [InlineData("1")]
-    [InlineData("2")]
-    [InlineData("river")]
+    [MemberData(nameof(Sources))]
     public void EveryPointOffTheRoad_IsDryGround_OrAFallOffZone(string source)
     {
         using var rig = Rig(source);
@@ -202,9 +194,7 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void Start_StandsTheBikeOnTheRoad_FacingAlongIt_AndTheLineKeepsToTheRoad(int index)
     {
         using var rig = new LevelRig(index);
@@ -231,6 +221,11 @@ public sealed class LevelBuilderTests
         foreach (var r in level.Ramps)
             Assert.Equal(RacingLine.JumpSpeed, line.First(p => p.Distance >= r.At).Speed, 1);
     }
+
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(0, LevelLibrary.Count)];
+
+    // Every shipped level, and the library tests' small level with a river crossing.
+    public static TheoryData<string> Sources() => [.. Enumerable.Range(0, LevelLibrary.Count).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), "river"];
 
     // A shipped level by number, or the library tests' small level with its lake turned into a river.
     private static LevelRig Rig(string source)

@@ -7,24 +7,52 @@ namespace Amphibike.Content.Tests.Levels;
 public sealed class LevelLibraryTests
 {
     [Fact]
-    public void ShippedLevels_Load_AndTheRestAreNotBuiltYet()
+    public void EveryLevelOfTheGrid_Loads_WithItsOwnName_AndOutsideTheGridIsRefused()
     {
-        for (var i = 0; i < LevelLibrary.Count; i++)
-        {
-            var level = LevelLibrary.Load(i);
-            if (i <= 2)
-            {
-                Assert.NotNull(level);
-                Assert.True(level.Track.Length > 1000f, $"level {i} is {level.Track.Length} m");
-                Assert.True(level.CoinCount > 20, $"level {i} has {level.CoinCount} coins");
-            }
-            else
-            {
-                Assert.Null(level);
-            }
-        }
+        var levels = Enumerable.Range(0, LevelLibrary.Count).Select(i => LevelLibrary.Load(i)).ToList();
+        Assert.All(levels, Assert.NotNull);
+        Assert.Equal(LevelLibrary.Count, levels.Select(l => l!.Name).Distinct().Count());
+        Assert.Equal(LevelLibrary.Count, levels.Select(l => l!.Scenery.Seed).Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => LevelLibrary.Load(LevelLibrary.Count));
         Assert.Throws<ArgumentOutOfRangeException>(() => LevelLibrary.Load(-1));
+    }
+
+    // From the lake level on every level crosses water; from the harbour on each asks for more than
+    // the one before: none is shorter or wider, nor has fewer hurdles, fewer or lower jumps, or less water.
+    [Fact]
+    public void Levels_CrossWater_AndGrowHarderTowardsTheLast()
+    {
+        var levels = Enumerable.Range(0, LevelLibrary.Count).Select(i => LevelLibrary.Load(i)!).ToList();
+        for (var i = 2; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            Assert.True(level.Water.Count > 0, $"level {i} crosses no water");
+            Assert.Equal(level.Ramps.Count, level.Stunts.Count);
+            if (i < 3)
+                continue;
+            var before = levels[i - 1];
+            Assert.True(level.Track.Length >= before.Track.Length, $"level {i} is shorter than level {i - 1}");
+            Assert.True(level.Track.Width <= before.Track.Width, $"level {i} is wider than level {i - 1}");
+            Assert.True(level.Hurdles.Count >= before.Hurdles.Count, $"level {i} has fewer hurdles than level {i - 1}");
+            Assert.True(level.Ramps.Count >= before.Ramps.Count && Highest(level) >= Highest(before), $"level {i} has fewer or lower jumps than level {i - 1}");
+            Assert.True(Wet(level) >= Wet(before) || Longest(level) >= Longest(before), $"level {i} has less water than level {i - 1}");
+        }
+        Assert.True(levels[^1].Track.Length > 2f * levels[3].Track.Length);
+
+        static float Highest(LevelData level) => level.Ramps.Select(r => r.Height).DefaultIfEmpty(0f).Max();
+        static float Wet(LevelData level) => level.Water.Sum(w => w.To - w.From);
+        static float Longest(LevelData level) => level.Water.Max(w => w.To - w.From);
+    }
+
+    // Riding every level once and taking every coin pays for the second bike and most of the third,
+    // never the third outright: the rest comes from replays and free cash.
+    [Fact]
+    public void OneRideOfEveryLevel_PaysForTheSecondBike_AndMostOfTheThird()
+    {
+        var earned = Enumerable.Range(0, LevelLibrary.Count).Sum(i => Game.State.Progress.FinishReward + LevelLibrary.Load(i)!.CoinCount);
+        var second = BikeCatalog.Shipped[1].Price;
+        var third = BikeCatalog.Shipped[2].Price;
+        Assert.InRange(earned, second + third * 0.6f, second + third - 1);
     }
 
     [Fact]
@@ -73,6 +101,7 @@ public sealed class LevelLibraryTests
     [InlineData("surfaces[1].kind", "\"sand\"", "water[0]", "needs a \"water\" surface")]
     [InlineData("water", "[]", "surfaces[1].kind", "needs a water body")]
     [InlineData("scenery.props[0].kind", "\"castle\"", "scenery.props[0].kind", "not one of")]
+    [InlineData("theme.weather", "\"hail\"", "theme.weather", "not one of")]
     [InlineData("scenery.seed", null, "scenery.seed", "is missing")]
     [InlineData("track.points[1].elevaton", "2", "track.points[1].elevaton", "is not a field here")] // misspelt: would be ignored silently
     [InlineData("finsh", "300", "finsh", "is not a field here")]
@@ -94,7 +123,19 @@ public sealed class LevelLibraryTests
     {
         var error = Assert.Throws<ContentDataException>(() => LevelLibrary.Parse("level-04.json", "{\n \"name\": \"x\",\n ]"));
         Assert.Equal("level-04.json", error.File);
-        Assert.StartsWith("line ", error.Field, StringComparison.Ordinal);
+        Assert.Equal("line 3", error.Field);
+        // One line named, counted from 1: not the parser's own 0-based position as well.
+        Assert.DoesNotContain("LineNumber", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ATextEscapeThatMakesNoText_IsRefused_AsAContentError()
+    {
+        var json = ValidLevel().ToJsonString().Replace("\"Test Level\"", "\"\\ud800\"", StringComparison.Ordinal);
+
+        var error = Assert.Throws<ContentDataException>(() => LevelLibrary.Parse("level-09.json", json));
+
+        Assert.Contains("lone surrogate", error.Reason, StringComparison.Ordinal);
     }
 
     [Fact]

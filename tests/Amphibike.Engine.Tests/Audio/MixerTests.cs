@@ -43,6 +43,21 @@ public sealed class MixerTests
         Assert.InRange(source.PlaybackTime, 0.09f, 0.11f);
     }
 
+    [Theory]
+    [InlineData(1f, 6.0206f, 0.2f)]
+    [InlineData(2f, 6.0206f, 0.4f)]    // an octave up at 6 dB an octave: twice the level
+    [InlineData(0.5f, 6.0206f, 0.1f)]
+    [InlineData(2f, 0f, 0.2f)]         // by default pitch leaves the level alone
+    public void LoudnessPerOctave_RaisesTheLevelWithPitch(float pitch, float decibels, float expectedLevel)
+    {
+        var (scene, mixer, _) = Playing(Signal.Constant(0.2f, 44100), s => { s.Pitch = pitch; s.LoudnessPerOctave = decibels; });
+        using var _ = scene;
+
+        var left = Signal.Left(Render(mixer, 0.1f));
+
+        Assert.Equal(expectedLevel, Signal.Mean(left.AsSpan(400)), 3);
+    }
+
     [Fact]
     public void VolumeChange_RampsOverABlock_InsteadOfJumping()
     {

@@ -70,6 +70,20 @@ public sealed class SoundBankTests
     }
 
     [Fact]
+    public void EngineIdle_MeetsTheOffThrottleLayer_AtTheHandOver_InPitchAndLevel_AndTheThrottleAddsLoudness()
+    {
+        var handOver = SoundBank.EngineHandOverPitch;
+        Assert.InRange(Fundamental(Bank.EngineIdle, 1f) / Fundamental(Bank.EngineLow, handOver), 0.97f, 1.03f);
+
+        // Levels as heard there: the running layers' sources gain loudness with pitch.
+        var idle = Db(Bank.EngineIdle);
+        var low = Db(Bank.EngineLow) + (SoundBank.EngineLoudnessPerOctave * MathF.Log2(handOver));
+        var high = Db(Bank.EngineHigh) + (SoundBank.EngineLoudnessPerOctave * MathF.Log2(handOver));
+        Assert.InRange(low - idle, -0.5f, 0.5f);
+        Assert.InRange(high - low, 2f, 4f);
+    }
+
+    [Fact]
     public void EngineLayer_IsAnEngine_NotABeep()
     {
         // A pure tone would put nearly all its energy in one band; the engine is broadband:
@@ -137,6 +151,8 @@ public sealed class SoundBankTests
             File.Delete(path);
         }
     }
+
+    private static float Db(AudioClip clip) => 20f * MathF.Log10(Signal.Rms(Signal.Mono(clip)));
 
     private static float BandRms(float[] x, float lowHz, float highHz)
     {

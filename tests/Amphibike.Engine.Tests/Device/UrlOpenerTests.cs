@@ -44,6 +44,49 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.False(File.Exists(marker));
     }
 
+    [Theory]
+    [InlineData("exit 0", null)]                                 // ends at once, says nothing
+    [InlineData("echo busy >&2; exit 3", "ended with status 3 (busy)")]
+    [InlineData("exec 1>&- 2>&-; exit 0", null)]                  // closes its pipes before it ends
+    public void Open_AQuickOpener_IsReadToItsEnd_AndAFailureIsSaidWithItsStatus(string script, string? warning)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var opener = Path.Combine(_folder, "quick.sh");
+        File.WriteAllText(opener, "#!/bin/sh\n" + script + "\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        using var _ = Log.Capture(out var lines);
+        var open = new ProcessUrlOpener(opener);
+        open.Open("https://example.com/");
+        var clock = Stopwatch.StartNew();
+        while (warning is not null && lines.Count == 0 && clock.Elapsed.TotalSeconds < 10)
+            Thread.Sleep(10);
+        Thread.Sleep(200);
+
+        Assert.Equal("https://example.com/", open.LastOpened);
+        if (warning is null)
+            Assert.Empty(lines);
+        else
+            Assert.Contains(warning, Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "only http and https addresses are opened")]
+    [InlineData("https://example.com/a b", "whitespace")]
+    [InlineData("https://example.com/\u0007", "control character")]
+    [InlineData("", "empty")]
+    public void Open_ARefusedAddress_SaysWhy(string url, string reason)
+    {
+        var opener = new ProcessUrlOpener(Path.Combine(_folder, "never-run"));
+        using (Log.Capture(out var lines))
+        {
+            opener.Open(url);
+            Assert.Contains(reason, Assert.Single(lines), StringComparison.Ordinal);
+        }
+        Assert.Null(opener.LastOpened);
+    }
+
     [Fact]
     public void Open_RefusesOtherSchemes_WithAWarning()
     {

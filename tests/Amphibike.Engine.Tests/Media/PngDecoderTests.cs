@@ -31,3 +31,27 @@ public sealed class PngDecoderTests
         Assert.NotNull(truncated);
     }
 }
+
+public sealed class PngDecoderDamageTests
+{
+    [Fact]
+    public void Decode_AnswersForAnyDamage_NeverThrows()
+    {
+        // Downloads are hostile: bursts of random bytes and cuts anywhere give a picture or an error.
+        var good = TinyPng.Solid(40, 30, 10, 200, 30);
+        var decoder = new PngDecoder();
+        var random = new Random(1414);
+        for (var round = 0; round < 3000; round++)
+        {
+            var png = (byte[])good.Clone();
+            var at = random.Next(8, png.Length);
+            for (var i = at; i < Math.Min(png.Length, at + 1 + random.Next(8)); i++)
+                png[i] = (byte)random.Next(256);
+            var bytes = round % 3 == 0 ? png[..random.Next(png.Length)] : png;
+
+            var image = decoder.Decode(bytes, out var error);
+
+            Assert.True((image is null) != (error is null), $"round {round}: a picture and an error, or neither");
+        }
+    }
+}

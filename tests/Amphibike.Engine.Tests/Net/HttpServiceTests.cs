@@ -11,7 +11,8 @@ public sealed class HttpServiceTests : IDisposable
     private readonly MainThreadDispatcher _mainThread = new();
     private readonly HttpService _http;
 
-    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 0.5, MaxBytes: 10_000), _mainThread);
+    // Long enough for a loopback answer on a machine busy with builds, short enough for the hanging case.
+    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 1.5, MaxBytes: 10_000), _mainThread);
 
     public void Dispose()
     {
@@ -49,7 +50,7 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("/missing", "HTTP/1.1 404 Not Found")]
     [InlineData("/flood", "larger than 10000 bytes")]
     [InlineData("/big", "larger than 10000 bytes")]
-    [InlineData("/hang", "timed out after 0.5 s")]
+    [InlineData("/hang", "timed out after 1.5 s")]
     public void Get_Fails_WithAReason_ForBadAnswers(string path, string reason)
     {
         _server.Flood("/flood", 5_000_000);
@@ -80,5 +81,51 @@ public sealed class HttpServiceTests : IDisposable
         Assert.False(request.IsDone); // even a refusal is reported on the main thread
         _mainThread.Drain();
         Assert.Equal("Only absolute http and https addresses can be fetched.", request.Error);
+    }
+
+    [Theory]
+    [InlineData("Location: file:///etc/passwd", "Redirect to a file: address refused")]
+    [InlineData("Location: ftp://127.0.0.1/x", "Redirect to a ftp: address refused")]
+    [InlineData("Location: javascript:alert(1)", "address refused")]
+    [InlineData("Location: /loop", "Too many redirects (more than 5)")]
+    [InlineData("X-Nothing: here", "redirect without a Location")]
+    public void Get_AHostileRedirect_FinishesTheRequest_WithAReason(string header, string reason)
+    {
+        using var http = new HttpService(new HttpOptions(TimeoutSeconds: 5), _mainThread);
+        _server.Raw("/go", $"HTTP/1.1 302 Found\r\n{header}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        _server.Raw("/loop", "HTTP/1.1 302 Found\r\nLocation: /loop\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
+        var request = Finish(http.Get(_server.Url("/go")));
+
+        Assert.True(request.IsDone);
+        Assert.Contains(reason, request.Error, StringComparison.Ordinal);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData("HTTP/1.1 abc\r\n\r\n")]                                  // no status number
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 50\r\n\r\nshort")]     // body cut short
+    [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\nzz\r\n")] // a broken chunk
+    [InlineData("garbage\r\n\r\n")]
+    public void Get_AMalformedAnswer_FinishesTheRequest_WithAnError(string response)
+    {
+        _server.Raw("/odd", response);
+
+        var request = Finish(_http.Get(_server.Url("/odd")));
+
+        Assert.True(request.IsDone);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Fact]
+    public void Get_FollowsARelativeRedirect_ToAnHttpAddress()
+    {
+        _server.Serve("/target", "here");
+        _server.Raw("/moved", "HTTP/1.1 301 Moved\r\nLocation: /target\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
+        var request = Finish(_http.Get(_server.Url("/moved")));
+
+        Assert.Null(request.Error);
+        Assert.Equal("here", request.Text);
     }
 }

@@ -36,15 +36,19 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void Load_ABrokenFile_NamesTheFileAndReason_AndUsesDefaults()
     {
-        var path = Write("{ \"Device\": { \"Platform\": ");
+        var path = Write("{ \"Device\":\n\n { \"Platform\": x");
         var settings = AppSettingsLoader.Load(path);
         var problem = Assert.Single(settings.Problems);
         Assert.Contains(path, problem, StringComparison.Ordinal);
         Assert.Contains("could not be read", problem, StringComparison.Ordinal);
+        Assert.Contains("(line 3)", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", problem, StringComparison.Ordinal);
         Assert.Equal(PlatformKind.Desktop, PlatformServices.ReadPlatform(settings));
 
         Assert.Empty(AppSettingsLoader.Load(Path.Combine(_folder, "missing.json")).Values);
         Assert.Contains("not an object", Assert.Single(AppSettingsLoader.Load(Write("[1]")).Problems), StringComparison.Ordinal);
+        Assert.Contains("could not be read", Assert.Single(AppSettingsLoader.Load(Write("{ \"Device\": { \"\\ud800\": \"x\" } }")).Problems), StringComparison.Ordinal);
+        Assert.Contains("could not be read", Assert.Single(AppSettingsLoader.Load(Write("{ \"Device\": { \"Platform\": \"\\udc00\" } }")).Problems), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -62,9 +66,43 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Http:TimeoutSeconds", "1e7")]      // past what the request timer can count
+    [InlineData("Http:TimeoutSeconds", "1e-9")]     // rounds to no time at all
+    [InlineData("Http:TimeoutSeconds", "1e300")]
+    [InlineData("Http:TimeoutSeconds", "-3")]
+    [InlineData("Http:TimeoutSeconds", "NaN")]
+    [InlineData("Http:MaxBytes", "-1")]
+    [InlineData("Http:MaxBytes", "0")]
+    [InlineData("Http:MaxBytes", "99999999999")]
+    [InlineData("Http:MaxRedirects", "21")]
+    [InlineData("Http:MaxRedirects", "-1")]
+    [InlineData("Ads:Simulation:A:LoadSeconds", "-1")]
+    [InlineData("Ads:Simulation:B:ShowSeconds", "1e9")]
+    [InlineData("Ads:Simulation:Seed", "99999999999")]   // past a 32-bit seed
+    public void ANumberOutsideItsRange_IsReported_AndTheDefaultIsUsed(string key, string text)
+    {
+        var settings = new AppSettings([new(key, text)]);
+
+        var http = Engine.Net.HttpOptions.FromSettings(settings);
+        var a = AdNetworkSimulation.FromSettings(settings, "A");
+        var b = AdNetworkSimulation.FromSettings(settings, "B");
+        if (key == PlatformServices.SeedKey)
+            settings.GetLong(key, 0, int.MinValue, int.MaxValue);
+
+        Assert.Equal(new Engine.Net.HttpOptions(), http);
+        Assert.Equal(new AdNetworkSimulation(), a);
+        Assert.Equal(new AdNetworkSimulation(), b);
+        var problem = Assert.Single(settings.Problems);
+        Assert.Contains($"\"{key}\" = \"{text}\"", problem, StringComparison.Ordinal);
+        // The service takes whatever the settings give without throwing.
+        using var service = new Engine.Net.HttpService(http, new MainThreadDispatcher());
+    }
+
+    [Theory]
     [InlineData("--set")]
     [InlineData("--set=NoEquals")]
     [InlineData("--set==value")]
+    [InlineData("--set= =x")]     // a key of blanks is no key
     public void ParseOverrides_RejectsAMalformedPair(string arg) =>
         Assert.Throws<ArgumentException>(() => AppSettingsLoader.ParseOverrides([arg]));
 
@@ -112,6 +150,7 @@ public sealed class AppSettingsTests : IDisposable
         Assert.False(remote.GetBool("AdsStatus", true));
         Assert.False(remote.Apply("not json"));
         Assert.False(remote.Apply("[true]"));
+        Assert.False(remote.Apply("{\"\\ud800\": false}"));   // a name escape that makes no text
         Assert.True(remote.Apply("{\"AdsStatus\": true, \"Other\": 3}"));
         Assert.True(remote.GetBool("AdsStatus", false));
     }

@@ -6,7 +6,11 @@ public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "amphibike-prefs-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
 
     [Fact]
     public void Entries_SurviveAReopen_WithCaseSensitiveKeysAndDefaults()
@@ -32,8 +36,15 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
+    [InlineData("{\n\"int\": {\n\"NewEarning\": x }}")]
     [InlineData("")]
     [InlineData("{\"int\": {\"NewEarning\": \"lots\"}}")]
+    [InlineData("[1, 2]")]                                  // not an object at the top
+    [InlineData("{\"int\": [1]}")]                           // a section that is not an object
+    [InlineData("{\"int\": {\"NewEarning\": 1e300}}")]      // past a 32-bit integer
+    [InlineData("{\"int\": {\"NewEarning\": 2.5}}")]
+    [InlineData("{\"string\": {\"IsFreeCash\": null}}")]
+    [InlineData("{\"string\": {\"IsFreeCash\": \"\\ud800\"}}")]   // an escape that makes no text
     public void ACorruptFile_IsMovedAside_AndPlayStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(dir);
@@ -44,6 +55,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(0, store.GetInt("NewEarning"));
         Assert.Contains(lines, l => l.StartsWith("WRN Preferences file", StringComparison.Ordinal));
+        // One line number, counted from 1, never the parser's own 0-based one beside it.
+        Assert.DoesNotContain(lines, l => l.Contains("LineNumber", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
         store.SetInt("NewEarning", 3);
         store.Save();

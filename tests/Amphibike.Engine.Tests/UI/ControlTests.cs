@@ -231,6 +231,36 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void LeftStick_MovesTheFocusLikeTheDPad_OncePerPush()
+    {
+        using var m = new Menu();
+        var router = UiRouter.For(m.Scene.App);
+        void Push(float x, float y, int frames = 1)
+        {
+            m.Scene.Input.SetAxis(GamepadAxis.LeftX, x);
+            m.Scene.Input.SetAxis(GamepadAxis.LeftY, y);
+            m.Scene.RunFrames(frames);
+        }
+
+        Push(0f, 0.9f);             // down: the first push focuses the first control
+        Push(0f, 0f);
+        Assert.Same(m.Play, router.Focused);
+        Push(0.3f, 0f, 5);           // a light lean does nothing
+        Assert.Same(m.Play, router.Focused);
+        Push(0.8f, 0.2f, 5);         // held right for a few frames: one step
+        Assert.Same(m.Garage, router.Focused);
+        Push(0f, 0f);
+        Push(-0.9f, 0f);
+        Push(0f, 0f);
+        Assert.Same(m.Play, router.Focused);
+        Push(0f, 0.9f);
+        Assert.Same(m.Quit, router.Focused);
+        Push(0f, 0f);
+        Push(0f, -0.9f);
+        Assert.Same(m.Play, router.Focused);
+    }
+
+    [Fact]
     public void Focus_SkipsDisabledControls_AndCanvasesWithoutKeys()
     {
         using var m = new Menu();

@@ -334,4 +334,63 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.Null(CrossPromoUtils.GetImagesPath(0, (CrossPromoUtils.ImageType)2));
         Assert.Null(CrossPromoUtils.LoadPNG(Path.Combine(_folder, "missing.png")));
     }
+
+    [Fact]
+    public void LoadPNG_WithTheMainThread_DecodesOffIt_AndFillsTheTextureWhenHandedBack()
+    {
+        var path = Path.Combine(_folder, "CPIcon_1.png");
+        File.WriteAllBytes(path, TinyPng.Solid(CrossPromoUtils.MaxPictureEdge, 8, 40, 200, 40));
+        var mainThread = new MainThreadDispatcher();
+
+        var texture = CrossPromoUtils.LoadPNG(path, mainThread)!;
+
+        // Sized from the header at once, clear until the decoded pixels come back through the queue.
+        Assert.Equal((CrossPromoUtils.MaxPictureEdge, 8), (texture.Width, texture.Height));
+        Assert.Equal(default, texture.GetPixel(5, 3));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (mainThread.Count == 0 && clock.Elapsed.TotalSeconds < 10)
+            Thread.Sleep(5);
+        Assert.Equal(default, texture.GetPixel(5, 3));
+        mainThread.Drain();
+        Assert.Equal(new Engine.Mathematics.Color32(40, 200, 40), texture.GetPixel(5, 3));
+    }
+
+    [Theory]
+    [InlineData("wide", "outside 1 to 2048")]        // a picture past the cap is not decoded at all
+    [InlineData("tall", "outside 1 to 2048")]
+    [InlineData("not png", "Not a PNG file")]
+    [InlineData("empty", "Not a PNG file")]
+    public void LoadPNG_RefusesAPictureItShouldNotDecode_WithALogLine(string kind, string reason)
+    {
+        var path = Path.Combine(_folder, "CPIcon_2.png");
+        File.WriteAllBytes(path, kind switch
+        {
+            "wide" => TinyPng.Solid(CrossPromoUtils.MaxPictureEdge + 1, 1, 1, 2, 3),
+            "tall" => TinyPng.Solid(1, 4096, 1, 2, 3),
+            "not png" => "GIF89a"u8.ToArray(),
+            _ => [],
+        });
+
+        using var _ = Log.Capture(out var lines);
+        Assert.Null(CrossPromoUtils.LoadPNG(path, new MainThreadDispatcher()));
+        Assert.Contains(reason, Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LoadPNG_ABrokenBody_IsLoggedOnTheMainThread_AndTheTextureStaysClear()
+    {
+        var path = Path.Combine(_folder, "CPIcon_3.png");
+        File.WriteAllBytes(path, TinyPng.Solid(8, 8, 1, 2, 3)[..45]);
+        var mainThread = new MainThreadDispatcher();
+        using var _ = Log.Capture(out var lines);
+
+        var texture = CrossPromoUtils.LoadPNG(path, mainThread)!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (mainThread.Count == 0 && clock.Elapsed.TotalSeconds < 10)
+            Thread.Sleep(5);
+        mainThread.Drain();
+
+        Assert.Equal(default, texture.GetPixel(1, 1));
+        Assert.Contains("Broken PNG file", Assert.Single(lines), StringComparison.Ordinal);
+    }
 }

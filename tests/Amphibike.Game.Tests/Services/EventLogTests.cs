@@ -74,6 +74,29 @@ public sealed class EventLogTests
     }
 
     [Fact]
+    public void SecondAdsObject_BuiltByALaterScene_LeavesNetworkDAndTheGameStartAsTheyWere()
+    {
+        // Only network D fills, so every chain that reaches it shows its zone.
+        using var world = new AdsWorld(fills: "never,never,never,always");
+        world.Ads.GameOver_RestartAds();
+        Assert.Equal("D", world.Showing);
+        world.FinishAd();
+
+        AdsLoader? copy = null;
+        world.Scene.Load("Level", scene => copy = AdsManagerObject.Build(scene));
+        world.Scene.RunFrames(3);
+
+        Assert.True(copy!.GameObject.IsDestroyed);
+        Assert.Same(world.Ads, AdsLoader.instance);
+        Assert.Single(world.Analytics.Events, e => e == "game_start");
+        world.Ads.GameOver_RestartAds();
+        Assert.Equal("D", world.Showing);     // zone "rewardedVideo", not handed on to B
+        world.FinishAd();
+        world.Ads.ShowVelmo_VideoAd();
+        Assert.Equal("D", world.Showing);     // zone "video": the interstitial chain's last stop still shows
+    }
+
+    [Fact]
     public void LaterBindingCopies_DestroyTheirOwnObjects_AndTheFirstStayInCharge()
     {
         using var world = new AdsWorld();

@@ -22,6 +22,9 @@ public sealed record AdNetworkSimulation(
     /// <summary>The settings prefix of every simulation value.</summary>
     public const string Prefix = "Ads:Simulation:";
 
+    /// <summary>Longest load or show time a setting may ask for, seconds (10 min).</summary>
+    public const double MaxSeconds = 600;
+
     /// <summary>Reads the simulation of <paramref name="network"/> ("A" to "D"); unreadable values keep the defaults and are reported in <see cref="AppSettings.Problems"/>.</summary>
     public static AdNetworkSimulation FromSettings(AppSettings settings, string network)
     {
@@ -47,8 +50,8 @@ public sealed record AdNetworkSimulation(
         return new AdNetworkSimulation(
             fill,
             probability,
-            NonNegative(settings.GetDouble(key + "LoadSeconds", defaults.LoadSeconds), defaults.LoadSeconds),
-            NonNegative(settings.GetDouble(key + "ShowSeconds", defaults.ShowSeconds), defaults.ShowSeconds),
+            settings.GetDouble(key + "LoadSeconds", defaults.LoadSeconds, 0, MaxSeconds),
+            settings.GetDouble(key + "ShowSeconds", defaults.ShowSeconds, 0, MaxSeconds),
             completes);
     }
 
@@ -60,5 +63,4 @@ public sealed record AdNetworkSimulation(
         _ => roll < FillProbability,
     };
 
-    private static double NonNegative(double value, double fallback) => value >= 0 ? value : fallback;
 }

@@ -1,0 +1,111 @@
+using Amphibike.Content.Bikes;
+using Amphibike.Engine.Mathematics;
+using Amphibike.Engine.Rendering;
+using Amphibike.Engine.Scenes;
+using Amphibike.Game.Records;
+
+namespace Amphibike.Content.Play;
+
+/// <summary>
+/// The ghost of a level's best run: a see-through copy of the ridden bike's meshes (rider
+/// included, without bodies or colliders, so it never touches the live bike), moved by a
+/// <see cref="GhostRider"/>.
+/// </summary>
+public static class GhostBike
+{
+    /// <summary>The ghost's tint: pale blue, mostly see-through.</summary>
+    public static readonly Color Tint = new(0.62f, 0.86f, 1f, 0.38f);
+
+    /// <summary>
+    /// The rider bones recorded and replayed, as paths below the rider's root; hands and feet keep
+    /// their rest pose, too small at a ghost's distance to be worth their bytes.
+    /// </summary>
+    public static readonly string[] BonePaths =
+    [
+        RiderModel.Pelvis, RiderModel.Torso, RiderModel.Head,
+        RiderModel.Arm("L", 0), RiderModel.Arm("L", 1), RiderModel.Arm("R", 0), RiderModel.Arm("R", 1),
+        RiderModel.Leg("L", 0), RiderModel.Leg("L", 1), RiderModel.Leg("R", 0), RiderModel.Leg("R", 1),
+    ];
+
+    /// <summary>The rider bones of <paramref name="bike"/> in <see cref="BonePaths"/> order; empty when it carries no rider.</summary>
+    public static Transform[] Bones(Transform bike)
+    {
+        ArgumentNullException.ThrowIfNull(bike);
+        if (FindNamed(bike, "Rider") is not { } rider)
+            return [];
+        var bones = new Transform[BonePaths.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            if (rider.Find(BonePaths[i]) is not { } bone)
+                return [];
+            bones[i] = bone;
+        }
+        return bones;
+    }
+
+    /// <summary>A ghost of <paramref name="bike"/> that replays <paramref name="track"/> on <paramref name="clock"/>'s time.</summary>
+    public static GhostRider Build(Scene scene, GameObject bike, GhostTrack track, RunRecorder clock)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(bike);
+        var root = scene.CreateObject("Ghost");
+        root.SetActive(false);
+        var material = new Material(Tint, "Ghost") { Transparent = true, UseVertexColors = true };
+        var body = root.CreateChild("Body");
+        Mirror(bike.Transform, body.Transform, material);
+        var rider = root.AddComponent<GhostRider>();
+        rider.Track = track;
+        rider.Clock = clock;
+        rider.Body = body;
+        var bones = Bones(body.Transform);
+        rider.Bones = bones.Length == track.BoneCount ? bones : [];
+        root.SetActive(true);
+        return rider;
+    }
+
+    // Copies the visible part of the hierarchy: transforms and meshes, nothing that moves on its own.
+    private static void Mirror(Transform from, Transform to, Material material)
+    {
+        if (from.GameObject.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: { } mesh })
+        {
+            var renderer = MeshRenderer.Attach(to.GameObject, mesh, material);
+            renderer.CastShadows = false;
+            renderer.ReceiveShadows = false;
+        }
+        for (var i = 0; i < from.ChildCount; i++)
+        {
+            var child = from.GetChild(i);
+            if (!child.GameObject.ActiveSelf || !HasMesh(child))
+                continue;
+            var copy = to.GameObject.CreateChild(child.GameObject.Name).Transform;
+            copy.LocalPosition = child.LocalPosition;
+            copy.LocalRotation = child.LocalRotation;
+            copy.LocalScale = child.LocalScale;
+            Mirror(child, copy, material);
+        }
+    }
+
+    private static bool HasMesh(Transform t)
+    {
+        if (t.GameObject.GetComponent<MeshRenderer>() is not null)
+            return true;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (HasMesh(t.GetChild(i)))
+                return true;
+        }
+        return false;
+    }
+
+    private static Transform? FindNamed(Transform t, string name)
+    {
+        if (t.GameObject.Name == name)
+            return t;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindNamed(t.GetChild(i), name) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
