@@ -82,6 +82,7 @@ internal sealed class RenderBench : IBench
             $"{result.Fps:F1} frames a second over the run, {result.CpuPerFrame:F1} ms of CPU (all threads) per frame, " +
             $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
+        Console.WriteLine("    " + result.Memory);
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
         if (result.BytesPerFrame > 0.5)
             Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
@@ -112,6 +113,7 @@ internal sealed class RenderBench : IBench
         var shadowMap = 0;
         var preset = "";
         var antiAliasing = "";
+        var memory = "";
         var renderer = Native.GlString(Native.Renderer);
         var wall = new Stopwatch();
         WindowHost.AntiAliasingOverride = c.ForceMultisample ? Engine.Device.AntiAliasing.Multisample4x : null;
@@ -119,6 +121,18 @@ internal sealed class RenderBench : IBench
         WindowHost.FrameObserver = (app, sceneRenderer, seconds) =>
         {
             var frame = app.Time.FrameCount;
+            // In play, with the window, its GL and the scene still up; what reading the map allocates
+            // is left out of the figures by ending them here.
+            if (memory.Length > 0)
+                return;
+            if (frame >= frames + WarmUpFrames - 1)
+            {
+                self.Refresh();
+                cpuAtEnd = self.TotalProcessorTime;
+                wall.Stop();
+                memory = MemoryMap.Describe();
+                return;
+            }
             if (frame == WarmUpFrames)
             {
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -155,9 +169,13 @@ internal sealed class RenderBench : IBench
             var quality = c.Quality switch { "low" => 0, "medium" => 1, "high" => 2, _ => -1 };
             var options = new CommandLineOptions { Frames = frames + WarmUpFrames, Level = level, Autopilot = level is not null, Quality = quality, FpsCap = c.FpsCap };
             WindowHost.Run(options, data.FullName, name, Stopwatch.StartNew());
-            self.Refresh();
-            cpuAtEnd = self.TotalProcessorTime;
-            wall.Stop();
+            if (memory.Length == 0)
+            {
+                // The run ended before its last frame (the level was over).
+                self.Refresh();
+                cpuAtEnd = self.TotalProcessorTime;
+                wall.Stop();
+            }
         }
         finally
         {
@@ -184,7 +202,8 @@ internal sealed class RenderBench : IBench
             shadowMap,
             preset,
             antiAliasing,
-            renderer);
+            renderer,
+            memory);
     }
 
     // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.
@@ -216,5 +235,5 @@ internal sealed class RenderBench : IBench
     private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
 
     private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles,
-        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer);
+        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory);
 }

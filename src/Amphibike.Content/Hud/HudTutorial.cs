@@ -2,6 +2,7 @@ using System.Numerics;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
+using Amphibike.Game.Controls;
 using Amphibike.Game.Level;
 
 namespace Amphibike.Content.Hud;
@@ -44,9 +45,11 @@ public static class HudTutorial
         var columns = (Action: 22f, Keys: 184f, Pad: 330f);
         Cell(card.GameObject, "KeysHeader", "KEYBOARD", columns.Keys, 56f, 140f, HudStyle.Muted, HudStyle.CaptionSize, bold: true);
         Cell(card.GameObject, "PadHeader", "GAMEPAD", columns.Pad, 56f, 100f, HudStyle.Muted, HudStyle.CaptionSize, bold: true);
+        var bindings = new ControlBindings(parent.App.Prefs);
         for (var i = 0; i < Rows.Length; i++)
         {
             var (action, keys, pad) = Rows[i];
+            (keys, pad) = BoundHints.For(action, keys, pad, bindings);
             var top = 76f + i * RowHeight;
             if (i % 2 == 0)
             {

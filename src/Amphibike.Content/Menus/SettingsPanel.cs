@@ -19,7 +19,7 @@ public static class SettingsPanel
     public static readonly Vector2 Size = new(860f, 620f);
 
     private const float RowHeight = 50f;
-    private const float RowGap = 16f;
+    private const float RowGap = 10f;
     private const float LabelWidth = 220f;
     private const float FirstRow = 96f;
 
@@ -46,6 +46,7 @@ public static class SettingsPanel
         Row(card, ui, buttons, row++, "DISPLAY", [("Window", "WINDOW", () => display.SetFullScreen(false)), ("Full", "FULL SCREEN", () => display.SetFullScreen(true))], display.ScreenGlow);
         var sizes = ScreenChoice.WindowSizes.Select((s, i) => ("Size" + i, $"{s.Width} \u00D7 {s.Height}", (Action)(() => display.SetWindowSize(i)))).ToArray();
         Row(card, ui, buttons, row++, "WINDOW", sizes, display.SizeGlow);
+        var ride = RideRow.Build(panel, card, ui, buttons, FirstRow + row * (RowHeight + RowGap), 40f + LabelWidth, Size.X - LabelWidth - 80f, RowHeight);
 
         var size = new Vector2(220f, PanelKit.ButtonHeight);
         var back = MenuKit.Button(card, "Back", "BACK", size, ui.PlayClickSound, ui.OnSettingBack, HudStyle.Secondary);
@@ -54,10 +55,12 @@ public static class SettingsPanel
         {
             sound.SaveSettings();
             display.SaveSettings();
+            ride.SaveSettings();
         });
         save.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(130f, 30f), size);
         // Back leaves the desktop choices as stored, as it does the sound switches.
         back.OnClick.AddListener(display.CancelSettings);
+        back.OnClick.AddListener(ride.CancelSettings);
         buttons.Add(save);
         buttons.Add(back);
         PanelKit.Focus(panel, buttons.ToArray());
@@ -65,6 +68,7 @@ public static class SettingsPanel
         {
             ui.Back();
             display.CancelSettings();
+            ride.CancelSettings();
         }));
         return (panel, sound, display);
     }

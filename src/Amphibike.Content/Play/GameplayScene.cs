@@ -9,6 +9,7 @@ using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Bike;
+using Amphibike.Game.Controls;
 using Amphibike.Game.Level;
 using Amphibike.Game.Menus;
 using Amphibike.Game.Services;
@@ -127,10 +128,15 @@ public sealed class GameplayScene : ISceneBuilder
         hud.milliCount = 9f;
         hud.MenuMusic = music;
         GameplayHud.Build(scene, hud, bikeCamera, record);
+        Minimap.Build(hud.ControlsPanel!, level, record.GetComponent<RunRig>());
         var loadingCanvas = Ui.CreateCanvas(scene, "Loading Canvas");
         loadingCanvas.SortOrder = 100;
         var loader = LoadingWindowUi.Build(loadingCanvas.GameObject);
         hud.loading = loader.LoadingWindow;
+        var retry = hudObject.AddComponent<InstantRetry>();
+        retry.SceneName = SceneName;
+        retry.Hud = hud;
+        hudObject.AddComponent<BindingsInPlay>();
         hudObject.SetActive(true);
 
         var quality = scene.CreateObject("Quality");

@@ -50,7 +50,7 @@ public static class GhostBike
         ArgumentNullException.ThrowIfNull(bike);
         var root = scene.CreateObject("Ghost");
         root.SetActive(false);
-        var material = new Material(Tint, "Ghost") { Transparent = true, UseVertexColors = true };
+        var material = new Material(Tint, "Ghost") { Transparent = true, UseVertexColors = false, Emission = new Color(0.1f, 0.22f, 0.3f) };
         var body = root.CreateChild("Body");
         Mirror(bike.Transform, body.Transform, material);
         var rider = root.AddComponent<GhostRider>();

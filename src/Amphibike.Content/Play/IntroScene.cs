@@ -169,6 +169,7 @@ public sealed class IntroScene : ISceneBuilder
         var heading = Ui.CreateText(canvas.GameObject, "Title", title.ToUpperInvariant(), HudStyle.HeadingSize, new Vector2(900f, 70f), bold: true);
         heading.Color = HudStyle.Gold;
         RectTransform.Of(heading.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 70f));
+        heading.GameObject.AddComponent<TitleFade>();
         var hint = Ui.CreateText(canvas.GameObject, "Skip hint", "Enter, Space or A: skip", HudStyle.BodySize, new Vector2(600f, 40f));
         hint.Color = HudStyle.Muted;
         RectTransform.Of(hint.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 40f));

@@ -74,7 +74,9 @@ public sealed class Mixer
 
     /// <summary>
     /// Mixes the next <c>output.Length / 2</c> frames into <paramref name="output"/> as interleaved
-    /// left/right floats in [-1, 1], advancing every playing source.
+    /// left/right floats in [-1, 1], advancing every playing source. A sound heard in it whose clip
+    /// is not made yet is made first, on this thread (or waited for, when the thread pool is at it);
+    /// a source nobody hears yet (volume 0, muted) holds its place while the pool makes its clip.
     /// </summary>
     /// <exception cref="ArgumentException">For an odd length.</exception>
     public void Render(Span<float> output)
@@ -286,9 +288,10 @@ public sealed class Mixer
                 var src = sources[i];
                 if (!src.IsSounding)
                     continue;
-                // The audio feed must not wait for synthesis: a clip not made yet stays silent,
-                // holding its place, until its samples are ready.
-                if (src.Clip!.IsReady)
+                // A sound that is heard is made before it is first heard (usually it already is, on
+                // the thread pool since it was played): skipping it would leave it silent for as long
+                // as the pool happens to take. Only one nobody hears yet holds its place unmade.
+                if (src.Clip!.IsReady || GainOf(src) > 0f)
                     RenderSource(src, n);
                 else
                     src.Clip.PrepareInBackground();
@@ -296,12 +299,13 @@ public sealed class Mixer
         }
         for (var v = 0; v < voices.Length; v++)
         {
-            if (!voices[v].Active)
+            var voice = voices[v];
+            if (!voice.Active)
                 continue;
-            if (voices[v].Clip!.IsReady)
-                RenderVoice(voices[v], n);
+            if (voice.Clip!.IsReady || (voice.Owner is { } owner ? GainOf(owner) : voice.Gain) > 0f)
+                RenderVoice(voice, n);
             else
-                voices[v].Clip!.PrepareInBackground();
+                voice.Clip.PrepareInBackground();
         }
 
         var g0 = listenerGain;

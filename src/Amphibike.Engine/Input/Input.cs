@@ -43,6 +43,9 @@ public sealed class Input
     /// </summary>
     public VirtualPad Virtual { get; } = new();
 
+    /// <summary>The player's rebound keys and buttons, applied to each frame read from the source, before <see cref="Virtual"/>.</summary>
+    public InputBindings Bindings { get; } = new();
+
     /// <summary>
     /// How the keys drive "Horizontal" (reach, build-up and fall-back); the game shapes it, for
     /// example to steer a fast bike gently. Reset it to give the plain axis back.
@@ -165,6 +168,7 @@ public sealed class Input
         current.CopyFrom(previous);
         current.Scroll = 0f;
         source.Fill(current);
+        Bindings.Apply(current);
         Virtual.MergeInto(current);
         pointerDelta = current.PointerPosition - previous.PointerPosition;
         if (!current.PointerHeld && !previous.PointerHeld)

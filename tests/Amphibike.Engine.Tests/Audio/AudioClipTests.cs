@@ -67,6 +67,56 @@ public sealed class AudioClipTests
     }
 
     [Fact]
+    public void ThroughAnOutput_ASoundNotMadeYet_IsHeardFromTheFirstBlock()
+    {
+        using var scene = new TestScene();
+        var mixer = Mixer.Of(scene.App);
+        var loop = new AudioClip("engine", 1, () => Level(0.2f, 4410), madeToLoop: true);
+        var engine = scene.Spawn<AudioSource>(s => { s.Clip = loop; s.Loop = true; });
+        scene.RunFrames(3);                  // played headless first, so nothing has made it yet
+        mixer.AttachOutput();
+        engine.PlayOneShot(new AudioClip("horn", 1, () => Level(0.1f, 44100)));
+
+        var block = new float[2 * 1024];
+        mixer.Render(block);
+
+        // Past the loop's 5 ms fade-in both sound at once, not after the thread pool gets round to them.
+        Assert.Equal(0.3f, Signal.Mean(Signal.Left(block).AsSpan(Mixer.TailFrames)), 3);
+    }
+
+    [Fact]
+    public void ThroughAnOutput_AnUnheardSound_IsMadeOnThePool_AndHeardOnceTurnedUp()
+    {
+        using var scene = new TestScene();
+        var mixer = Mixer.Of(scene.App);
+        var madeOn = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        AudioClip Lazy(string name) => new(name, 1, () =>
+        {
+            madeOn[name] = Environment.CurrentManagedThreadId;
+            return Level(0.2f, 4410);
+        });
+        var layer = scene.Spawn<AudioSource>(s => { s.Clip = Lazy("layer"); s.Loop = true; s.Volume = 0f; });
+        mixer.AttachOutput();
+        var later = scene.Spawn<AudioSource>(s => { s.Clip = Lazy("later"); s.Loop = true; s.Volume = 0f; });
+
+        using var window = new TestScene(headless: false);
+        var built = window.Spawn<AudioSource>(s => { s.Clip = Lazy("built"); s.Loop = true; });
+
+        // Played while an output listens, or in a window whose output is yet to start, a clip starts
+        // being made at once, before any mixing.
+        Assert.True(SpinWait.SpinUntil(() => later.Clip!.IsReady && built.Clip!.IsReady, TimeSpan.FromSeconds(10)));
+        var block = new float[2 * 1024];
+        mixer.Render(block);
+        Assert.True(SpinWait.SpinUntil(() => layer.Clip!.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.All(madeOn.Values, thread => Assert.NotEqual(Environment.CurrentManagedThreadId, thread));
+
+        layer.Volume = 1f;
+        mixer.Render(block);
+        mixer.Render(block);
+        Assert.Equal(0.2f, Signal.Mean(Signal.Left(block)), 3);
+    }
+
+    [Fact]
     public void Mixer_KeepsStereoChannelsApart_AndResamplesOtherRates()
     {
         using var scene = new TestScene();
@@ -112,6 +162,13 @@ public sealed class AudioClipTests
         {
             File.Delete(path);
         }
+    }
+
+    private static float[] Level(float value, int frames)
+    {
+        var samples = new float[frames];
+        Array.Fill(samples, value);
+        return samples;
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
