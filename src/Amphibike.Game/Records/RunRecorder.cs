@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Globalization;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services;
 using Amphibike.Game.Level;
@@ -96,8 +95,7 @@ public sealed class RunRecorder : Behaviour
         if (seconds <= 0f)
             return;
         IsNewBest = records.Offer(Level, new LevelRecord(seconds, coins, Math.Max(0, bike), track.Encode()));
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level {Level + 1} finished in {seconds:0.00} s{(IsNewBest ? ", a new best" : $"; best {BestTime:0.00} s")}"));
+        Log.Info($"Level {Level + 1} finished in {RecordText.Time(seconds)}{(IsNewBest ? ", a new best" : $"; best {RecordText.Time(BestTime)}")}");
     }
 
     private void Record()

@@ -62,6 +62,34 @@ public sealed class RunRecordTests
         Assert.Equal(expected, line.Medal!.Content);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void GhostAndMinimap_FollowTheirSwitches(int ghost, int minimap)
+    {
+        using var scene = new TestScene();
+        scene.Input.SetScreenSize(new Vector2(1280f, 720f));
+        scene.Prefs.SetInt(PrefKeys.SelectedLevel, 0);
+        scene.Prefs.SetInt(PrefKeys.Scene, 1);
+        scene.Prefs.SetInt(RecordKeys.Ghost, ghost);
+        scene.Prefs.SetInt(RecordKeys.Minimap, minimap);
+        var start = LevelLibrary.Load(0)!.StartPosition;
+        var path = new GhostTrack(0);
+        for (var i = 0; i < 50; i++)
+            path.Add(start + new Vector3(0f, 0f, i), Quaternion.Identity, []);
+        RunRecords.Of(scene.App).Offer(0, new LevelRecord(40f, 3, 0, path.Encode()));
+        GameContent.Register(scene.App);
+        Assert.True(scene.App.Scenes.Load(GameplayScene.SceneName));
+        scene.RunFrames(3);
+
+        Assert.Equal(ghost == 1, scene.Scene.Find("Ghost") is not null);
+        var card = GameplayUI.instance!.ControlsPanel!.Transform.Find("Minimap")!.GameObject;
+        Assert.Equal(minimap == 1, card.ActiveSelf);
+        var map = card.GetComponent<Minimap>()!;
+        Assert.Equal(ghost == 1 && minimap == 1, map.GhostDot!.GameObject.ActiveInHierarchy);
+    }
+
     private static RunRecorder Ride(TestScene scene, Action<RunRecorder>? frame)
     {
         Assert.True(scene.App.Scenes.Load(GameplayScene.SceneName));
