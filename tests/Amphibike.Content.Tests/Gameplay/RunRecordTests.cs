@@ -84,6 +84,13 @@ public sealed class RunRecordTests
         scene.RunFrames(3);
 
         Assert.Equal(ghost == 1, scene.Scene.Find("Ghost") is not null);
+        if (ghost == 1)
+        {
+            // A see-through copy of the run's bike and rider, nothing that collides.
+            var copy = scene.Scene.Find("Ghost")!;
+            Assert.True(copy.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count > 10);
+            Assert.Empty(copy.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true));
+        }
         var card = GameplayUI.instance!.ControlsPanel!.Transform.Find("Minimap")!.GameObject;
         Assert.Equal(minimap == 1, card.ActiveSelf);
         var map = card.GetComponent<Minimap>()!;
