@@ -36,19 +36,25 @@ public sealed class RunRecordTests
 
         var worst = 0f;
         var checkedSamples = 0;
-        Assert.NotEmpty(first.Bones);
+        Assert.Equal(13, first.Bones.Length);
         // Every frame of the second ride, the ghost stands where the first ride was at that moment
         // of its run: on each recorded sample, and between them.
-        var noBones = new Quaternion[firstPath.BoneCount];
+        var pose = new Quaternion[firstPath.BoneCount];
+        var worstTurn = 0f;
         var second = Ride(scene, frame: recorder =>
         {
-            var ghost = scene.Scene.Find("Ghost")!;
-            if (!ghost.GetComponent<GhostRider>()!.Body!.ActiveSelf || recorder.Elapsed > firstPath.Duration)
+            var ghost = scene.Scene.Find("Ghost")!.GetComponent<GhostRider>()!;
+            if (!ghost.Body!.ActiveSelf || recorder.Elapsed > firstPath.Duration)
                 return;
-            firstPath.Sample(recorder.Elapsed, out var there, out _, noBones);
+            Assert.Equal(firstPath.BoneCount, ghost.Bones.Length);
+            firstPath.Sample(recorder.Elapsed, out var there, out _, pose);
             worst = MathF.Max(worst, Vector3.Distance(ghost.Transform.Position, there));
+            // The body's lean and the rider's pose follow too, to the step they are packed in.
+            for (var b = 0; b < pose.Length; b++)
+                worstTurn = MathF.Max(worstTurn, 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(pose[b], ghost.Bones[b].LocalRotation)))) * 180f / MathF.PI);
             checkedSamples++;
         });
+        Assert.True(worstTurn < 2f, $"a ghost part turned {worstTurn:0.0}° from its recorded pose");
         Assert.True(checkedSamples * 0.02f > firstPath.Duration - 1f, $"only {checkedSamples} frames were compared");
         Assert.True(worst < 0.01f, $"the ghost strayed {worst * 100f:0.00} cm from the recorded path");
 
