@@ -18,6 +18,8 @@ public sealed partial class LevelBuilder
 
     private static readonly Color Beach = Color.FromHex(0xd8c48e);
 
+    private static readonly Material FarLand = new(Color.White, "Far land") { Unlit = true };
+
     private float[,] heights = new float[0, 0];
     private float[,] laterals = new float[0, 0];
     private Vector2 groundOrigin;
@@ -78,6 +80,8 @@ public sealed partial class LevelBuilder
     // so the world meets the sky at the horizon rather than ending at a cliff edge.
     private void BuildFarLand(int nx, int nz)
     {
+        var theme = level.Theme;
+        var farLight = 0.35f + 0.65f * MathF.Min(1.2f, theme.SunIntensity) * MathF.Sin(theme.SunPitch * Mathf.Deg2Rad);
         var edge = new List<Vector3>();
         for (var i = 0; i < nx; i++)
             edge.Add(GroundPoint(i, 0));
@@ -110,13 +114,16 @@ public sealed partial class LevelBuilder
                 var n = (k + 1) % inner.Count;
                 // Faces a little lighter or darker in runs of a few, not stripe by stripe.
                 var run = (uint)(k / 5 * 2654435761u) >> 22;
-                b.Color = level.Theme.Ground.Scaled(shade * (0.97f + run % 60 / 1000f));
+                // Lit by hand: about what sun and sky give the ground near the road.
+                b.Color = level.Theme.Ground.Scaled(shade * farLight * (0.97f + run % 60 / 1000f));
                 Quad(b, inner[k], inner[n], outer[n], outer[k], Vector3.UnitY);
             }
             inner = outer;
             shade *= 0.96f;
         }
-        var go = Mesh(Group("Far land"), "Far land", b, solid, shadows: false);
+        // Unlit: the far land mostly shows through fog, and a lit, shadowed shade over the whole horizon
+        // band costs fill in software GL.
+        var go = Mesh(Group("Far land"), "Far land", b, FarLand, shadows: false);
         go.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
     }
 

@@ -149,8 +149,10 @@ public sealed class AudioSource : Behaviour
         // A clip that does not start at silence (a loop cut anywhere) fades in over a few ms instead of
         // clicking; so does one not made yet, rather than being made here.
         FadeInLeft = clip.IsReady && clip.StartsSilent ? 0 : Mixer.TailFrames;
-        // Heard through an output, it starts being made now, so the mix need not make it when it is first heard.
-        if (mixer is { IsOutputAttached: true } && !clip.IsReady)
+        // Through an output (or in a window, where one is about to listen: the first scene is built
+        // before the audio starts) it starts being made now, so the mix need not make it when first
+        // heard. Headless nothing listens, and nothing is made for it.
+        if (!clip.IsReady && (mixer is { IsOutputAttached: true } || !App.IsHeadless))
             clip.PrepareInBackground();
         IsPlaying = true;
         IsPaused = false;

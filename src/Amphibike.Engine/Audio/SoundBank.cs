@@ -179,7 +179,7 @@ public sealed class SoundBank
     /// The clip named <paramref name="name"/> (one of <see cref="Names"/>); its samples are synthesised
     /// when first read. A one-shot starts being made on the thread pool at once: where nothing is
     /// heard it is still made when played, since its end is timed, and made ahead it costs that frame
-    /// nothing. Loops wait until they are heard.
+    /// nothing. Loops wait until a source plays them where they can be heard (a window, an output).
     /// </summary>
     /// <exception cref="KeyNotFoundException">For an unknown name.</exception>
     public AudioClip Get(string name)

@@ -99,8 +99,12 @@ public sealed class AudioClipTests
         mixer.AttachOutput();
         var later = scene.Spawn<AudioSource>(s => { s.Clip = Lazy("later"); s.Loop = true; s.Volume = 0f; });
 
-        // Played while an output listens, a clip starts being made at once, before any mixing.
-        Assert.True(SpinWait.SpinUntil(() => later.Clip!.IsReady, TimeSpan.FromSeconds(10)));
+        using var window = new TestScene(headless: false);
+        var built = window.Spawn<AudioSource>(s => { s.Clip = Lazy("built"); s.Loop = true; });
+
+        // Played while an output listens, or in a window whose output is yet to start, a clip starts
+        // being made at once, before any mixing.
+        Assert.True(SpinWait.SpinUntil(() => later.Clip!.IsReady && built.Clip!.IsReady, TimeSpan.FromSeconds(10)));
         var block = new float[2 * 1024];
         mixer.Render(block);
         Assert.True(SpinWait.SpinUntil(() => layer.Clip!.IsReady, TimeSpan.FromSeconds(10)));

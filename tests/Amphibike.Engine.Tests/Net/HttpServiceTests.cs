@@ -11,8 +11,8 @@ public sealed class HttpServiceTests : IDisposable
     private readonly MainThreadDispatcher _mainThread = new();
     private readonly HttpService _http;
 
-    // Long enough for a loopback answer on a machine busy with builds, short enough for the hanging case.
-    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 1.5, MaxBytes: 10_000), _mainThread);
+    // Long enough for a loopback answer on a machine busy with builds; the hanging case has its own, short one.
+    public HttpServiceTests() => _http = new HttpService(new HttpOptions(TimeoutSeconds: 10, MaxBytes: 10_000), _mainThread);
 
     public void Dispose()
     {
@@ -24,7 +24,7 @@ public sealed class HttpServiceTests : IDisposable
     private HttpRequest Finish(HttpRequest request)
     {
         var clock = Stopwatch.StartNew();
-        while (!request.IsDone && clock.Elapsed.TotalSeconds < 10)
+        while (!request.IsDone && clock.Elapsed.TotalSeconds < 20)
         {
             Thread.Sleep(2);
             _mainThread.Drain();
@@ -50,13 +50,14 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("/missing", "HTTP/1.1 404 Not Found")]
     [InlineData("/flood", "larger than 10000 bytes")]
     [InlineData("/big", "larger than 10000 bytes")]
-    [InlineData("/hang", "timed out after 1.5 s")]
+    [InlineData("/hang", "timed out after 0.5 s")]
     public void Get_Fails_WithAReason_ForBadAnswers(string path, string reason)
     {
         _server.Flood("/flood", 5_000_000);
         _server.Serve("/big", new byte[20_000]);
         _server.Hang("/hang");
-        var request = Finish(_http.Get(_server.Url(path)));
+        using var impatient = new HttpService(new HttpOptions(TimeoutSeconds: 0.5, MaxBytes: 10_000), _mainThread);
+        var request = Finish((path == "/hang" ? impatient : _http).Get(_server.Url(path)));
         Assert.True(request.IsDone);
         Assert.Contains(reason, request.Error, StringComparison.Ordinal);
         Assert.Empty(request.Bytes);
