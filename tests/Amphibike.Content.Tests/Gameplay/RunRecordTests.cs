@@ -68,6 +68,25 @@ public sealed class RunRecordTests
         Assert.Equal(expected, line.Medal!.Content);
     }
 
+    [Fact]
+    public void TheClock_WaitsForTheIntroShot_AndStartsWhenTheRiderHasTheControls()
+    {
+        using var scene = new TestScene();
+        scene.Input.SetScreenSize(new Vector2(1280f, 720f));
+        scene.Prefs.SetInt(PrefKeys.SelectedLevel, 0);
+        scene.Prefs.SetInt(PrefKeys.Scene, 0);
+        GameContent.Register(scene.App);
+        Assert.True(scene.App.Scenes.Load(GameplayScene.SceneName));
+        scene.RunSeconds(2f);
+        var recorder = scene.Scene.Find("Run Record")!.GetComponent<RunRecorder>()!;
+        Assert.False(recorder.Started);
+        Assert.Equal(0f, recorder.Elapsed);
+
+        Assert.True(scene.RunUntil(() => recorder.Started, 30f));
+        Assert.True(Game.Bike.BikeControl.instance!.activeControl);
+        Assert.Equal(1, recorder.Track!.Count);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(0, 1)]
