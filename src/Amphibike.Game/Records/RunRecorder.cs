@@ -17,7 +17,7 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The level's medal times; null for a level without medals.</summary>
     public MedalTimes? Medals;
 
-    /// <summary>The rider bones whose local rotations the ghost replays, in a fixed order.</summary>
+    /// <summary>The parts whose local rotations the ghost replays (the bike's body and steering, the rider's bones), in a fixed order.</summary>
     public Transform[] Bones = [];
 
     /// <summary>The ridden bike's root; found from the gameplay start when not set.</summary>
@@ -96,7 +96,7 @@ public sealed class RunRecorder : Behaviour
             return;
         RunTime = seconds;
         Record();
-        var bike = Prefs.GetInt(PrefKeys.Vehicle, 0);
+        var bike = Gameplay.instance is { } gameplay ? Progress.Vehicle(Prefs, gameplay.Players.Count) : Prefs.GetInt(PrefKeys.Vehicle, 0);
         var coins = Prefs.GetInt(PrefKeys.CoinCollection, 0);
         if (seconds <= 0f)
             return;
