@@ -11,7 +11,7 @@ internal sealed class GhostBench : IBench
 {
     // 200 s of play: inside the four minutes a recorder holds before it grows (the countdown is shorter).
     private const int Frames = 12_000;
-    private const int BoneCount = 11;
+    private const int BoneCount = 13;
 
     public string Name => "ghost";
 
@@ -24,7 +24,7 @@ internal sealed class GhostBench : IBench
         Console.WriteLine($"frame loop alone: {empty:F2} µs; with recorder and ghost: {full:F2} µs");
         Console.WriteLine($"recording + playback: {full - empty:F2} µs a frame (budget 50 µs)");
         Console.WriteLine($"bytes allocated per frame: {baseBytes:F2} alone, {bytes:F2} with both");
-        Console.WriteLine($"packed ghost of a swerving ride with {BoneCount} moving bones: {packedPerMinute / 1024.0:F1} KB a minute");
+        Console.WriteLine($"packed ghost of a swerving ride with {BoneCount} moving parts: {packedPerMinute / 1024.0:F1} KB a minute");
         return 0;
     }
 

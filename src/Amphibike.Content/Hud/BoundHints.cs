@@ -22,4 +22,18 @@ public static class BoundHints
             _ => (keys, pad),
         };
     }
+
+    /// <summary>A riding tip (one of <see cref="TipCard.Tips"/>) naming the keys and buttons the player has bound.</summary>
+    public static string Tip(string tip, ControlBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(tip);
+        ArgumentNullException.ThrowIfNull(bindings);
+        string Key(string name) => bindings.KeyName(ControlBindings.Action(name));
+        string Pad(string name) => bindings.ButtonName(ControlBindings.Action(name));
+        return tip
+            .Replace("Hold Shift (RT on a gamepad)", $"Hold {Key("Boost")} ({Pad("Boost")} on a gamepad)", StringComparison.Ordinal)
+            .Replace("Space locks", $"{Key("Handbrake")} locks", StringComparison.Ordinal)
+            .Replace("Press C (Y on a gamepad)", $"Press {Key("Camera")} ({Pad("Camera")} on a gamepad)", StringComparison.Ordinal)
+            .Replace("R puts", $"{Key("Reset")} puts", StringComparison.Ordinal);
+    }
 }

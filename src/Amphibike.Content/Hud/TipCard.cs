@@ -47,7 +47,7 @@ public sealed class TipCard : Behaviour
         if (Shown < 0)
             Shown += Tips.Length;
         if (Tip is not null)
-            Tip.Content = Tips[Shown];
+            Tip.Content = BoundHints.Tip(Tips[Shown], new Game.Controls.ControlBindings(Prefs));
         if (Count is not null)
             Count.Content = Counts[Shown];
     }

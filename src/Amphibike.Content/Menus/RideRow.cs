@@ -32,8 +32,15 @@ public static class RideRow
             buttons.Add(button);
             return button;
         }
-        settings.GhostLabel = LabelOf(Add(0, "RideGhost", "GHOST: ON", settings.ToggleGhost));
-        settings.MinimapLabel = LabelOf(Add(1, "RideMinimap", "MAP: ON", settings.ToggleMinimap));
+        var ghost = Add(0, "RideGhost", "GHOST: ON", settings.ToggleGhost);
+        var minimap = Add(1, "RideMinimap", "MAP: ON", settings.ToggleMinimap);
+        settings.GhostLabels.Add(LabelOf(ghost));
+        settings.MinimapLabels.Add(LabelOf(minimap));
+        settings.GhostGlow = MenuKit.Glow(ghost);
+        settings.MinimapGlow = MenuKit.Glow(minimap);
+        // The highlight carries its own copy of the label.
+        settings.GhostLabels.Add(settings.GhostGlow.Transform.Find("Label")!.GameObject.GetComponent<Text>()!);
+        settings.MinimapLabels.Add(settings.MinimapGlow.Transform.Find("Label")!.GameObject.GetComponent<Text>()!);
         LabelOf(Add(2, "RideControls", "CONTROLS  \u25B6", () => controls.SetActive(true)));
         return settings;
     }

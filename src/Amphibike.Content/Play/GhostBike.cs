@@ -2,6 +2,7 @@ using Amphibike.Content.Bikes;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
+using Amphibike.Game.Bike;
 using Amphibike.Game.Records;
 
 namespace Amphibike.Content.Play;
@@ -9,7 +10,7 @@ namespace Amphibike.Content.Play;
 /// <summary>
 /// The ghost of a level's best run: a see-through copy of the ridden bike's meshes (rider
 /// included, without bodies or colliders, so it never touches the live bike), moved by a
-/// <see cref="GhostRider"/>.
+/// <see cref="GhostRider"/>: the bike's place, its body's lean, its steering and the rider's pose.
 /// </summary>
 public static class GhostBike
 {
@@ -27,18 +28,25 @@ public static class GhostBike
         RiderModel.Leg("L", 0), RiderModel.Leg("L", 1), RiderModel.Leg("R", 0), RiderModel.Leg("R", 1),
     ];
 
-    /// <summary>The rider bones of <paramref name="bike"/> in <see cref="BonePaths"/> order; empty when it carries no rider.</summary>
+    /// <summary>
+    /// The parts of <paramref name="bike"/> whose local rotations a ghost replays: the visual body
+    /// (its lean and wheelie), the steering head, then the rider's bones in <see cref="BonePaths"/>
+    /// order. Empty when it has no body, steering head or rider.
+    /// </summary>
     public static Transform[] Bones(Transform bike)
     {
         ArgumentNullException.ThrowIfNull(bike);
-        if (FindNamed(bike, "Rider") is not { } rider)
+        var setting = bike.GameObject.GetComponent<BikeControl>()?.bikeSetting;
+        if (setting is not { MainBody: { } body, bikeSteer: { } steer } || FindNamed(bike, "Rider") is not { } rider)
             return [];
-        var bones = new Transform[BonePaths.Length];
-        for (var i = 0; i < bones.Length; i++)
+        var bones = new Transform[2 + BonePaths.Length];
+        bones[0] = body;
+        bones[1] = steer;
+        for (var i = 0; i < BonePaths.Length; i++)
         {
             if (rider.Find(BonePaths[i]) is not { } bone)
                 return [];
-            bones[i] = bone;
+            bones[2 + i] = bone;
         }
         return bones;
     }
@@ -57,7 +65,11 @@ public static class GhostBike
         rider.Track = track;
         rider.Clock = clock;
         rider.Body = body;
-        var bones = Bones(body.Transform);
+        // The copy's parts, found by the same paths as the bike's own.
+        var parts = Bones(bike.Transform);
+        var bones = new Transform[parts.Length];
+        for (var i = 0; i < parts.Length && bones.Length > 0; i++)
+            bones = body.Transform.Find(PathOf(bike.Transform, parts[i])) is { } copy ? Set(bones, i, copy) : [];
         rider.Bones = bones.Length == track.BoneCount ? bones : [];
         root.SetActive(true);
         return rider;
@@ -95,6 +107,21 @@ public static class GhostBike
                 return true;
         }
         return false;
+    }
+
+    private static Transform[] Set(Transform[] bones, int i, Transform bone)
+    {
+        bones[i] = bone;
+        return bones;
+    }
+
+    private static string PathOf(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t; at != root && at is not null; at = at.Parent)
+            names.Add(at.GameObject.Name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     private static Transform? FindNamed(Transform t, string name)

@@ -44,13 +44,16 @@ public sealed class RunRig : Behaviour
             return;
         Recorder.Bike = bike.Transform;
         Recorder.Bones = GhostBike.Bones(bike.Transform);
-        if (Prefs.GetInt(RecordKeys.Ghost, 1) != 1 || RunRecords.Of(App).Best(Level)?.Ghost is not { } packed)
+        if (Prefs.GetInt(RecordKeys.Ghost, 1) != 1 || RunRecords.Of(App).Best(Level) is not { Ghost: { } packed } best)
             return;
+        // The ghost looks like the bike the best run was ridden on.
+        var players = Game.State.Gameplay.instance.Players;
+        var look = best.Bike < players.Count ? players[best.Bike] : bike;
         try
         {
             var track = GhostTrack.Decode(packed);
             if (track.Count > 0)
-                Ghost = GhostBike.Build(Scene, bike, track, Recorder);
+                Ghost = GhostBike.Build(Scene, look, track, Recorder);
         }
         catch (FormatException e)
         {

@@ -6,8 +6,8 @@ namespace Amphibike.Game.Records;
 /// <summary>
 /// A run's poses at a fixed rate: the bike's position and rotation and the local rotations of a few
 /// rider bones. Adding and sampling reuse the track's own arrays (no garbage once it has grown to
-/// the run's length); <see cref="Encode"/> packs it as millimetre and 1/16384 steps, each value as
-/// the difference from the sample before it (the rider's bones in coarser 1/256 steps), deflated: a few KB a minute.
+/// the run's length); <see cref="Encode"/> packs it in 2 mm and 1/4096 steps, each value as
+/// the difference from a guess made from the samples before it (the body's and rider's parts in coarser 1/128 steps), deflated: a few KB a minute.
 /// </summary>
 public sealed class GhostTrack
 {
@@ -20,12 +20,12 @@ public sealed class GhostTrack
     /// <summary>Most bones a track carries.</summary>
     public const int MaxBones = 16;
 
-    private const byte Version = 2;
-    private const float PositionSteps = 1000f;
-    private const float RotationSteps = 16384f;
+    private const byte Version = 3;
+    private const float PositionSteps = 500f;
+    private const float RotationSteps = 4096f;
 
     // The rider's limbs are small and seen from afar: a coarser step keeps most differences at 0.
-    private const float BoneSteps = 256f;
+    private const float BoneSteps = 128f;
 
     private float[] positions;
     private float[] rotations;
@@ -109,6 +109,7 @@ public sealed class GhostTrack
         raw.WriteByte((byte)BoneCount);
         WriteVarint(raw, (uint)Count);
         var last = new int[3 + 4 + 3 * BoneCount];
+        var before = new int[last.Length];
         var now = new int[last.Length];
         for (var i = 0; i < Count; i++)
         {
@@ -126,8 +127,9 @@ public sealed class GhostTrack
             }
             for (var k = 0; k < now.Length; k++)
             {
-                var d = now[k] - last[k];
+                var d = now[k] - Predict(k, i, last[k], before[k]);
                 WriteVarint(raw, (uint)((d << 1) ^ (d >> 31)));
+                before[k] = last[k];
                 last[k] = now[k];
             }
         }
@@ -160,6 +162,7 @@ public sealed class GhostTrack
             throw new FormatException($"The ghost names {boneCount} bones; at most {MaxBones} are read.");
         var count = (int)ReadVarint(raw);
         var values = new int[3 + 4 + 3 * boneCount];
+        var before = new int[values.Length];
         // Each sample takes at least a byte a value: a count past that is damage, not a long ride.
         if (count < 0 || (long)count * values.Length > raw.Length)
             throw new FormatException($"The ghost claims {count} samples, more than its bytes hold.");
@@ -170,7 +173,9 @@ public sealed class GhostTrack
             for (var k = 0; k < values.Length; k++)
             {
                 var z = ReadVarint(raw);
-                values[k] += (int)(z >> 1) ^ -(int)(z & 1);
+                var last = values[k];
+                values[k] = Predict(k, i, last, before[k]) + ((int)(z >> 1) ^ -(int)(z & 1));
+                before[k] = last;
             }
             var p = new Vector3(values[0], values[1], values[2]) / PositionSteps;
             var q = new Quaternion(values[3], values[4], values[5], values[6]) * (1f / RotationSteps);
@@ -184,6 +189,11 @@ public sealed class GhostTrack
         }
         return track;
     }
+
+    // The bike moves smoothly, so its next value is well guessed by carrying on at its last speed;
+    // the rider's parts mostly hold still, so theirs by the last value.
+    private static int Predict(int channel, int sample, int last, int before) =>
+        channel < 7 && sample >= 2 ? 2 * last - before : last;
 
     private void Grow()
     {

@@ -10,11 +10,17 @@ namespace Amphibike.Game.Records;
 /// </summary>
 public sealed class RideSettings : Behaviour
 {
-    /// <summary>The ghost switch's label.</summary>
-    public Text? GhostLabel;
+    /// <summary>The ghost switch's labels (the button's and its highlight's).</summary>
+    public List<Text> GhostLabels = [];
 
-    /// <summary>The minimap switch's label.</summary>
-    public Text? MinimapLabel;
+    /// <summary>The minimap switch's labels.</summary>
+    public List<Text> MinimapLabels = [];
+
+    /// <summary>The ghost switch's highlight, shown while it is on.</summary>
+    public GameObject? GhostGlow;
+
+    /// <summary>The minimap switch's highlight, shown while it is on.</summary>
+    public GameObject? MinimapGlow;
 
     /// <summary>The ghost choice waiting to be saved.</summary>
     public bool Ghost { get; private set; }
@@ -55,9 +61,11 @@ public sealed class RideSettings : Behaviour
 
     private void Show()
     {
-        if (GhostLabel is not null)
-            GhostLabel.Content = Ghost ? "GHOST: ON" : "GHOST: OFF";
-        if (MinimapLabel is not null)
-            MinimapLabel.Content = Minimap ? "MAP: ON" : "MAP: OFF";
+        foreach (var label in GhostLabels)
+            label.Content = Ghost ? "GHOST: ON" : "GHOST: OFF";
+        foreach (var label in MinimapLabels)
+            label.Content = Minimap ? "MAP: ON" : "MAP: OFF";
+        GhostGlow?.SetActive(Ghost);
+        MinimapGlow?.SetActive(Minimap);
     }
 }

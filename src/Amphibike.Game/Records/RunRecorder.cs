@@ -1,22 +1,23 @@
 using System.Numerics;
-using System.Globalization;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services;
+using Amphibike.Game.Bike;
 using Amphibike.Game.Level;
 using Amphibike.Game.State;
 
 namespace Amphibike.Game.Records;
 
 /// <summary>
-/// Times the run from its first frame to the finish (scaled time, so pauses are left out), records
-/// the bike's and rider's poses on the way, and offers the finished run to the level's records.
+/// Times the run from the moment the rider has the controls (after the intro shot, when there is
+/// one) to the finish, in scaled time so pauses are left out; records the bike's and rider's
+/// poses on the way, and offers the finished run to the level's records.
 /// </summary>
 public sealed class RunRecorder : Behaviour
 {
     /// <summary>The level's medal times; null for a level without medals.</summary>
     public MedalTimes? Medals;
 
-    /// <summary>The rider bones whose local rotations the ghost replays, in a fixed order.</summary>
+    /// <summary>The parts whose local rotations the ghost replays (the bike's body and steering, the rider's bones), in a fixed order.</summary>
     public Transform[] Bones = [];
 
     /// <summary>The ridden bike's root; found from the gameplay start when not set.</summary>
@@ -27,9 +28,13 @@ public sealed class RunRecorder : Behaviour
     private GameplayUI? hud;
     private Quaternion[] pose = [];
     private float startedAt;
+    private BikeControl? control;
 
     /// <summary>The level ridden, from 0.</summary>
     public int Level { get; private set; }
+
+    /// <summary>Whether play has started: the rider has the controls.</summary>
+    public bool Started { get; private set; }
 
     /// <summary>Seconds of play so far (fixed steps, so a pause adds none).</summary>
     public float Elapsed { get; private set; }
@@ -58,15 +63,15 @@ public sealed class RunRecorder : Behaviour
         Level = Gameplay.instance?.SelectedLevel ?? Progress.SelectedLevel(Prefs);
         Bike ??= Gameplay.instance?.PlacedBike?.Transform;
         PreviousBest = records.Best(Level);
-        startedAt = Time.TimeSinceLevelLoad;
+        control = Bike?.GameObject.GetComponent<BikeControl>();
         track = new GhostTrack(Bones.Length);
         pose = new Quaternion[Bones.Length];
-        Record();
+        StartWhenReady();
     }
 
     protected override void FixedUpdate()
     {
-        if (RunTime is not null)
+        if (RunTime is not null || !StartWhenReady())
             return;
         Elapsed += Time.FixedDeltaTime;
         // A hair of slack: fifty 0.02 s steps must land on sample 10, whatever the rounding.
@@ -78,7 +83,7 @@ public sealed class RunRecorder : Behaviour
     {
         // The HUD may wake after this recorder: found on the first frame it is there.
         hud ??= GameplayUI.instance;
-        if (RunTime is not null || hud is not { FinishTime: not null } || hud.RunFailed)
+        if (RunTime is not null || !Started || hud is not { FinishTime: not null } || hud.RunFailed)
             return;
         // The finish volume notes the level time it was reached, to the fixed step.
         Finish(hud.FinishTime.Value - startedAt);
@@ -91,13 +96,24 @@ public sealed class RunRecorder : Behaviour
             return;
         RunTime = seconds;
         Record();
-        var bike = Prefs.GetInt(PrefKeys.Vehicle, 0);
+        var bike = Gameplay.instance is { } gameplay ? Progress.Vehicle(Prefs, gameplay.Players.Count) : Prefs.GetInt(PrefKeys.Vehicle, 0);
         var coins = Prefs.GetInt(PrefKeys.CoinCollection, 0);
         if (seconds <= 0f)
             return;
         IsNewBest = records.Offer(Level, new LevelRecord(seconds, coins, Math.Max(0, bike), track.Encode()));
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level {Level + 1} finished in {seconds:0.00} s{(IsNewBest ? ", a new best" : $"; best {BestTime:0.00} s")}"));
+        Log.Info($"Level {Level + 1} finished in {RecordText.Time(seconds)}{(IsNewBest ? ", a new best" : $"; best {RecordText.Time(BestTime)}")}");
+    }
+
+    // The clock and the recording start together, once the rider can ride (a bike without
+    // controls of its own, as in a bench, starts at once).
+    private bool StartWhenReady()
+    {
+        if (Started || control is { activeControl: false })
+            return Started;
+        Started = true;
+        startedAt = Time.TimeSinceLevelLoad;
+        Record();
+        return true;
     }
 
     private void Record()

@@ -33,6 +33,10 @@ public sealed class AutopilotFinishTests
         Assert.True(hud.CompletePanel!.ActiveSelf, "the autopilot failed the level");
         Assert.False(hud.RunFailed);
         Assert.InRange(hud.FinishTime!.Value, 10f, countdown);
+        // The medals are set from this ride: the machine earns silver, a good rider gold.
+        var medals = LevelLibrary.Load(level)!.Medals;
+        Assert.NotNull(medals);
+        Assert.InRange(hud.FinishTime.Value, medals.Value.Gold, medals.Value.Silver);
         var coins = scene.Prefs.GetInt(PrefKeys.CoinCollection);
         Assert.True(coins > 0);
         Assert.Equal(40 + 100 + coins, scene.Prefs.GetInt(PrefKeys.NewEarning));

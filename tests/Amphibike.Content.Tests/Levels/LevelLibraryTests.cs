@@ -105,6 +105,10 @@ public sealed class LevelLibraryTests
     [InlineData("scenery.seed", null, "scenery.seed", "is missing")]
     [InlineData("track.points[1].elevaton", "2", "track.points[1].elevaton", "is not a field here")] // misspelt: would be ignored silently
     [InlineData("finsh", "300", "finsh", "is not a field here")]
+    [InlineData("medals", "{\"gold\":40,\"silver\":38,\"bronze\":50}", "medals.silver", "slower than the gold")]
+    [InlineData("medals", "{\"gold\":40,\"silver\":45,\"bronze\":45}", "medals.bronze", "slower than the silver")]
+    [InlineData("medals", "{\"gold\":40,\"silver\":45}", "medals.bronze", "is missing")]
+    [InlineData("medals", "{\"gold\":40,\"silver\":45,\"bronze\":50,\"platinum\":30}", "medals.platinum", "is not a field here")]
     public void BadLevelFile_IsRefused_NamingFileFieldAndReason(string field, string? value, string expectedField, string reason)
     {
         var json = ValidLevel();

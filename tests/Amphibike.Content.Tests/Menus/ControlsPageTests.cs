@@ -50,7 +50,9 @@ public sealed class ControlsPageTests
         prefs.SetInt(PrefKeys.Privacypolicycheck, 1);
         using var scene = MenuRig.Start(MainMenuScene.SceneName, prefs);
         MenuRig.Press(scene, "Menu/Settings");
+        Assert.True(MenuRig.Shown(scene, "SettingPanel/Card/RideGhost/Glow"));
         MenuRig.Press(scene, "SettingPanel/Card/RideGhost");
+        Assert.False(MenuRig.Shown(scene, "SettingPanel/Card/RideGhost/Glow"));
         MenuRig.Press(scene, "SettingPanel/Card/Back");
         Assert.False(prefs.HasKey(RecordKeys.Ghost));
 

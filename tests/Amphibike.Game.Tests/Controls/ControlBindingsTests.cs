@@ -87,13 +87,19 @@ public sealed class ControlBindingsTests
         Assert.True(bindings.TryBind(Throttle, Key.I, out _));
         Assert.True(bindings.TryBind(Handbrake, Key.W, out _));
         using var scene = new TestScene(prefs);
-        scene.Spawn<BindingsInPlay>();
+        var ride = scene.Spawn<BindingsInPlay>();
 
         scene.Input.Hold(Key.W);
         scene.RunFrame();
 
         Assert.True(scene.App.Input.GetButton("Jump"));
         Assert.Equal(0f, scene.App.Input.GetAxisRaw("Vertical"));
+
+        // Once the ride is over, the menus read the keys as they are.
+        scene.App.Destroy(ride.GameObject);
+        scene.RunFrames(2);
+        Assert.False(scene.App.Input.GetButton("Jump"));
+        Assert.Equal(1f, scene.App.Input.GetAxisRaw("Vertical"));
     }
 
     [Fact]
