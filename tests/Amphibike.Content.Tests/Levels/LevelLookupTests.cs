@@ -3,7 +3,7 @@ using Amphibike.Content.Levels;
 
 namespace Amphibike.Content.Tests.Levels;
 
-public sealed class TrackProjectTests
+public sealed class LevelLookupTests
 {
     // The open search looks samples up by area; it must find what reading every sample finds, on
     // the road, beside it, where the track loops back near itself, and far outside the world.
@@ -32,5 +32,32 @@ public sealed class TrackProjectTests
 
         foreach (var p in points)
             Assert.Equal(track.Project(p, track.Length * 0.5f, track.Length), track.Project(p));
+    }
+
+    // The water builders search only inside a body's bounds: no water, shore or beach may lie outside.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(14)]
+    public void WaterBounds_HoldEveryPointOfTheBodyWithinTheRadius(int levelIndex)
+    {
+        var level = LevelLibrary.Load(levelIndex)!;
+        var ground = new LevelGround(level);
+        Assert.NotEmpty(level.Water);
+        for (var index = 0; index < level.Water.Count; index++)
+        {
+            var (min, max) = ground.WaterBounds(index, 1.5f);
+            var inside = 0;
+            for (var x = ground.Min.X; x <= ground.Max.X; x += 2f)
+            {
+                for (var z = ground.Min.Y; z <= ground.Max.Y; z += 2f)
+                {
+                    if (ground.WaterAt(x, z, out var r) != index || r >= 1.5f)
+                        continue;
+                    inside++;
+                    Assert.True(x >= min.X && x <= max.X && z >= min.Y && z <= max.Y, $"water {index} at ({x:0}, {z:0}) lies outside its bounds");
+                }
+            }
+            Assert.True(inside > 0, $"water {index} has no points");
+        }
     }
 }
