@@ -61,6 +61,7 @@ internal sealed class GameplayBench : IBench
                 // The ride is timed from here: the first seconds include the JIT and the settling on the wheels.
                 if (frames * Frame + Frame > WarmupSeconds)
                 {
+                    Console.WriteLine($"managed heap in play: {GC.GetTotalMemory(true) / 1048576.0:F1} MiB");
                     clock.Start();
                     sampler.Arm();
                 }

@@ -55,9 +55,20 @@ public sealed partial class LevelBuilder
         // shore line, so the beach hides its edge.
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var x = ground.Min.X; x <= ground.Max.X; x += WaterCell)
+        // Only the grid points near the shape are read, on the grid laid from the world's corner.
+        var (near, far) = ground.WaterBounds(index, 1.15f);
+        // Stepped as the full scan steps, so the points land where they always did.
+        var fromX = ground.Min.X;
+        while (fromX + WaterCell < near.X)
+            fromX += WaterCell;
+        var fromZ = ground.Min.Y;
+        while (fromZ + WaterCell < near.Y)
+            fromZ += WaterCell;
+        var toX = MathF.Min(ground.Max.X, far.X);
+        var toZ = MathF.Min(ground.Max.Y, far.Y);
+        for (var x = fromX; x <= toX; x += WaterCell)
         {
-            for (var z = ground.Min.Y; z <= ground.Max.Y; z += WaterCell)
+            for (var z = fromZ; z <= toZ; z += WaterCell)
             {
                 if (ground.WaterAt(x, z, out var r) == index && r < 1.15f)
                 {

@@ -77,6 +77,12 @@ public sealed class LevelGround
         return found;
     }
 
+    /// <summary>
+    /// A box in xz round every point where water body <paramref name="index"/>'s shape radius is below
+    /// <paramref name="radius"/>, so a search for its water can skip the rest of the world.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) WaterBounds(int index, float radius) => water[index].Bounds(radius);
+
     /// <summary>The ground height at world (x, z), metres.</summary>
     public float Height(float x, float z) => Height(x, z, out _);
 
@@ -164,6 +170,17 @@ public sealed class LevelGround
         }
 
         public float Level { get; }
+
+        public (Vector2 Min, Vector2 Max) Bounds(float radius)
+        {
+            // Inside the radius |u| and |v| stay within it times the half length and the spread (a river's
+            // u also swings by its winding, at most 9 m); a margin covers rounding.
+            var u = radius * halfLength + (river ? 9f : 0f) + 1f;
+            var v = radius * spread + 1f;
+            var a = MathF.Abs(along.X) * u + MathF.Abs(across.X) * v;
+            var b = MathF.Abs(along.Y) * u + MathF.Abs(across.Y) * v;
+            return (centre - new Vector2(a, b), centre + new Vector2(a, b));
+        }
 
         public float Radius(float x, float z)
         {

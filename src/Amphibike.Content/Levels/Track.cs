@@ -22,6 +22,7 @@ public sealed class Track
     private readonly Vector2[] heading;
     private readonly float[] curvature;
     private readonly float[] bank;
+    private SampleGrid? index;
 
     private Track(float width, Vector3[] centre, Vector2[] heading, float[] curvature, float[] bank)
     {
@@ -199,17 +200,26 @@ public sealed class Track
             last = Math.Min(centre.Length - 1, (int)((near + window) / Step) + 1);
         }
         var best = first;
-        var bestDistance = float.MaxValue;
-        for (var i = first; i <= last; i++)
+        if (near >= 0f)
         {
-            var dx = centre[i].X - xz.X;
-            var dz = centre[i].Z - xz.Y;
-            var dd = dx * dx + dz * dz;
-            if (dd < bestDistance)
+            var bestDistance = float.MaxValue;
+            for (var i = first; i <= last; i++)
             {
-                bestDistance = dd;
-                best = i;
+                var dx = centre[i].X - xz.X;
+                var dz = centre[i].Z - xz.Y;
+                var dd = dx * dx + dz * dz;
+                if (dd < bestDistance)
+                {
+                    bestDistance = dd;
+                    best = i;
+                }
             }
+        }
+        else
+        {
+            // The level builder asks this for every ground, water and prop point: a long track's
+            // samples are looked up by area, not all read each time.
+            best = (index ??= new SampleGrid(centre)).Nearest(xz);
         }
         // Refine between the neighbouring samples.
         var h = heading[best];
@@ -256,5 +266,91 @@ public sealed class Track
         var t2 = t * t;
         var t3 = t2 * t;
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    /// <summary>
+    /// The centre line's samples bucketed in square cells, searched ring by ring outwards from a point
+    /// until no nearer sample can remain. Gives the same sample as reading them all (the lowest index
+    /// among equally near ones).
+    /// </summary>
+    private sealed class SampleGrid
+    {
+        private const float Size = 24f;
+
+        private readonly Vector3[] points;
+        private readonly Vector2 min;
+        private readonly int nx;
+        private readonly int nz;
+        private readonly int[] starts;
+        private readonly int[] items;
+
+        public SampleGrid(Vector3[] points)
+        {
+            this.points = points;
+            min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in points)
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
+            nx = (int)((max.X - min.X) / Size) + 1;
+            nz = (int)((max.Y - min.Y) / Size) + 1;
+            starts = new int[nx * nz + 1];
+            foreach (var p in points)
+                starts[CellOf(p) + 1]++;
+            for (var c = 0; c < nx * nz; c++)
+                starts[c + 1] += starts[c];
+            items = new int[points.Length];
+            var fill = starts[..^1];
+            // Filled in index order, so each cell lists its samples lowest first.
+            for (var i = 0; i < points.Length; i++)
+                items[fill[CellOf(points[i])]++] = i;
+        }
+
+        public int Nearest(Vector2 xz)
+        {
+            var qx = (int)MathF.Floor((xz.X - min.X) / Size);
+            var qz = (int)MathF.Floor((xz.Y - min.Y) / Size);
+            // Rings past this one lie wholly outside the grid.
+            var lastRing = Math.Max(Math.Max(qx, nx - 1 - qx), Math.Max(qz, nz - 1 - qz));
+            var best = -1;
+            var bestDistance = float.MaxValue;
+            for (var ring = 0; ring <= lastRing; ring++)
+            {
+                for (var cx = qx - ring; cx <= qx + ring; cx++)
+                {
+                    if (cx < 0 || cx >= nx)
+                        continue;
+                    var edge = cx == qx - ring || cx == qx + ring;
+                    for (var cz = qz - ring; cz <= qz + ring; cz += edge ? 1 : 2 * Math.Max(1, ring))
+                    {
+                        if (cz < 0 || cz >= nz)
+                            continue;
+                        var c = cx * nz + cz;
+                        for (var k = starts[c]; k < starts[c + 1]; k++)
+                        {
+                            var i = items[k];
+                            var dx = points[i].X - xz.X;
+                            var dz = points[i].Z - xz.Y;
+                            var dd = dx * dx + dz * dz;
+                            if (dd < bestDistance || (dd == bestDistance && i < best))
+                            {
+                                bestDistance = dd;
+                                best = i;
+                            }
+                        }
+                    }
+                }
+                // Every cell of the next ring is at least this far from the point.
+                var reach = ring * Size;
+                if (best >= 0 && bestDistance < reach * reach)
+                    break;
+            }
+            return best;
+        }
+
+        private int CellOf(Vector3 p) =>
+            Math.Min(nx - 1, (int)((p.X - min.X) / Size)) * nz + Math.Min(nz - 1, (int)((p.Z - min.Y) / Size));
     }
 }

@@ -146,6 +146,13 @@ public sealed class GameplayScene : ISceneBuilder
         check.musicSource = musicObject;
 
         BuildIntroRig(scene, cameraObject, hud, level);
+        if (!app.IsHeadless)
+        {
+            // Building a big level leaves tens of megabytes of scratch arrays behind, and a ride allocates
+            // too little for the collector to ever come back for them: sweep them up behind the loading
+            // screen so the ride runs on the level's own memory.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         yield return 1f;
     }
 
