@@ -207,12 +207,21 @@ internal sealed class UiBackend : IBackendPart
         Rlgl.PopMatrix();
     }
 
-    private static void DrawLines(Text text, UiFonts.Face face, float scale, float pixelSize, Vector2 offset, RlColor color)
+    // Every copy of a text (shadow, outline, face) goes into one batch of quads on the atlas, with
+    // glyph indices from the face's cache: drawing glyph by glyph through Raylib searched the
+    // atlas and set up a draw for each of the ten copies of every glyph.
+    private static unsafe void DrawLines(Text text, UiFonts.Face face, float scale, float pixelSize, Vector2 offset, RlColor color)
     {
         var content = text.Content;
         var metrics = text.Font.Metrics;
         var useMetrics = metrics.FromFile && !face.IsBuiltIn;
+        var font = face.Font;
+        var k = pixelSize / font.BaseSize;
+        var pad = (float)font.GlyphPadding;
+        var atlasW = (float)font.Texture.Width;
+        var atlasH = (float)font.Texture.Height;
         var lines = text.Lines;
+        var open = false;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -223,9 +232,45 @@ internal sealed class UiBackend : IBackendPart
             {
                 int cp = content[i];
                 if (cp != ' ')
-                    Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, color);
+                {
+                    if (!open || Rlgl.CheckRenderBatchLimit(4))
+                    {
+                        if (open)
+                            Rlgl.End();
+                        Rlgl.SetTexture(font.Texture.Id);
+                        Rlgl.Begin(DrawMode.Quads);
+                        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                        Rlgl.Normal3f(0f, 0f, 1f);
+                        open = true;
+                    }
+                    var g = face.Glyph(cp);
+                    var src = font.Recs[g];
+                    var info = font.Glyphs[g];
+                    // The same rectangle Raylib's DrawTextCodepoint draws, padding included.
+                    var px = MathF.Round(x) + (info.OffsetX - pad) * k;
+                    var py = MathF.Round(y) + (info.OffsetY - pad) * k;
+                    var w = (src.Width + 2f * pad) * k;
+                    var h = (src.Height + 2f * pad) * k;
+                    var u0 = (src.X - pad) / atlasW;
+                    var v0 = (src.Y - pad) / atlasH;
+                    var u1 = (src.X + src.Width + pad) / atlasW;
+                    var v1 = (src.Y + src.Height + pad) / atlasH;
+                    Rlgl.TexCoord2f(u0, v0);
+                    Rlgl.Vertex2f(px, py);
+                    Rlgl.TexCoord2f(u0, v1);
+                    Rlgl.Vertex2f(px, py + h);
+                    Rlgl.TexCoord2f(u1, v1);
+                    Rlgl.Vertex2f(px + w, py + h);
+                    Rlgl.TexCoord2f(u1, v0);
+                    Rlgl.Vertex2f(px + w, py);
+                }
                 x += useMetrics ? metrics.Advance(cp) * pixelSize : face.Advance(cp, pixelSize);
             }
+        }
+        if (open)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class MenuBackdrop : Behaviour
     /// <summary>Seconds the cover takes to fade, real time.</summary>
     public const float FadeSeconds = 0.6f;
 
+    /// <summary>Default <see cref="ViewDistance"/>, metres.</summary>
+    public const float DefaultViewDistance = 220f;
+
     /// <summary>The level built.</summary>
     public int Level { get; set; }
 
@@ -28,9 +31,23 @@ public sealed class MenuBackdrop : Behaviour
     /// <summary>The gliding camera.</summary>
     public MenuCamera? Camera { get; set; }
 
+    /// <summary>
+    /// How far the backdrop is seen, metres: the level's fog is pulled in to end here and the camera
+    /// draws no further, so a menu spends its frame on the near world the player looks at, not on
+    /// hills that are a few pixels of haze behind the panels. Never more than the level's own fog.
+    /// </summary>
+    public float ViewDistance
+    {
+        get => viewDistance;
+        set => viewDistance = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A backdrop's view distance is a positive number of metres.");
+    }
+
     /// <summary>What covers the world while it builds; may be null.</summary>
     public Image? Cover { get; set; }
 
+    private float viewDistance = DefaultViewDistance;
     private IEnumerator<float>? steps;
     private float coverAlpha = 1f;
     private int updates;
@@ -100,11 +117,23 @@ public sealed class MenuBackdrop : Behaviour
             Cover.GameObject.SetActive(false);
     }
 
+    private void ShortenView()
+    {
+        // The level's theme sets the fog as it is enabled, so it is pulled in after that.
+        var settings = RenderSettings.Of(Scene);
+        var end = MathF.Min(settings.FogEnd, ViewDistance);
+        settings.FogStart = MathF.Min(settings.FogStart, end * 0.4f);
+        settings.FogEnd = end;
+        if (Camera?.GetComponent<Camera>() is { } view)
+            view.FarClipPlane = MathF.Max(view.NearClipPlane + 1f, end + 10f);
+    }
+
     private IEnumerable<float> Build(GameObject root, LevelData data)
     {
         foreach (var p in LevelBuilder.Build(root, data, Sun!))
             yield return p;
         root.SetActive(true);
+        ShortenView();
         if (Camera is not null)
         {
             Camera.Track = data.Track;

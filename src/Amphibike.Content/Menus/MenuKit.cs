@@ -187,11 +187,11 @@ public static class MenuKit
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        // Level fog ends well inside this; nothing further is seen.
+        // The backdrop pulls this in to its view distance once the level stands.
         camera.FarClipPlane = 450f;
         camera.FieldOfView = 50f;
 
-        var go = scene.CreateObject("Backdrop");
+        var go = scene.CreateObject("Menu Backdrop");
         go.SetActive(false);
         var backdrop = go.AddComponent<MenuBackdrop>();
         backdrop.Level = level;

@@ -1,6 +1,8 @@
 using Amphibike.Content.Menus;
+using Amphibike.Content.Levels;
 using Amphibike.Engine.Audio;
 using Amphibike.Engine.Input;
+using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Storage;
 using Amphibike.Engine.UI;
 using Amphibike.Game.Menus;
@@ -231,5 +233,34 @@ public sealed class MainMenuTests
             CrossPromoUtils.PersistentDataPath = before;
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Backdrop_PullsTheLevelFogAndTheCameraInToItsViewDistance()
+    {
+        using var scene = MenuRig.Start(MainMenuScene.SceneName);
+        var backdrop = scene.Scene.Find("Menu Backdrop")!.GetComponent<MenuBackdrop>()!;
+        Assert.True(backdrop.IsBuilt);
+        var settings = RenderSettings.Of(scene.Scene);
+        var camera = scene.Scene.Find("Main Camera")!.GetComponent<Camera>()!;
+        // Level 0's own fog reaches further than a menu needs.
+        Assert.True(LevelLibrary.Load(MainMenuScene.BackdropLevel)!.Theme.FogEnd > MenuBackdrop.DefaultViewDistance);
+        Assert.Equal(MenuBackdrop.DefaultViewDistance, settings.FogEnd);
+        Assert.InRange(settings.FogStart, 1f, settings.FogEnd * 0.5f);
+        // The far plane lies just past the fog's end: what it cuts off was drawn in fog colour.
+        Assert.InRange(camera.FarClipPlane, settings.FogEnd, settings.FogEnd + 20f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Backdrop_RejectsAViewDistanceThatIsNotAPositiveLength(float metres)
+    {
+        using var scene = new TestScene();
+        var backdrop = scene.Scene.CreateObject("Backdrop").AddComponent<MenuBackdrop>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => backdrop.ViewDistance = metres);
+        Assert.Equal(MenuBackdrop.DefaultViewDistance, backdrop.ViewDistance);
     }
 }
