@@ -60,8 +60,9 @@ public sealed class ControlBindings
         ArgumentNullException.ThrowIfNull(action);
         if (action.Key is null)
             return null;
-        var stored = prefs.GetInt(KeyPref(action), (int)action.Key.Value);
-        return Enum.IsDefined((Key)stored) ? (Key)stored : action.Key;
+        // A hand-edited file may name no key or one the game keeps (pause would be lost): the default then.
+        var stored = (Key)prefs.GetInt(KeyPref(action), (int)action.Key.Value);
+        return Enum.IsDefined(stored) && !ReservedKeys.Contains(stored) ? stored : action.Key;
     }
 
     /// <summary>The gamepad button that does <paramref name="action"/> now, or null when it has none.</summary>
@@ -70,8 +71,8 @@ public sealed class ControlBindings
         ArgumentNullException.ThrowIfNull(action);
         if (action.Button is null)
             return null;
-        var stored = prefs.GetInt(PadPref(action), (int)action.Button.Value);
-        return Enum.IsDefined((GamepadButton)stored) ? (GamepadButton)stored : action.Button;
+        var stored = (GamepadButton)prefs.GetInt(PadPref(action), (int)action.Button.Value);
+        return Enum.IsDefined(stored) && !ReservedButtons.Contains(stored) ? stored : action.Button;
     }
 
     /// <summary>What already holds <paramref name="key"/> for another action than <paramref name="action"/> ("Throttle", "the pause key"), or null when it is free.</summary>

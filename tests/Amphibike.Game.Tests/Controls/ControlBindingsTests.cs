@@ -117,4 +117,21 @@ public sealed class ControlBindingsTests
             Assert.Equal(a.Button, bindings.ButtonOf(a));
         }
     }
+
+    [Theory]
+    [InlineData(99999)]               // no such key
+    [InlineData(-1)]
+    [InlineData((int)Key.Escape)]     // keys the game keeps
+    [InlineData((int)Key.F5)]
+    public void AHandEditedKeyBinding_ThatNamesNoUsableKey_FallsBackToTheDefault(int stored)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(ControlBindings.KeyPref(Throttle), stored);
+        prefs.SetInt(ControlBindings.PadPref(Handbrake), stored == (int)Key.Escape ? (int)GamepadButton.Start : stored);
+
+        var bindings = new ControlBindings(prefs);
+
+        Assert.Equal(Throttle.Key, bindings.KeyOf(Throttle));
+        Assert.Equal(Handbrake.Button, bindings.ButtonOf(Handbrake));
+    }
 }
