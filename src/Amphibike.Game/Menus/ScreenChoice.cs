@@ -18,14 +18,17 @@ public static class ScreenChoice
     public static string Text(Resolution size) =>
         size.Width.ToString(CultureInfo.InvariantCulture) + "x" + size.Height.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The size in a "WIDTHxHEIGHT" text, or null when it is not two whole numbers from 1 to <see cref="ScreenRules.MaxSide"/>.</summary>
+    /// <summary>Smallest saved window: a hand-edited "1x1" would open a window nobody can use.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
+
+    /// <summary>The size in a "WIDTHxHEIGHT" text, or null when it is not two whole numbers from <see cref="MinWidth"/> × <see cref="MinHeight"/> to <see cref="ScreenRules.MaxSide"/>.</summary>
     public static Resolution? Parse(string? text)
     {
         var parts = (text ?? "").Split('x');
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < 1 || height < 1 || width > ScreenRules.MaxSide || height > ScreenRules.MaxSide)
+            || width < MinWidth || height < MinHeight || width > ScreenRules.MaxSide || height > ScreenRules.MaxSide)
             return null;
         return new Resolution(width, height);
     }

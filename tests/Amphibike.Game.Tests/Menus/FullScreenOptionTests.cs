@@ -62,6 +62,8 @@ public sealed class FullScreenOptionTests
     [InlineData("0x720", 0, 0)]
     [InlineData(" 1280x720", 0, 0)]
     [InlineData("99999x720", 0, 0)]
+    [InlineData("1x1", 0, 0)]                 // too small to use
+    [InlineData("320x240", 320, 240)]
     [InlineData("1280x720x60", 0, 0)]
     public void WindowSizeText_ParsesOnlyTwoWholeSides(string text, int width, int height)
     {
