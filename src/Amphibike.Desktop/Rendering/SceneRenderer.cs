@@ -21,10 +21,6 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    // The gradient turns fastest just above the horizon: short rows keep its pale band; across the
-    // screen it hardly changes.
-    private const int SkyCellWidth = 160;
-    private const int SkyCellHeight = 8;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -44,7 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
     private readonly NearFirstQueue<OpaqueItem> opaque = new();
-    private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
+    private readonly int skyClipToWorld, skyViewport, skySun, skySunColor;
+    private readonly SkyGradient skyGradient = new();
     private LitProgram program = null!;
     private FrameUniforms frameUniforms;
     private int uniformGeneration;
@@ -58,9 +55,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             throw new InvalidOperationException("A renderer shader failed to compile; see the log above.");
         skyClipToWorld = Raylib.GetShaderLocation(sky, "clipToWorld");
         skyViewport = Raylib.GetShaderLocation(sky, "viewport");
-        skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
-        skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
-        skyGround = Raylib.GetShaderLocation(sky, "groundColor");
         skySun = Raylib.GetShaderLocation(sky, "sunDirection");
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
 
@@ -142,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadowMap.Dispose();
+        skyGradient.Dispose();
         foreach (var p in programs)
         {
             if (p is not null)
@@ -321,35 +316,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.Invert(viewProjection, out var clipToWorld);
         Raylib.SetShaderValueMatrix(sky, skyClipToWorld, GlMath.ToRaylib(clipToWorld));
         SetVec4(sky, skyViewport, new Vector4(0f, 0f, width, height));
-        SetColor3(sky, skyZenith, settings.SkyZenith);
-        SetColor3(sky, skyHorizon, settings.SkyHorizon);
-        SetColor3(sky, skyGround, settings.SkyGround);
         SetVec3(sky, skySun, light?.Direction ?? -Vector3.UnitY);
         SetColor3(sky, skySunColor, light is null ? EngineColor.Black : light.Color.Scaled(light.Intensity));
+        var gradient = skyGradient.Texture(settings.SkyZenith, settings.SkyHorizon, settings.SkyGround);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        // The gradient is worked out at the cells' corners, not at every pixel.
-        var columns = Math.Max(1, (width + SkyCellWidth - 1) / SkyCellWidth);
-        var rows = Math.Max(1, (height + SkyCellHeight - 1) / SkyCellHeight);
-        Rlgl.Begin(DrawMode.Quads);
+        // One triangle twice the window's size covers it with no inner edge.
+        Rlgl.Begin(DrawMode.Triangles);
+        // After Begin: a new draw mode starts a draw on the default texture.
+        Rlgl.SetTexture(gradient);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (var row = 0; row < rows; row++)
-        {
-            var y0 = (float)row * height / rows;
-            var y1 = (float)(row + 1) * height / rows;
-            for (var column = 0; column < columns; column++)
-            {
-                var x0 = (float)column * width / columns;
-                var x1 = (float)(column + 1) * width / columns;
-                Rlgl.Vertex2f(x0, y0);
-                Rlgl.Vertex2f(x0, y1);
-                Rlgl.Vertex2f(x1, y1);
-                Rlgl.Vertex2f(x1, y0);
-            }
-        }
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 2f * height);
+        Rlgl.Vertex2f(2f * width, 0f);
         Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -175,23 +175,19 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky is a grid of screen rectangles (window pixels, top-left origin) pushed to the far
-    // plane and drawn after opaque meshes, so it only fills the pixels they left. The view ray is
-    // rebuilt per corner from the inverse of the engine-to-clip matrix (so it is in engine space),
-    // and the gradient and the sun's wide glow are worked out there too: across a grid cell they
-    // change slowly enough to interpolate. Each pixel only adds the sun's small bright disc.
+    // The sky is one triangle over the whole window (window pixels, top-left origin) pushed to the
+    // far plane and drawn after opaque meshes, so it only fills the pixels they left. One triangle,
+    // because software GL shades every partly covered 4 x 4 block once per triangle: a grid of thin
+    // cells paid for most of its pixels twice. The view ray is rebuilt per corner from the inverse
+    // of the engine-to-clip matrix (so it is in engine space); it is linear across the screen, so
+    // it interpolates exactly. The gradient, whose pow curves are steep at the horizon, is read from
+    // a strip worked out on the CPU when the colours change; the sun's glow and disc are per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec4 viewport;
         uniform mat4 clipToWorld;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
         out vec3 viewRay;
-        out vec3 skyColor;
         void main()
         {
             vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
@@ -199,31 +195,32 @@ internal static class ShaderSources
             vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
             vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
             viewRay = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
-            vec3 ray = normalize(viewRay);
-            vec3 color = ray.y >= 0.0
-                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
-                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
-            float sun = max(dot(ray, -sunDirection), 0.0);
-            skyColor = color + sunColor * (pow(sun, 12.0) * 0.18);
             gl_Position = vec4(ndc, 0.999999, 1.0);
         }
         """;
 
-    // The disc: pow(sun, 600) falls to a third at about three degrees from the sun's centre; a
-    // smooth step over the same angles looks the same without a pow per pixel.
+    // The strip's u is the ray's height, -1 (straight down) to 1 (straight up). The glow is
+    // pow(sun, 12) by squaring; the disc: pow(sun, 600) falls to a third at about three degrees
+    // from the sun's centre, and a smooth step over the same angles looks the same.
     public const string SkyFragment = """
         #version 330
         in vec3 viewRay;
-        in vec3 skyColor;
+        uniform sampler2D texture0;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
 
         void main()
         {
-            float sun = dot(normalize(viewRay), -sunDirection);
+            vec3 ray = normalize(viewRay);
+            vec3 color = texture(texture0, vec2(ray.y * 0.5 + 0.5, 0.5)).rgb;
+            float sun = dot(ray, -sunDirection);
+            float glow = max(sun, 0.0);
+            glow *= glow;
+            float glow4 = glow * glow;
+            glow = glow4 * glow4 * glow4;
             float disc = smoothstep(0.9975, 0.99995, sun);
-            finalColor = vec4(skyColor + sunColor * (disc * disc * 1.5), 1.0);
+            finalColor = vec4(color + sunColor * (glow * 0.18 + disc * disc * 1.5), 1.0);
         }
         """;
 
