@@ -21,17 +21,14 @@ namespace Amphibike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    // The gradient turns fastest just above the horizon: short rows keep its pale band; across the
-    // screen it hardly changes.
-    private const int SkyCellWidth = 160;
-    private const int SkyCellHeight = 8;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly Shader lit;
+    // Indexed by ProgramIndex: built on first use, so a scene pays only for the kinds it draws.
+    private readonly LitProgram?[] programs = new LitProgram?[6];
     private readonly Shader depth;
     private readonly Shader sky;
-    private readonly RlMaterial litMaterial;
+    private RlMaterial litMaterial;
     private readonly RlMaterial depthMaterial;
     private readonly FrameTarget frameTarget = new();
     private ShadowMap shadowMap;
@@ -43,32 +40,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
     private readonly NearFirstQueue<OpaqueItem> opaque = new();
-    private readonly LitLocations loc;
-    private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
-    private DrawState state;
+    private readonly int skyClipToWorld, skyViewport, skySun, skySunColor;
+    private readonly SkyGradient skyGradient = new();
+    private LitProgram program = null!;
+    private FrameUniforms frameUniforms;
+    private int uniformGeneration;
     private FrameShadow frameShadow;
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(depth) || !Raylib.IsShaderValid(sky))
+        if (!Raylib.IsShaderValid(depth) || !Raylib.IsShaderValid(sky))
             throw new InvalidOperationException("A renderer shader failed to compile; see the log above.");
-
-        // The shadow map rides in the material's second slot, so DrawMesh binds it with the colour texture.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
-        loc = new LitLocations(lit);
         skyClipToWorld = Raylib.GetShaderLocation(sky, "clipToWorld");
         skyViewport = Raylib.GetShaderLocation(sky, "viewport");
-        skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
-        skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
-        skyGround = Raylib.GetShaderLocation(sky, "groundColor");
         skySun = Raylib.GetShaderLocation(sky, "sunDirection");
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
 
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
+        program = Program(textured: false, shadows: 0);
+        litMaterial.Shader = program.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = new ShadowMap(preset.ShadowMapSize);
@@ -144,7 +136,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadowMap.Dispose();
-        Raylib.UnloadShader(lit);
+        skyGradient.Dispose();
+        foreach (var p in programs)
+        {
+            if (p is not null)
+                Raylib.UnloadShader(p.Shader);
+        }
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }
@@ -256,15 +253,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
-                    transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
+                    transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye), Shadowed(renderer, bounds, eye)));
                     continue;
                 }
-                opaque.Add(new OpaqueItem(renderer, mesh, model), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
+                opaque.Add(new OpaqueItem(renderer, mesh, model, Shadowed(renderer, bounds, eye)), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
             }
         }
         opaque.Sort();
         for (var i = 0; i < opaque.Count; i++)
-            DrawRenderer(opaque[i].Renderer, opaque[i].Mesh, opaque[i].Model);
+            DrawRenderer(opaque[i].Renderer, opaque[i].Mesh, opaque[i].Model, opaque[i].Shadowed);
         opaque.Clear();
         Profile.End(FramePhase.Opaque);
 
@@ -281,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             foreach (var item in transparent)
-                DrawRenderer(item.Renderer, item.Renderer.Mesh!, item.Renderer.Transform.LocalToWorldMatrix);
+                DrawRenderer(item.Renderer, item.Renderer.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Shadowed);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -319,35 +316,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.Invert(viewProjection, out var clipToWorld);
         Raylib.SetShaderValueMatrix(sky, skyClipToWorld, GlMath.ToRaylib(clipToWorld));
         SetVec4(sky, skyViewport, new Vector4(0f, 0f, width, height));
-        SetColor3(sky, skyZenith, settings.SkyZenith);
-        SetColor3(sky, skyHorizon, settings.SkyHorizon);
-        SetColor3(sky, skyGround, settings.SkyGround);
         SetVec3(sky, skySun, light?.Direction ?? -Vector3.UnitY);
         SetColor3(sky, skySunColor, light is null ? EngineColor.Black : light.Color.Scaled(light.Intensity));
+        var gradient = skyGradient.Texture(settings.SkyZenith, settings.SkyHorizon, settings.SkyGround);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        // The gradient is worked out at the cells' corners, not at every pixel.
-        var columns = Math.Max(1, (width + SkyCellWidth - 1) / SkyCellWidth);
-        var rows = Math.Max(1, (height + SkyCellHeight - 1) / SkyCellHeight);
-        Rlgl.Begin(DrawMode.Quads);
+        // One triangle twice the window's size covers it with no inner edge.
+        Rlgl.Begin(DrawMode.Triangles);
+        // After Begin: a new draw mode starts a draw on the default texture.
+        Rlgl.SetTexture(gradient);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (var row = 0; row < rows; row++)
-        {
-            var y0 = (float)row * height / rows;
-            var y1 = (float)(row + 1) * height / rows;
-            for (var column = 0; column < columns; column++)
-            {
-                var x0 = (float)column * width / columns;
-                var x1 = (float)(column + 1) * width / columns;
-                Rlgl.Vertex2f(x0, y0);
-                Rlgl.Vertex2f(x0, y1);
-                Rlgl.Vertex2f(x1, y1);
-                Rlgl.Vertex2f(x1, y0);
-            }
-        }
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 2f * height);
+        Rlgl.Vertex2f(2f * width, 0f);
         Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -449,37 +435,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var direction = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light is null ? EngineColor.Black : light.Color.Scaled(MathF.Max(light.Intensity, 0f));
-        SetVec3(lit, loc.LightDirection, direction);
-        SetColor3(lit, loc.LightColor, lightColor);
-        SetColor3(lit, loc.AmbientSky, settings.AmbientSky);
-        SetColor3(lit, loc.AmbientGround, settings.AmbientGround);
-        Raylib.SetShaderValue(lit, loc.ShadowMode, (int)shadows, ShaderUniformDataType.Int);
-        SetFloat(lit, loc.ShadowStrength, light is null ? 0f : Mathf.Clamp01(light.ShadowStrength));
-        Raylib.SetShaderValue(lit, loc.ShadowTexel, new Vector2(1f / shadowMap.Size), ShaderUniformDataType.Vec2);
-        SetFloat(lit, loc.ShadowBias, shadowBias);
+        var fog = settings.FogColor;
         // The light's box (see ShadowPass) reaches about 0.83 of the shadow distance at the view's
         // sides; the fade ends before that everywhere.
         var shadowDistance = MathF.Max(settings.ShadowDistance, 1f);
-        Raylib.SetShaderValue(lit, loc.ShadowFade, StartAndScale(shadowDistance * 0.65f, shadowDistance * 0.8f), ShaderUniformDataType.Vec2);
-        SetFloat(lit, loc.NormalOffset, texelWorld * 1.5f);
-        Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, GlMath.ToRaylib(lightViewProjection));
-        SetVec3(lit, loc.CameraPosition, eye);
-        var fog = settings.FogColor;
-        SetVec4(lit, loc.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
-        Raylib.SetShaderValue(lit, loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        frameUniforms = new FrameUniforms
+        {
+            Shadows = light is null ? LightShadows.None : shadows,
+            Eye = eye,
+            ShadowFadeEnd = shadowDistance * 0.8f,
+            LightDirection = direction,
+            LightColor = new Vector3(lightColor.R, lightColor.G, lightColor.B),
+            AmbientSky = new Vector3(settings.AmbientSky.R, settings.AmbientSky.G, settings.AmbientSky.B),
+            AmbientGround = new Vector3(settings.AmbientGround.R, settings.AmbientGround.G, settings.AmbientGround.B),
+            ShadowStrength = light is null ? 0f : Mathf.Clamp01(light.ShadowStrength),
+            ShadowTexel = new Vector2(1f / shadowMap.Size),
+            ShadowBias = shadowBias,
+            ShadowFade = StartAndScale(shadowDistance * 0.65f, shadowDistance * 0.8f),
+            NormalOffset = texelWorld * 1.5f,
+            LightViewProjection = GlMath.ToRaylib(lightViewProjection),
+            FogColor = new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f),
+            FogRange = fogRange,
+        };
+        // Programs pick the new values up when they are next bound.
+        uniformGeneration++;
         // Always the depth texture: a comparison sampler must not see a colour texture, even unused.
         litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
-        state = default;
-        state.Valid = false;
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Amphibike.Engine.Rendering.Mesh mesh, Matrix4x4 model)
+    // Whether a mesh can show a shadow here: the lookups are skipped where the light casts none, the
+    // material ignores it, or the mesh lies wholly past the shadows' fade.
+    private bool Shadowed(MeshRenderer renderer, Bounds bounds, Vector3 eye) =>
+        frameUniforms.Shadows != LightShadows.None && renderer.ReceiveShadows && renderer.Material is not { Unlit: true }
+        && !TooFar(frameUniforms.ShadowFadeEnd, bounds, eye);
+
+    private void DrawRenderer(MeshRenderer renderer, Amphibike.Engine.Rendering.Mesh mesh, Matrix4x4 model, bool shadowed)
     {
         if (!meshes.TryGet(mesh, out var gpu))
             return;
         var material = renderer.Material;
         var doubleSided = material?.DoubleSided ?? false;
-        ApplyMaterial(material, renderer.ReceiveShadows);
+        ApplyMaterial(material, shadowed);
         if (doubleSided)
             Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, litMaterial, GlMath.ToRaylib(model));
@@ -489,36 +485,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnTriangles += gpu.TriangleCount;
     }
 
-    private void ApplyMaterial(EngineMaterial? material, bool receiveShadows)
+    private void ApplyMaterial(EngineMaterial? material, bool shadowed)
     {
         var color = material?.Color ?? EngineColor.White;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         var texture = material?.Texture;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is not null ? textures.Get(texture) : GpuTextures.White;
-        var next = new DrawState
+        Use(Program(texture is not null, shadowed ? (int)frameUniforms.Shadows : 0));
+        ApplyState(new DrawState
         {
             Valid = true,
-            Textured = texture is not null,
             UseVertexColor = material?.UseVertexColors ?? true,
             Unlit = material?.Unlit ?? false,
             DoubleSided = material?.DoubleSided ?? false,
-            ReceiveShadows = receiveShadows,
             Emission = material?.Emission ?? EngineColor.Black,
-        };
-        ApplyState(next);
+        });
+    }
+
+    private LitProgram Program(bool textured, int shadows)
+    {
+        var index = (textured ? 3 : 0) + Math.Clamp(shadows, 0, 2);
+        if (programs[index] is { } built)
+            return built;
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured, shadows), ShaderSources.LitFragment(textured, shadows));
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException("A renderer shader failed to compile; see the log above.");
+        // The shadow map rides in the material's second slot, so DrawMesh binds it with the colour texture.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        var made = new LitProgram(shader);
+        programs[index] = made;
+        return made;
+    }
+
+    private void Use(LitProgram next)
+    {
+        if (next.Generation != uniformGeneration)
+        {
+            next.Generation = uniformGeneration;
+            var shader = next.Shader;
+            var loc = next.Locations;
+            ref readonly var f = ref frameUniforms;
+            SetVec3(shader, loc.LightDirection, f.LightDirection);
+            SetVec3(shader, loc.LightColor, f.LightColor);
+            SetVec3(shader, loc.AmbientSky, f.AmbientSky);
+            SetVec3(shader, loc.AmbientGround, f.AmbientGround);
+            SetFloat(shader, loc.ShadowStrength, f.ShadowStrength);
+            Raylib.SetShaderValue(shader, loc.ShadowTexel, f.ShadowTexel, ShaderUniformDataType.Vec2);
+            SetFloat(shader, loc.ShadowBias, f.ShadowBias);
+            Raylib.SetShaderValue(shader, loc.ShadowFade, f.ShadowFade, ShaderUniformDataType.Vec2);
+            SetFloat(shader, loc.NormalOffset, f.NormalOffset);
+            Raylib.SetShaderValueMatrix(shader, loc.LightViewProjection, f.LightViewProjection);
+            SetVec3(shader, loc.CameraPosition, f.Eye);
+            SetVec4(shader, loc.FogColor, f.FogColor);
+            Raylib.SetShaderValue(shader, loc.FogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        }
+        program = next;
+        litMaterial.Shader = next.Shader;
     }
 
     // Uniform writes are cheap but not free; most neighbours share a material's flags.
     private void ApplyState(in DrawState next)
     {
+        ref var state = ref program.State;
         if (state.Valid && state.Equals(next))
             return;
-        SetFloat(lit, loc.UseVertexColor, next.UseVertexColor ? 1f : 0f);
-        SetFloat(lit, loc.Textured, next.Textured ? 1f : 0f);
-        SetFloat(lit, loc.Unlit, next.Unlit ? 1f : 0f);
-        SetFloat(lit, loc.DoubleSided, next.DoubleSided ? 1f : 0f);
-        SetFloat(lit, loc.ReceiveShadows, next.ReceiveShadows ? 1f : 0f);
-        SetColor3(lit, loc.Emission, next.Emission);
+        var shader = program.Shader;
+        var loc = program.Locations;
+        SetFloat(shader, loc.UseVertexColor, next.UseVertexColor ? 1f : 0f);
+        SetFloat(shader, loc.Unlit, next.Unlit ? 1f : 0f);
+        SetFloat(shader, loc.DoubleSided, next.DoubleSided ? 1f : 0f);
+        SetColor3(shader, loc.Emission, next.Emission);
         state = next;
     }
 
@@ -544,7 +580,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.DisableBackfaceCulling();
                     litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                     litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(particleTexture);
-                    ApplyState(new DrawState { Valid = true, UseVertexColor = true, Textured = true, Unlit = true, DoubleSided = true, Emission = EngineColor.Black });
+                    Use(Program(textured: true, shadows: 0));
+                    ApplyState(new DrawState { Valid = true, UseVertexColor = true, Unlit = true, DoubleSided = true, Emission = EngineColor.Black });
                 }
                 Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 Raylib.DrawMesh(gpu, litMaterial, Matrix4x4.Identity);
@@ -646,26 +683,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public bool Valid;
         public bool UseVertexColor;
-        public bool Textured;
         public bool Unlit;
         public bool DoubleSided;
-        public bool ReceiveShadows;
         public EngineColor Emission;
 
         public readonly bool Equals(DrawState other) =>
-            UseVertexColor == other.UseVertexColor && Textured == other.Textured && Unlit == other.Unlit && DoubleSided == other.DoubleSided
-            && ReceiveShadows == other.ReceiveShadows && Emission == other.Emission;
+            UseVertexColor == other.UseVertexColor && Unlit == other.Unlit && DoubleSided == other.DoubleSided && Emission == other.Emission;
 
         public override readonly bool Equals(object? obj) => obj is DrawState other && Equals(other);
 
-        public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Textured, Unlit, DoubleSided, ReceiveShadows, Emission);
+        public override readonly int GetHashCode() => HashCode.Combine(UseVertexColor, Unlit, DoubleSided, Emission);
+    }
+
+    // What every lit program needs to know about the frame, kept so a program first bound late in
+    // the frame gets the same values.
+    private struct FrameUniforms
+    {
+        public LightShadows Shadows;
+        public Vector3 Eye;
+        public float ShadowFadeEnd;
+        public Vector3 LightDirection;
+        public Vector3 LightColor;
+        public Vector3 AmbientSky;
+        public Vector3 AmbientGround;
+        public float ShadowStrength;
+        public Vector2 ShadowTexel;
+        public float ShadowBias;
+        public Vector2 ShadowFade;
+        public float NormalOffset;
+        public System.Numerics.Matrix4x4 LightViewProjection;
+        public Vector4 FogColor;
+        public Vector2 FogRange;
+    }
+
+    private sealed class LitProgram(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public readonly LitLocations Locations = new(shader);
+        public int Generation = -1;
+        public DrawState State;
     }
 
     private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
 
-    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model);
+    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, bool Shadowed);
 
-    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
+    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared, bool Shadowed)
     {
         public sealed class FarFirst : IComparer<TransparentItem>
         {
@@ -694,16 +757,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
         public readonly int AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
         public readonly int AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        public readonly int ShadowMode = Raylib.GetShaderLocation(shader, "shadowMode");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         public readonly int ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
         public readonly int ShadowFade = Raylib.GetShaderLocation(shader, "shadowFade");
         public readonly int NormalOffset = Raylib.GetShaderLocation(shader, "normalOffset");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
-        public readonly int ReceiveShadows = Raylib.GetShaderLocation(shader, "receiveShadows");
         public readonly int UseVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
-        public readonly int Textured = Raylib.GetShaderLocation(shader, "textured");
         public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
         public readonly int DoubleSided = Raylib.GetShaderLocation(shader, "doubleSided");
         public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");

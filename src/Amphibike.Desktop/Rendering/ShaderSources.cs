@@ -6,8 +6,17 @@ internal static class ShaderSources
     // Faces are flat and vertex-coloured, so everything but the shadow lookups, the texture and the
     // distance to the eye is the same over a face: it is lit once per vertex, and each pixel only
     // mixes. The shadow coordinate is linear in position, so it interpolates exactly.
-    public const string LitVertex = """
-        #version 330
+    // Each program is built for one texture use and one shadow kind (0 none, 1 one lookup, 2 four),
+    // because software GL pays for both sides of a branch at every pixel: a plain colour would still
+    // sample its white texture, and a face with no shadow to receive would still do every lookup.
+    public static string LitVertex(bool textured, int shadows) => Defines(textured, shadows) + LitVertexBody;
+
+    public static string LitFragment(bool textured, int shadows) => Defines(textured, shadows) + LitFragmentBody;
+
+    private static string Defines(bool textured, int shadows) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define SHADOWS {shadows}\n";
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -23,10 +32,8 @@ internal static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform int shadowMode;
         uniform float shadowStrength;
         uniform float shadowBias;
-        uniform float receiveShadows;
         uniform float useVertexColor;
         uniform float unlit;
         uniform float doubleSided;
@@ -37,8 +44,10 @@ internal static class ShaderSources
         out vec4 fragAmbient;
         // The colour under full sunlight, added as far as the shadow map lets it through.
         out vec3 fragDirect;
+        #if SHADOWS > 0
         // xyz: shadow-map position and reference depth; w: how much the shadow counts (0 = no lookup).
         out vec4 fragShadow;
+        #endif
         out vec3 fragEyeOffset;
 
         void main()
@@ -51,14 +60,16 @@ internal static class ShaderSources
             vec4 base = colDiffuse * mix(vec4(1.0), vertexColor, useVertexColor);
             fragAmbient = base;
             fragDirect = vec3(0.0);
+            #if SHADOWS > 0
             fragShadow = vec4(0.0);
+            #endif
             if (unlit < 0.5)
             {
                 float facing = max(dot(normal, -lightDirection), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
                 fragAmbient.rgb = base.rgb * ambient;
                 fragDirect = base.rgb * lightColor * facing;
-                if (shadowMode > 0 && receiveShadows > 0.5)
+                #if SHADOWS > 0
                 {
                     // Pushing the lookup out along the normal keeps lit faces free of acne.
                     vec4 l = lightViewProjection * vec4(world.xyz + normal * normalOffset, 1.0);
@@ -67,6 +78,7 @@ internal static class ShaderSources
                     p.z -= shadowBias * (1.0 + 3.0 * (1.0 - facing));
                     fragShadow = vec4(p, facing > 0.0 ? shadowStrength : 0.0);
                 }
+                #endif
             }
             fragEyeOffset = world.xyz - cameraPosition;
             fragTexCoord = vertexTexCoord;
@@ -76,19 +88,22 @@ internal static class ShaderSources
 
     // Fog and the shadows' fade stay per pixel: the ground and the roads are long triangles, over
     // which a distance taken at the corners would be far off.
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragAmbient;
         in vec3 fragDirect;
+        #if SHADOWS > 0
         in vec4 fragShadow;
+        #endif
         in vec3 fragEyeOffset;
 
+        #if TEXTURED
         uniform sampler2D texture0;
+        #endif
+        #if SHADOWS > 0
         uniform sampler2DShadow shadowMap;
-        uniform int shadowMode;
         uniform vec2 shadowTexel;
-        uniform float textured;
+        #endif
         uniform vec4 fogColor;
         // Both as (start, 1 / length).
         uniform vec2 fogRange;
@@ -97,14 +112,15 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        #if SHADOWS > 0
         float lightVisibility()
         {
             // Outside the map the sampler's border answers "lit"; nothing lies beyond the box's far end.
             vec3 p = fragShadow.xyz;
             // Each lookup is already a bilinear mix of four depth tests.
-            if (shadowMode == 1)
-                return texture(shadowMap, p);
-
+            #if SHADOWS == 1
+            return texture(shadowMap, p);
+            #else
             // Four of them half a texel apart: a smooth three-texel footprint, so edges slide
             // instead of stepping texel by texel, with no branch on what the first taps found.
             vec2 d = shadowTexel * 0.5;
@@ -112,21 +128,25 @@ internal static class ShaderSources
                 + texture(shadowMap, vec3(p.xy + vec2(d.x, -d.y), p.z))
                 + texture(shadowMap, vec3(p.xy + vec2(-d.x, d.y), p.z))
                 + texture(shadowMap, vec3(p.xy + vec2(d.x, d.y), p.z)));
+            #endif
         }
+        #endif
 
         void main()
         {
-            // Most materials are plain colours: their white texture is not worth a filtered lookup.
+            #if TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            #else
             vec4 texel = vec4(1.0);
-            if (textured > 0.5)
-                texel = texture(texture0, fragTexCoord);
+            #endif
             float distanceToEye = length(fragEyeOffset);
-            // Shadows fade out before the light's box ends instead of stopping at its edge; the
-            // far ground past the fade does no lookups at all.
-            float weight = fragShadow.w * (1.0 - clamp((distanceToEye - shadowFade.x) * shadowFade.y, 0.0, 1.0));
             float visible = 1.0;
+            #if SHADOWS > 0
+            // Shadows fade out before the light's box ends instead of stopping at its edge.
+            float weight = fragShadow.w * (1.0 - clamp((distanceToEye - shadowFade.x) * shadowFade.y, 0.0, 1.0));
             if (weight > 0.0)
                 visible = 1.0 - weight * (1.0 - lightVisibility());
+            #endif
             vec3 rgb = texel.rgb * (fragAmbient.rgb + fragDirect * visible) + emission;
 
             if (fogColor.a > 0.5)
@@ -155,23 +175,19 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky is a grid of screen rectangles (window pixels, top-left origin) pushed to the far
-    // plane and drawn after opaque meshes, so it only fills the pixels they left. The view ray is
-    // rebuilt per corner from the inverse of the engine-to-clip matrix (so it is in engine space),
-    // and the gradient and the sun's wide glow are worked out there too: across a grid cell they
-    // change slowly enough to interpolate. Each pixel only adds the sun's small bright disc.
+    // The sky is one triangle over the whole window (window pixels, top-left origin) pushed to the
+    // far plane and drawn after opaque meshes, so it only fills the pixels they left. One triangle,
+    // because software GL shades every partly covered 4 x 4 block once per triangle: a grid of thin
+    // cells paid for most of its pixels twice. The view ray is rebuilt per corner from the inverse
+    // of the engine-to-clip matrix (so it is in engine space); it is linear across the screen, so
+    // it interpolates exactly. The gradient, whose pow curves are steep at the horizon, is read from
+    // a strip worked out on the CPU when the colours change; the sun's glow and disc are per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec4 viewport;
         uniform mat4 clipToWorld;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
         out vec3 viewRay;
-        out vec3 skyColor;
         void main()
         {
             vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
@@ -179,31 +195,32 @@ internal static class ShaderSources
             vec4 nearPoint = clipToWorld * vec4(ndc, -1.0, 1.0);
             vec4 farPoint = clipToWorld * vec4(ndc, 1.0, 1.0);
             viewRay = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
-            vec3 ray = normalize(viewRay);
-            vec3 color = ray.y >= 0.0
-                ? mix(horizonColor, zenithColor, pow(ray.y, 0.55))
-                : mix(horizonColor, groundColor, pow(-ray.y, 0.35));
-            float sun = max(dot(ray, -sunDirection), 0.0);
-            skyColor = color + sunColor * (pow(sun, 12.0) * 0.18);
             gl_Position = vec4(ndc, 0.999999, 1.0);
         }
         """;
 
-    // The disc: pow(sun, 600) falls to a third at about three degrees from the sun's centre; a
-    // smooth step over the same angles looks the same without a pow per pixel.
+    // The strip's u is the ray's height, -1 (straight down) to 1 (straight up). The glow is
+    // pow(sun, 12) by squaring; the disc: pow(sun, 600) falls to a third at about three degrees
+    // from the sun's centre, and a smooth step over the same angles looks the same.
     public const string SkyFragment = """
         #version 330
         in vec3 viewRay;
-        in vec3 skyColor;
+        uniform sampler2D texture0;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
 
         void main()
         {
-            float sun = dot(normalize(viewRay), -sunDirection);
+            vec3 ray = normalize(viewRay);
+            vec3 color = texture(texture0, vec2(ray.y * 0.5 + 0.5, 0.5)).rgb;
+            float sun = dot(ray, -sunDirection);
+            float glow = max(sun, 0.0);
+            glow *= glow;
+            float glow4 = glow * glow;
+            glow = glow4 * glow4 * glow4;
             float disc = smoothstep(0.9975, 0.99995, sun);
-            finalColor = vec4(skyColor + sunColor * (disc * disc * 1.5), 1.0);
+            finalColor = vec4(color + sunColor * (glow * 0.18 + disc * disc * 1.5), 1.0);
         }
         """;
 
