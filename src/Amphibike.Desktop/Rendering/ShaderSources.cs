@@ -42,8 +42,11 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         // rgb: the colour under sky and ground light (all of it when unlit); a: alpha.
         out vec4 fragAmbient;
-        // The colour under full sunlight, added as far as the shadow map lets it through.
+        #if SHADOWS > 0
+        // The colour under full sunlight, added as far as the shadow map lets it through; with no
+        // shadow to look up it is part of the ambient colour, three fewer values to interpolate.
         out vec3 fragDirect;
+        #endif
         #if SHADOWS > 0
         // xyz: shadow-map position and reference depth; w: how much the shadow counts (0 = no lookup).
         out vec4 fragShadow;
@@ -59,8 +62,8 @@ internal static class ShaderSources
                 normal = -normal;
             vec4 base = colDiffuse * mix(vec4(1.0), vertexColor, useVertexColor);
             fragAmbient = base;
-            fragDirect = vec3(0.0);
             #if SHADOWS > 0
+            fragDirect = vec3(0.0);
             fragShadow = vec4(0.0);
             #endif
             if (unlit < 0.5)
@@ -68,7 +71,11 @@ internal static class ShaderSources
                 float facing = max(dot(normal, -lightDirection), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
                 fragAmbient.rgb = base.rgb * ambient;
+                #if SHADOWS > 0
                 fragDirect = base.rgb * lightColor * facing;
+                #else
+                fragAmbient.rgb += base.rgb * lightColor * facing;
+                #endif
                 #if SHADOWS > 0
                 {
                     // Pushing the lookup out along the normal keeps lit faces free of acne.
@@ -91,7 +98,9 @@ internal static class ShaderSources
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragAmbient;
+        #if SHADOWS > 0
         in vec3 fragDirect;
+        #endif
         #if SHADOWS > 0
         in vec4 fragShadow;
         #endif
@@ -147,7 +156,11 @@ internal static class ShaderSources
             if (weight > 0.0)
                 visible = 1.0 - weight * (1.0 - lightVisibility());
             #endif
+            #if SHADOWS > 0
             vec3 rgb = texel.rgb * (fragAmbient.rgb + fragDirect * visible) + emission;
+            #else
+            vec3 rgb = texel.rgb * fragAmbient.rgb + emission;
+            #endif
 
             if (fogColor.a > 0.5)
                 rgb = mix(rgb, fogColor.rgb, clamp((distanceToEye - fogRange.x) * fogRange.y, 0.0, 1.0));
