@@ -103,6 +103,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnTriangles { get; private set; }
 
+    /// <summary>Triangles drawn into the shadow map in the last frame.</summary>
+    public int ShadowTriangles { get; private set; }
+
+    /// <summary>The meshes uploaded in the last frame, with their sizes.</summary>
+    public IReadOnlyList<GpuMeshes.UploadNote> LastFrameUploads => meshes.LastFrameUploads;
+
     /// <summary>Where the frame's time went (the host marks simulation, interface and present).</summary>
     public FrameProfile Profile { get; } = new();
 
@@ -111,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnMeshes = 0;
         DrawnTriangles = 0;
+        ShadowTriangles = 0;
         ApplyPreset(app);
         CollectCameras(app);
         if (cameras.Count == 0)
@@ -259,7 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
                     continue;
                 }
-                opaque.Add(new OpaqueItem(renderer, mesh, model), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
+                opaque.Add(new OpaqueItem(renderer, DetailOf(renderer, mesh, bounds, eye), model), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
             }
         }
         opaque.Sort();
@@ -426,6 +433,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
                 Raylib.DrawMesh(gpu, depthMaterial, GlMath.ToRaylib(model));
+                ShadowTriangles += gpu.TriangleCount;
             }
         }
         Rlgl.EnableBackfaceCulling();
@@ -434,6 +442,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye) => TooFar(renderer.CullDistance, bounds, eye);
+
+    // Far road and ground are a fraction of their near triangles; the distance is the full mesh's.
+    private static Amphibike.Engine.Rendering.Mesh DetailOf(MeshRenderer renderer, Amphibike.Engine.Rendering.Mesh mesh, Bounds bounds, Vector3 eye) =>
+        renderer.FarMesh is { } far && TooFar(renderer.FarDistance, bounds, eye) ? far : mesh;
 
     /// <summary>Whether a mesh with <paramref name="bounds"/> lies wholly past <paramref name="limit"/> metres from <paramref name="eye"/> (to the nearest side of its bounding sphere).</summary>
     internal static bool TooFar(float limit, Bounds bounds, Vector3 eye)
