@@ -18,6 +18,8 @@ internal sealed class SlowFrames(double thresholdMs)
     private readonly int[] collections = new int[3];
     private TimeSpan pause;
     private int frames;
+    private readonly double[] phasePeak = new double[FrameProfile.PhaseCount];
+    private readonly int[] phasePeakFrame = new int[FrameProfile.PhaseCount];
     private int peakTriangles;
     private string peakView = "";
 
@@ -50,6 +52,11 @@ internal sealed class SlowFrames(double thresholdMs)
         if (all.Count >= MaxKept)
             return;
         var phases = renderer.Profile.Last;
+        for (var p = 0; p < phases.Length; p++)
+        {
+            if (phases[p] > phasePeak[p])
+                (phasePeak[p], phasePeakFrame[p]) = (phases[p], frames);
+        }
         var worst = 0;
         for (var p = 1; p < phases.Length; p++)
         {
@@ -125,6 +132,7 @@ internal sealed class SlowFrames(double thresholdMs)
             $"; uploads per frame {notes.Count / (double)all.Count:F2}, of them {notes.Count(n => !n.Dynamic)} static: " +
             string.Join(", ", notes.Where(n => !n.Dynamic).GroupBy(n => n.Name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', ' ', '.', ','))
                 .Select(g => $"{g.Key} {g.Count()}×{g.Sum(n => n.Triangles) / g.Count()}t")));
+        to.WriteLine("    longest of each phase: " + string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {phasePeak[(int)p]:F1} ms (frame {phasePeakFrame[(int)p]})")));
         if (peakView.Length > 0)
             to.WriteLine($"    most triangles ({peakTriangles}) in view at {peakView}");
         foreach (var f in slow.OrderByDescending(f => f.Ms).Take(show))

@@ -47,6 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int skyClipToWorld, skyViewport, skyZenith, skyHorizon, skyGround, skySun, skySunColor;
     private DrawState state;
     private FrameShadow frameShadow;
+    private readonly Amphibike.Engine.Rendering.Mesh warmTriangle = new("Warm-up")
+    {
+        Vertices = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 0f, 0f)],
+        Triangles = [0, 1, 2],
+    };
+    private AntiAliasing? warmedFor;
 
     public SceneRenderer()
     {
@@ -132,6 +138,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 intoWindow = true;
                 frameTarget.Begin(AntiAliasingOverride ?? preset.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (warmedFor != frameTarget.Kind)
+                {
+                    warmedFor = frameTarget.Kind;
+                    WarmStates();
+                }
             }
             RenderCamera(app, camera);
         }
@@ -299,6 +310,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
             Raylib.EndTextureMode();
         Profile.End(FramePhase.Particles);
+    }
+
+    // Software GL compiles a shader variant the first time a blend, depth-write and texture combination
+    // is drawn into a kind of target: tens of milliseconds on a frame mid-ride (the first dust, the first
+    // coin's sparkle). One triangle behind the eye in each combination pays for them all on the first frame.
+    private void WarmStates()
+    {
+        if (!meshes.TryGet(warmTriangle, out var gpu))
+            return;
+        Begin3D(GlMath.Perspective(1f, 1f, 0.1f, 10f), Matrix4x4.Identity, flipped: false);
+        // The camera looks down -z: a triangle at +z is clipped away whole, after the GL has set its state up.
+        var behind = GlMath.ToRaylib(Matrix4x4.CreateTranslation(0f, 0f, 5f));
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        Span<BlendMode?> blends = [null, BlendMode.Alpha, BlendMode.Additive];
+        foreach (var blend in blends)
+        {
+            foreach (var texture in (ReadOnlySpan<Raylib_cs.Texture2D>)[GpuTextures.White, textures.Get(particleTexture)])
+            {
+                litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                for (var sides = 0; sides < 2; sides++)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (blend is { } mode)
+                    {
+                        Rlgl.EnableColorBlend();
+                        Rlgl.DisableDepthMask();
+                        Raylib.BeginBlendMode(mode);
+                    }
+                    else
+                    {
+                        Rlgl.DisableColorBlend();
+                    }
+                    if (sides == 1)
+                        Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(gpu, litMaterial, behind);
+                    if (blend is not null)
+                        Raylib.EndBlendMode();
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.EnableDepthMask();
+                    Rlgl.EnableColorBlend();
+                }
+            }
+        }
+        End3D();
+        state.Valid = false;
     }
 
     private void Clear(EngineCamera camera, RenderSettings settings)
