@@ -40,6 +40,70 @@ public sealed class FarDetailTests
         Assert.True(failures.Count == 0, $"{failures.Count} spots with no far road, e.g. {string.Join("; ", failures.Take(6))}");
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(14)]
+    public void FarGround_FacesUp_CoversItsChunk_AndMeetsItsNeighboursOnTheSameEdges(int index)
+    {
+        using var rig = new LevelRig(index);
+        var chunks = rig.All<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Ground ", StringComparison.Ordinal)).ToList();
+        var withFar = chunks.Where(r => r.FarMesh is not null).ToList();
+        Assert.True(withFar.Count > chunks.Count / 4 && withFar.Sum(r => r.FarMesh!.TriangleCount) * 10 < withFar.Sum(r => r.Mesh!.TriangleCount) * 9,
+            $"{withFar.Count} of {chunks.Count} chunks have a far mesh, {withFar.Sum(r => r.FarMesh!.TriangleCount)} triangles for {withFar.Sum(r => r.Mesh!.TriangleCount)}, of {chunks.Sum(r => r.Mesh!.TriangleCount)} in all");
+        Assert.All(withFar, r =>
+        {
+            Assert.Equal(LevelBuilder.GroundFarDistance, r.FarDistance);
+            var (near, far) = (r.Mesh!, r.FarMesh!);
+            Assert.All(Faces(far), f => Assert.True(Vector3.Cross(f.B - f.A, f.C - f.A).Y > 0f, $"{far.Name} has a face turned down"));
+            Assert.Equal(Faces(near).Sum(Area), Faces(far).Sum(Area), 1);
+            // Both edges trace one line, whichever has the more vertices on it: no crack to a neighbour.
+            var (nearRim, farRim) = (Rim(near, near.Bounds), Rim(far, near.Bounds));
+            Assert.All(farRim.SelectMany(e => new[] { e.P, e.Q }), v => Assert.Contains(nearRim, e => OnSegment(v, e)));
+            Assert.All(nearRim.SelectMany(e => new[] { e.P, e.Q }), v => Assert.Contains(farRim, e => OnSegment(v, e)));
+        });
+    }
+
+    private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Faces(Mesh mesh)
+    {
+        for (var i = 0; i + 2 < mesh.Triangles.Length; i += 3)
+            yield return (mesh.Vertices[mesh.Triangles[i]], mesh.Vertices[mesh.Triangles[i + 1]], mesh.Vertices[mesh.Triangles[i + 2]]);
+    }
+
+    private static float Area((Vector3 A, Vector3 B, Vector3 C) f) =>
+        MathF.Abs(Vector3.Cross(f.B - f.A, f.C - f.A).Y) * 0.5f;
+
+    // The edges along the sides of the box that only one face uses: where the chunk meets its neighbours.
+    private static List<(Vector3 P, Vector3 Q)> Rim(Mesh mesh, Bounds box)
+    {
+        bool Side(Vector3 p, Vector3 q) =>
+            (Near(p.X, box.Min.X) && Near(q.X, box.Min.X)) || (Near(p.X, box.Max.X) && Near(q.X, box.Max.X))
+            || (Near(p.Z, box.Min.Z) && Near(q.Z, box.Min.Z)) || (Near(p.Z, box.Max.Z) && Near(q.Z, box.Max.Z));
+        var uses = new Dictionary<(string, string), (Vector3 P, Vector3 Q, int Count)>();
+        foreach (var (a, b, c) in Faces(mesh))
+        {
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            {
+                if (!Side(p, q))
+                    continue;
+                var (s, t) = (Key(p), Key(q));
+                var key = string.CompareOrdinal(s, t) < 0 ? (s, t) : (t, s);
+                uses[key] = (p, q, uses.TryGetValue(key, out var had) ? had.Count + 1 : 1);
+            }
+        }
+        return [.. uses.Values.Where(u => u.Count == 1).Select(u => (u.P, u.Q))];
+    }
+
+    private static bool OnSegment(Vector3 v, (Vector3 P, Vector3 Q) e)
+    {
+        var d = e.Q - e.P;
+        var t = Math.Clamp(Vector3.Dot(v - e.P, d) / d.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(e.P + d * t, v) < 0.01f;
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
+
+    private static string Key(Vector3 p) => FormattableString.Invariant($"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}");
+
     // The height of the highest triangle of mesh straight above or below point, if any.
     private static bool HeightAt(Mesh mesh, Vector3 point, out float height)
     {
