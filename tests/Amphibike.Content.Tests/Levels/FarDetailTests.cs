@@ -63,6 +63,27 @@ public sealed class FarDetailTests
         });
     }
 
+    [Fact]
+    public void Water_HoldsItsWavesStill_OnlyWhileTheCameraIsFarFromIt()
+    {
+        using var rig = new LevelRig(2, windowed: true);
+        var waves = Assert.Single(rig.All<WaterWaves>());
+        var mesh = waves.GetComponent<MeshFilter>()!.Mesh!;
+        var camera = rig.Scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        var shore = mesh.Bounds.Transformed(waves.Transform.LocalToWorldMatrix);
+        // Just inside and just outside the distance, off the water's corner along x.
+        foreach (var (away, rolls) in new[] { (waves.stillBeyond + 20f, false), (waves.stillBeyond - 20f, true), (0f, true) })
+        {
+            camera.Transform.Position = shore.Max + new Vector3(away, 0f, 0f);
+            rig.Scene.RunFrame();
+            var version = mesh.Version;
+            rig.Scene.RunSeconds(0.2f);
+            Assert.True(rolls == (mesh.Version != version), $"{away} m away: {(rolls ? "still" : "rolling")}");
+        }
+    }
+
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Faces(Mesh mesh)
     {
         for (var i = 0; i + 2 < mesh.Triangles.Length; i += 3)
