@@ -15,7 +15,7 @@ internal sealed class RenderBench : IBench
 
     public string Name => "render";
 
-    public string Description => "scenes at 1280x720 per graphics preset (auto, low, high, and 4x MSAA forced as the old default): median / p99 frame time, CPU time per frame uncapped and capped at 60, the GL state measured (renderer, samples, shadow map), per-phase breakdown, garbage per frame, peak memory, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
+    public string Description => "scenes at 1280x720 per graphics preset (auto, low, high, and 4x MSAA forced as the old default): median / p99 frame time, CPU time per frame uncapped and capped at 60, the GL state measured (renderer, samples, shadow map), per-phase breakdown, garbage per frame, peak memory, slow frames with their uploads, collections and slowest phase, the triangle peak's view, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
 
     public int Run(string[] args)
     {
