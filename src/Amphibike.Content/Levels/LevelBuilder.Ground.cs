@@ -61,16 +61,16 @@ public sealed partial class LevelBuilder
         {
             for (var cz = 0; cz < chunksZ; cz++)
             {
+                // The near mesh row by row, as the collider has always met its faces.
+                AddCells(b, blocks, cx * CellsPerChunk, cz * CellsPerChunk, CellsPerChunk, nx, nz);
                 for (var i = cx * CellsPerChunk; i < Math.Min(nx, (cx + 1) * CellsPerChunk); i += FarGroup)
                 {
                     for (var j = cz * CellsPerChunk; j < Math.Min(nz, (cz + 1) * CellsPerChunk); j += FarGroup)
                     {
-                        var fans = FarFan(blocks, i, j, nx, nz);
-                        AddCells(b, blocks, i, j, nx, nz);
-                        if (fans)
+                        if (FarFan(blocks, i, j, nx, nz))
                             AddFan(far, i, j);
                         else
-                            AddCells(far, blocks, i, j, nx, nz);
+                            AddCells(far, blocks, i, j, FarGroup, nx, nz);
                     }
                 }
                 var go = Mesh(group, $"Ground {cx},{cz}", b, solid, shadows: false);
@@ -227,11 +227,12 @@ public sealed partial class LevelBuilder
         b.AddTriangle(a, c, d);
     }
 
-    private void AddCells(MeshBuilder b, int[,] blocks, int i0, int j0, int nx, int nz)
+    // The cells and coarse blocks of the square of size cells at (i0, j0).
+    private void AddCells(MeshBuilder b, int[,] blocks, int i0, int j0, int size, int nx, int nz)
     {
-        for (var i = i0; i < Math.Min(nx, i0 + FarGroup); i++)
+        for (var i = i0; i < Math.Min(nx, i0 + size); i++)
         {
-            for (var j = j0; j < Math.Min(nz, j0 + FarGroup); j++)
+            for (var j = j0; j < Math.Min(nz, j0 + size); j++)
             {
                 var block = blocks[i, j];
                 if (block == 1)

@@ -274,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
-                    transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
+                    transparent.Add(new TransparentItem(renderer, DetailOf(renderer, mesh, bounds, eye), Vector3.DistanceSquared(bounds.Center, eye)));
                     continue;
                 }
                 opaque.Add(new OpaqueItem(renderer, DetailOf(renderer, mesh, bounds, eye), model), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
@@ -299,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             foreach (var item in transparent)
-                DrawRenderer(item.Renderer, item.Renderer.Mesh!, item.Renderer.Transform.LocalToWorldMatrix);
+                DrawRenderer(item.Renderer, item.Mesh, item.Renderer.Transform.LocalToWorldMatrix);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -500,7 +500,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye) => TooFar(renderer.CullDistance, bounds, eye);
 
-    // Far road and ground are a fraction of their near triangles; the distance is the full mesh's.
+    // Far road, ground and water are a fraction of their near triangles; the distance is the full mesh's.
     private static Amphibike.Engine.Rendering.Mesh DetailOf(MeshRenderer renderer, Amphibike.Engine.Rendering.Mesh mesh, Bounds bounds, Vector3 eye) =>
         renderer.FarMesh is { } far && TooFar(renderer.FarDistance, bounds, eye) ? far : mesh;
 
@@ -734,7 +734,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model);
 
-    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
+    private readonly record struct TransparentItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, float DistanceSquared)
     {
         public sealed class FarFirst : IComparer<TransparentItem>
         {

@@ -38,7 +38,7 @@ public sealed class MeshRenderer : Behaviour
     private float cullDistance = float.PositiveInfinity;
 
     /// <summary>
-    /// A cheaper mesh in the same frame drawn in place of the full one beyond <see cref="FarDistance"/>, for opaque materials
+    /// A cheaper mesh in the same frame drawn in place of the full one beyond <see cref="FarDistance"/>
     /// (the full mesh's bounds decide the distance); null draws the full mesh at every distance.
     /// </summary>
     public Mesh? FarMesh { get; set; }

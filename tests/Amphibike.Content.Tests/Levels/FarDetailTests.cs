@@ -64,6 +64,22 @@ public sealed class FarDetailTests
     }
 
     [Fact]
+    public void FarWater_SpreadsOverAllTheNearWater_FlatAtItsLevel_WithAQuarterOfItsTriangles()
+    {
+        using var rig = new LevelRig(14);
+        var sheets = rig.All<WaterWaves>().Select(w => w.GetComponent<MeshRenderer>()!).ToList();
+        Assert.Equal(rig.Level.Water.Count, sheets.Count);
+        Assert.All(sheets, r =>
+        {
+            var (near, far) = (r.Mesh!, r.FarMesh!);
+            Assert.Equal(r.GetComponent<WaterWaves>()!.stillBeyond, r.FarDistance);
+            Assert.InRange(far.TriangleCount, 1, near.TriangleCount / 3);
+            var uncovered = Faces(near).Select(f => (f.A + f.B + f.C) / 3f).Count(c => !HeightAt(far, c, out var y) || MathF.Abs(y - c.Y) > 1e-3f);
+            Assert.True(uncovered == 0, $"{far.Name}: {uncovered} near faces with no far water over them");
+        });
+    }
+
+    [Fact]
     public void Water_HoldsItsWavesStill_OnlyWhileTheCameraIsFarFromIt()
     {
         using var rig = new LevelRig(2, windowed: true);
