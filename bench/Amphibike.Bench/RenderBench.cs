@@ -10,10 +10,12 @@ internal sealed class RenderBench : IBench
 {
     private const int WarmUpFrames = 60;
     private const string OneCase = "--one-case";
+    // Frames past this are listed with what happened in them.
+    private const double SlowFrameMs = 25.0;
 
     public string Name => "render";
 
-    public string Description => "scenes at 1280x720 per graphics preset (auto, low, high, and 4x MSAA forced as the old default): median / p99 frame time, CPU time per frame uncapped and capped at 60, the GL state measured (renderer, samples, shadow map), per-phase breakdown, garbage per frame, peak memory, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
+    public string Description => "scenes at 1280x720 per graphics preset (auto, low, high, and 4x MSAA forced as the old default): median / p99 frame time, CPU time per frame uncapped and capped at 60, the GL state measured (renderer, samples, shadow map), per-phase breakdown, garbage per frame, peak memory, slow frames with their uploads, collections and slowest phase, the triangle peak's view, each case in its own process (args: frames scene,scene [quick]; Gameplay:N rides level N with the autopilot)";
 
     public int Run(string[] args)
     {
@@ -83,6 +85,7 @@ internal sealed class RenderBench : IBench
             $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         Console.WriteLine("    " + result.Memory);
+        result.Slow.Report(Console.Out, 12);
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
         if (result.BytesPerFrame > 0.5)
             Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
@@ -116,6 +119,8 @@ internal sealed class RenderBench : IBench
         var memory = "";
         var renderer = Native.GlString(Native.Renderer);
         var wall = new Stopwatch();
+        var slow = new SlowFrames(SlowFrameMs);
+        long watchingBytes = 0;
         WindowHost.AntiAliasingOverride = c.ForceMultisample ? Engine.Device.AntiAliasing.Multisample4x : null;
         WindowHost.SynchronousProfile = c.Synchronous;
         WindowHost.FrameObserver = (app, sceneRenderer, seconds) =>
@@ -141,6 +146,7 @@ internal sealed class RenderBench : IBench
                 cpuAfterWarmUp = self.TotalProcessorTime;
                 wall.Start();
                 renderer = Native.GlString(Native.Renderer);
+                slow.Start();
             }
             if (frame > WarmUpFrames)
             {
@@ -154,6 +160,13 @@ internal sealed class RenderBench : IBench
                 }
             }
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (frame > WarmUpFrames)
+            {
+                // What noting a slow frame allocates is the benchmark's, not the game's.
+                slow.Observe(seconds * 1000.0, sceneRenderer);
+                slow.NoteView(app, sceneRenderer);
+                watchingBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedAtEnd;
+            }
             uploadsAtEnd = sceneRenderer.MeshUploads;
             meshes = sceneRenderer.DrawnMeshes;
             triangles = sceneRenderer.DrawnTriangles;
@@ -193,7 +206,7 @@ internal sealed class RenderBench : IBench
             triangles,
             times.Count > 0 ? triangleSum / (double)times.Count : 0,
             mostTriangles,
-            (allocatedAtEnd - allocatedAfterWarmUp) / (double)count,
+            (allocatedAtEnd - allocatedAfterWarmUp - watchingBytes) / (double)count,
             (uploadsAtEnd - uploadsAfterWarmUp) / (double)count,
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
             count / Math.Max(wall.Elapsed.TotalSeconds, 1e-9),
@@ -203,7 +216,8 @@ internal sealed class RenderBench : IBench
             preset,
             antiAliasing,
             renderer,
-            memory);
+            memory,
+            slow);
     }
 
     // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.
@@ -235,5 +249,5 @@ internal sealed class RenderBench : IBench
     private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
 
     private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles,
-        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory);
+        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory, SlowFrames Slow);
 }

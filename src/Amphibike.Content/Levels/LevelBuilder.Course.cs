@@ -12,6 +12,9 @@ public sealed partial class LevelBuilder
     /// <summary>Radius of a coin's pick-up sphere, metres.</summary>
     public const float CoinRadius = 0.7f;
 
+    /// <summary>Past this many metres from the camera a coin is not drawn.</summary>
+    public const float CoinCullDistance = 150f;
+
     /// <summary>Height of a stunt zone's floor above the ramp's lip, metres.</summary>
     public const float StuntFloor = 0.7f;
 
@@ -130,7 +133,8 @@ public sealed partial class LevelBuilder
                 coin.Transform.Position = track.SurfacePoint(d, run.Offset) + Vector3.UnitY * run.Height;
                 coin.Transform.Rotation = Rotations.LookRotation(f.Heading);
                 var look = coin.CreateChild("Coin look");
-                MeshRenderer.Attach(look, mesh, gold);
+                // A coin past this is a few pixels wide, yet a level's hundreds of them were most of a far view's triangles.
+                MeshRenderer.Attach(look, mesh, gold).CullDistance = CoinCullDistance;
                 var sphere = coin.AddComponent<SphereCollider>();
                 sphere.Radius = CoinRadius;
                 sphere.IsTrigger = true;

@@ -16,6 +16,15 @@ public sealed partial class LevelBuilder
 
     private const int CellsPerChunk = 12;
 
+    /// <summary>Past this many metres a ground chunk is drawn from its far mesh, where plain fields away from road and water are fans of a few triangles.</summary>
+    public const float GroundFarDistance = 200f;
+
+    // Cells a side of the square a far mesh may draw as one fan; chunks and coarse blocks line up with it.
+    private const int FarGroup = 4;
+
+    // How far from the road's edge a field must lie to be drawn as a fan: past the verge that dips under the road.
+    private const float FarFanClearance = LevelGround.VergeWidth + 2f;
+
     private static readonly Color Beach = Color.FromHex(0xd8c48e);
 
     private static readonly Material FarLand = new(Color.White, "Far land") { Unlit = true };
@@ -47,26 +56,35 @@ public sealed partial class LevelBuilder
         var chunksX = (nx + CellsPerChunk - 1) / CellsPerChunk;
         var chunksZ = (nz + CellsPerChunk - 1) / CellsPerChunk;
         var b = new MeshBuilder();
+        var far = new MeshBuilder();
         for (var cx = 0; cx < chunksX; cx++)
         {
             for (var cz = 0; cz < chunksZ; cz++)
             {
-                for (var i = cx * CellsPerChunk; i < Math.Min(nx, (cx + 1) * CellsPerChunk); i++)
+                // The near mesh row by row, as the collider has always met its faces.
+                AddCells(b, blocks, cx * CellsPerChunk, cz * CellsPerChunk, CellsPerChunk, nx, nz);
+                for (var i = cx * CellsPerChunk; i < Math.Min(nx, (cx + 1) * CellsPerChunk); i += FarGroup)
                 {
-                    for (var j = cz * CellsPerChunk; j < Math.Min(nz, (cz + 1) * CellsPerChunk); j++)
+                    for (var j = cz * CellsPerChunk; j < Math.Min(nz, (cz + 1) * CellsPerChunk); j += FarGroup)
                     {
-                        var block = blocks[i, j];
-                        if (block == 1)
-                            AddCell(b, i, j);
-                        else if (block > 1)
-                            AddBlock(b, i, j, block);
+                        if (FarFan(blocks, i, j, nx, nz))
+                            AddFan(far, i, j);
+                        else
+                            AddCells(far, blocks, i, j, FarGroup, nx, nz);
                     }
                 }
                 var go = Mesh(group, $"Ground {cx},{cz}", b, solid, shadows: false);
                 go.Tag = "grass";
                 var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
                 go.AddComponent<MeshCollider>().SetMesh(mesh);
+                if (far.TriangleCount < b.TriangleCount)
+                {
+                    var renderer = go.GetComponent<MeshRenderer>()!;
+                    renderer.FarMesh = far.ToMesh($"Far ground {cx},{cz}");
+                    renderer.FarDistance = GroundFarDistance;
+                }
                 b.Clear();
+                far.Clear();
                 yield return 0.62f + 0.28f * (cx + (cz + 1f) / chunksZ) / chunksX;
             }
         }
@@ -207,6 +225,76 @@ public sealed partial class LevelBuilder
         b.AddTriangle(a, bb, c);
         b.Color = GroundColour(a, c, d, i, j, 1);
         b.AddTriangle(a, c, d);
+    }
+
+    // The cells and coarse blocks of the square of size cells at (i0, j0).
+    private void AddCells(MeshBuilder b, int[,] blocks, int i0, int j0, int size, int nx, int nz)
+    {
+        for (var i = i0; i < Math.Min(nx, i0 + size); i++)
+        {
+            for (var j = j0; j < Math.Min(nz, j0 + size); j++)
+            {
+                var block = blocks[i, j];
+                if (block == 1)
+                    AddCell(b, i, j);
+                else if (block > 1)
+                    AddBlock(b, i, j, block);
+            }
+        }
+    }
+
+    // Whether the square of cells at (i, j) is better drawn from afar as a fan round its centre: dry,
+    // clear of the road's verge, and not already fewer triangles as coarse blocks.
+    private bool FarFan(int[,] blocks, int i, int j, int nx, int nz)
+    {
+        if (i + FarGroup > nx || j + FarGroup > nz)
+            return false;
+        var half = track.Width * 0.5f;
+        var triangles = 0;
+        for (var a = 0; a <= FarGroup; a++)
+        {
+            for (var c = 0; c <= FarGroup; c++)
+            {
+                if (a < FarGroup && c < FarGroup && blocks[i + a, j + c] > 0)
+                    triangles += 2;
+                var p = GroundPoint(i + a, j + c);
+                if (MathF.Abs(laterals[i + a, j + c]) - half < FarFanClearance || (ground.WaterAt(p.X, p.Z, out var r) >= 0 && r < 1.6f))
+                    return false;
+            }
+        }
+        return triangles > 4 * FarGroup;
+    }
+
+    // The square's every edge vertex joined to its centre: half the triangles of its cells, and the same
+    // edges as the cells beside it, near or far, so no crack opens between them.
+    private void AddFan(MeshBuilder b, int i, int j)
+    {
+        var centre = GroundPoint(i + FarGroup / 2, j + FarGroup / 2);
+        for (var k = 0; k < 4 * FarGroup; k++)
+        {
+            var (pi, pj) = Rim(k);
+            var (qi, qj) = Rim(k + 1);
+            var p = GroundPoint(i + pi, j + pj);
+            var q = GroundPoint(i + qi, j + qj);
+            b.Color = GroundColour(p, q, centre, i + Math.Min(pi, qi), j + Math.Min(pj, qj), k % 2);
+            if (Vector3.Cross(p - centre, q - centre).Y >= 0f)
+                b.AddTriangle(centre, p, q);
+            else
+                b.AddTriangle(centre, q, p);
+        }
+    }
+
+    // The k-th vertex round a square's edge, from its corner up z, across x, down z and back.
+    private static (int I, int J) Rim(int k)
+    {
+        k %= 4 * FarGroup;
+        return (k / FarGroup) switch
+        {
+            0 => (0, k),
+            1 => (k - FarGroup, FarGroup),
+            2 => (FarGroup, 3 * FarGroup - k),
+            _ => (4 * FarGroup - k, 0),
+        };
     }
 
     private Vector3 GroundPoint(int i, int j) => new(groundOrigin.X + i * Cell, heights[i, j], groundOrigin.Y + j * Cell);

@@ -17,6 +17,12 @@ public sealed partial class LevelBuilder
 
     private const float ChunkLength = 60f;
 
+    /// <summary>Past this many metres the road is drawn from its far mesh: no lines, no kerb risers, steps three times as long.</summary>
+    public const float RoadFarDistance = 180f;
+
+    // Road steps one step of the far mesh spans; a 6 m chord of the tightest bend strays a few centimetres.
+    private const int FarStepsPerStep = 3;
+
     private static readonly Color Line = Color.FromHex(0xf2f0e6);
 
     private IEnumerable<float> BuildRoad()
@@ -26,6 +32,7 @@ public sealed partial class LevelBuilder
         var steps = (int)MathF.Ceiling(track.Length / RoadStep);
         var perChunk = (int)(ChunkLength / RoadStep);
         var mesh = new MeshBuilder();
+        var far = new MeshBuilder();
         for (var i = 0; i < steps; i++)
         {
             var d0 = i * RoadStep;
@@ -44,10 +51,19 @@ public sealed partial class LevelBuilder
                 new Vector3(track.Width + 2f * KerbWidth, RoadDepth, length));
 
             AddRoadStep(mesh, f0, f1, kind, i);
-            if ((i + 1) % perChunk == 0 || i == steps - 1)
+            var chunkEnds = (i + 1) % perChunk == 0 || i == steps - 1;
+            if ((i + 1) % FarStepsPerStep == 0 || chunkEnds)
             {
-                Mesh(group, "Road surface " + i / perChunk, mesh, solid, shadows: false);
+                var from = (i / FarStepsPerStep) * FarStepsPerStep * RoadStep;
+                AddFarRoadStep(far, track.FrameAt(from), f1, level.SurfaceAt((from + d1) * 0.5f));
+            }
+            if (chunkEnds)
+            {
+                var renderer = Mesh(group, "Road surface " + i / perChunk, mesh, solid, shadows: false).GetComponent<MeshRenderer>()!;
+                renderer.FarMesh = far.ToMesh("Far road " + i / perChunk);
+                renderer.FarDistance = RoadFarDistance;
                 mesh.Clear();
+                far.Clear();
                 yield return (i + 1f) / steps;
             }
         }
@@ -99,6 +115,29 @@ public sealed partial class LevelBuilder
             Quad(b, in0, in1, in1 + up1, in0 + up0, -f0.Right * side);
             b.Color = kind == "water" ? Color.FromHex(0x8f8a80) : kerb.Scaled(0.7f);
             Quad(b, out0 + up0, out1 + up1, out1 with { Y = bottom1 }, out0 with { Y = bottom0 }, f0.Right * side);
+        }
+    }
+
+    // What of a road step shows from afar: the surface and each kerb's top and outer face, in the
+    // colours of the near mesh (the stripes of a street kerb blend into one).
+    private void AddFarRoadStep(MeshBuilder b, TrackFrame f0, TrackFrame f1, string kind)
+    {
+        var half = track.Width * 0.5f;
+        var t = level.Theme;
+        b.Color = SurfaceColour(kind, t);
+        Quad(b, f0.Position - f0.Right * half, f1.Position - f1.Right * half, f1.Position + f1.Right * half, f0.Position + f0.Right * half, f0.Up);
+        var kerb = kind == "street" ? Color.Lerp(t.Kerb, Color.FromHex(0xf4f4f4), 0.5f) : SurfaceColour(kind, t).Scaled(0.78f);
+        var drop = kind == "water" ? WaterBody.Depth + 0.6f : LevelGround.VergeDrop + 0.35f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var in0 = f0.Position + f0.Right * (side * half) + f0.Up * 0.06f;
+            var in1 = f1.Position + f1.Right * (side * half) + f1.Up * 0.06f;
+            var out0 = f0.Position + f0.Right * (side * (half + KerbWidth)) + f0.Up * 0.06f;
+            var out1 = f1.Position + f1.Right * (side * (half + KerbWidth)) + f1.Up * 0.06f;
+            b.Color = kerb;
+            Quad(b, in0, in1, out1, out0, f0.Up);
+            b.Color = kind == "water" ? Color.FromHex(0x8f8a80) : kerb.Scaled(0.7f);
+            Quad(b, out0, out1, out1 with { Y = f1.Elevation - drop }, out0 with { Y = f0.Elevation - drop }, f0.Right * side);
         }
     }
 

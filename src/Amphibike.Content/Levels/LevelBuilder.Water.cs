@@ -100,6 +100,10 @@ public sealed partial class LevelBuilder
         var sheet = Mesh(group, "Water surface", b, water, shadows: false);
         sheet.Transform.Position = origin;
         var waves = sheet.AddComponent<WaterWaves>();
+        var renderer = sheet.GetComponent<MeshRenderer>()!;
+        renderer.FarMesh = FarWater(index, min, max, origin, deep, shallow);
+        // Where the waves hold still, a flat sheet of cells twice as wide shows the same.
+        renderer.FarDistance = waves.stillBeyond;
         if (level.Theme.Weather == "rain")
         {
             // A storm whips the water up.
@@ -162,6 +166,31 @@ public sealed partial class LevelBuilder
                 FallOff(Box(zones, "Deep water", "Untagged", new Vector3(x, (top + bottom) * 0.5f, z), Quaternion.Identity, new Vector3(cell + 0.2f, top - bottom, cell + 0.2f), trigger: true));
             }
         }
+    }
+
+    // The water's far sheet: a cell of it wherever one of the four near cells it spans is laid, so it
+    // reaches at least as far, and the beach above the water hides the rest.
+    private Mesh FarWater(int index, Vector2 min, Vector2 max, Vector3 origin, Color deep, Color shallow)
+    {
+        var b = new MeshBuilder();
+        var surface = origin.Y;
+        const float cell = 2f * WaterCell;
+        for (var x = min.X - WaterCell; x <= max.X + WaterCell; x += cell)
+        {
+            for (var z = min.Y - WaterCell; z <= max.Y + WaterCell; z += cell)
+            {
+                var touches = false;
+                for (var k = 0; k < 9 && !touches; k++)
+                    touches = ground.WaterAt(x + k % 3 * WaterCell, z + k / 3 * WaterCell, out var r) == index && r < 1.12f;
+                if (!touches)
+                    continue;
+                var a = new Vector3(x, surface, z) - origin;
+                ground.WaterAt(x + WaterCell, z + WaterCell, out var rc);
+                b.Color = Color.Lerp(deep, shallow, Math.Clamp((rc - 0.55f) / 0.4f, 0f, 1f));
+                Quad(b, a, a + new Vector3(0f, 0f, cell), a + new Vector3(cell, 0f, cell), a + new Vector3(cell, 0f, 0f), Vector3.UnitY);
+            }
+        }
+        return b.ToMesh("Far water " + index);
     }
 
     // A band of foam along the shore line, traced as the contour where the water meets the beach

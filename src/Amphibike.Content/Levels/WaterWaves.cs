@@ -21,6 +21,12 @@ public sealed class WaterWaves : Behaviour
     /// <summary>Speed the waves travel, metres per second.</summary>
     public float speed = 1.6f;
 
+    /// <summary>
+    /// Metres from the main camera to the water's nearest side past which the waves hold still: a few
+    /// centimetres of wave are under a pixel there, and a still mesh is not sent to the GL again.
+    /// </summary>
+    public float stillBeyond = 250f;
+
     [NonSerialized]
     private Mesh? mesh;
 
@@ -30,6 +36,9 @@ public sealed class WaterWaves : Behaviour
     [NonSerialized]
     private Color[] tints = [];
 
+    [NonSerialized]
+    private Bounds restBounds;
+
     protected override void Start()
     {
         mesh = GetComponent<MeshFilter>()?.Mesh;
@@ -37,13 +46,14 @@ public sealed class WaterWaves : Behaviour
             return;
         mesh.IsDynamic = true;
         rest = (Vector3[])mesh.Vertices.Clone();
+        restBounds = Bounds.FromPoints(rest);
         tints = mesh.Colors.Length == rest.Length ? (Color[])mesh.Colors.Clone() : [.. Enumerable.Repeat(Color.FromHex(0x2f7fc0), rest.Length)];
     }
 
     protected override void Update()
     {
         // Nobody sees the water without a window: headless rides and tests skip the wave work.
-        if (mesh is null || mesh.VertexCount != rest.Length || App.IsHeadless)
+        if (mesh is null || mesh.VertexCount != rest.Length || App.IsHeadless || OutOfSight())
             return;
         var vertices = mesh.Vertices;
         var colours = mesh.Colors;
@@ -77,5 +87,15 @@ public sealed class WaterWaves : Behaviour
             colours[c] = tint;
         }
         mesh.MarkModified();
+    }
+
+    // Without a camera the waves roll, as a scene with nobody looking has nobody to spare them for.
+    private bool OutOfSight()
+    {
+        if (Camera.FindMain(Scene) is not { } camera)
+            return false;
+        var eye = camera.Transform.Position - Transform.Position;
+        var nearest = Vector3.Clamp(eye, restBounds.Min, restBounds.Max);
+        return Vector3.DistanceSquared(eye, nearest) > stillBeyond * stillBeyond;
     }
 }

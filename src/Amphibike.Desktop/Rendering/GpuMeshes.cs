@@ -18,10 +18,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
     // Entries of released meshes, for the next mesh that comes into view: a ride through a level
     // brings its pieces in and out of view all the time.
     private readonly Stack<Entry> spare = new();
+    private List<UploadNote> uploading = [];
+    private List<UploadNote> uploaded = [];
     private long frame;
 
     /// <summary>Uploads done so far (for benchmarks and checks).</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>The meshes uploaded in the last finished frame, with their sizes (benchmarks look for slow frames' causes).</summary>
+    public IReadOnlyList<UploadNote> LastFrameUploads => uploaded;
 
     /// <summary>The drawable copy of <paramref name="mesh"/>; false for an empty or invalid mesh.</summary>
     public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu)
@@ -52,6 +57,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public void EndFrame()
     {
         frame++;
+        (uploaded, uploading) = (uploading, uploaded);
+        uploading.Clear();
         if (frame % SweepEveryFrames != 0)
             return;
         foreach (var (mesh, entry) in entries)
@@ -88,6 +95,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Uploads++;
         var vertices = mesh.VertexCount;
         var indices = mesh.Triangles.Length;
+        uploading.Add(new UploadNote(mesh.Name, vertices, indices / 3, mesh.IsDynamic));
         if (entry.Mesh.VaoId != 0 && mesh.IsDynamic && vertices <= entry.VertexCapacity && indices <= entry.IndexCapacity)
         {
             Fill(mesh, ref entry.Mesh);
@@ -170,6 +178,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>One mesh sent to the GL: its name, vertices, triangles and whether it was a dynamic rewrite candidate.</summary>
+    internal readonly record struct UploadNote(string Name, int Vertices, int Triangles, bool Dynamic);
 
     private sealed class Entry
     {

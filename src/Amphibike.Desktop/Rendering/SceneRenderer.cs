@@ -46,6 +46,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private FrameUniforms frameUniforms;
     private int uniformGeneration;
     private FrameShadow frameShadow;
+    private readonly Amphibike.Engine.Rendering.Mesh warmTriangle = new("Warm-up")
+    {
+        Vertices = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 0f, 0f)],
+        Triangles = [0, 1, 2],
+    };
+    private AntiAliasing? warmedFor;
 
     public SceneRenderer()
     {
@@ -95,6 +101,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnTriangles { get; private set; }
 
+    /// <summary>Triangles drawn into the shadow map in the last frame.</summary>
+    public int ShadowTriangles { get; private set; }
+
+    /// <summary>The meshes uploaded in the last frame, with their sizes.</summary>
+    public IReadOnlyList<GpuMeshes.UploadNote> LastFrameUploads => meshes.LastFrameUploads;
+
     /// <summary>Where the frame's time went (the host marks simulation, interface and present).</summary>
     public FrameProfile Profile { get; } = new();
 
@@ -103,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnMeshes = 0;
         DrawnTriangles = 0;
+        ShadowTriangles = 0;
         ApplyPreset(app);
         CollectCameras(app);
         if (cameras.Count == 0)
@@ -117,6 +130,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 intoWindow = true;
                 frameTarget.Begin(AntiAliasingOverride ?? preset.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (warmedFor != frameTarget.Kind)
+                {
+                    warmedFor = frameTarget.Kind;
+                    WarmStates();
+                }
             }
             RenderCamera(app, camera);
         }
@@ -253,10 +271,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 if (renderer.Material is { Transparent: true })
                 {
-                    transparent.Add(new TransparentItem(renderer, Vector3.DistanceSquared(bounds.Center, eye), Shadowed(renderer, bounds, eye)));
+                    transparent.Add(new TransparentItem(renderer, DetailOf(renderer, mesh, bounds, eye), Vector3.DistanceSquared(bounds.Center, eye), Shadowed(renderer, bounds, eye)));
                     continue;
                 }
-                opaque.Add(new OpaqueItem(renderer, mesh, model, Shadowed(renderer, bounds, eye)), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
+                opaque.Add(new OpaqueItem(renderer, DetailOf(renderer, mesh, bounds, eye), model, Shadowed(renderer, bounds, eye)), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
             }
         }
         opaque.Sort();
@@ -278,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             foreach (var item in transparent)
-                DrawRenderer(item.Renderer, item.Renderer.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Shadowed);
+                DrawRenderer(item.Renderer, item.Mesh, item.Renderer.Transform.LocalToWorldMatrix, item.Shadowed);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -289,6 +307,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
             Raylib.EndTextureMode();
         Profile.End(FramePhase.Particles);
+    }
+
+    // Software GL compiles a shader variant the first time a program is drawn with a blend, depth-write
+    // and culling combination into a kind of target: tens of milliseconds on a frame mid-ride (the first
+    // dust, the first coin's sparkle). One triangle behind the eye in each combination of the programs
+    // this preset draws with pays for them all on the first frame.
+    private void WarmStates()
+    {
+        if (!meshes.TryGet(warmTriangle, out var gpu))
+            return;
+        Begin3D(GlMath.Perspective(1f, 1f, 0.1f, 10f), Matrix4x4.Identity, flipped: false);
+        // The camera looks down -z: a triangle at +z is clipped away whole, after the GL has set its state up.
+        var behind = GlMath.ToRaylib(Matrix4x4.CreateTranslation(0f, 0f, 5f));
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        var shadowKinds = preset.MaxShadows == LightShadows.None ? 1 : 2;
+        Span<BlendMode?> blends = [null, BlendMode.Alpha, BlendMode.Additive];
+        for (var textured = 0; textured < 2; textured++)
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textured == 1 ? textures.Get(particleTexture) : GpuTextures.White;
+            for (var kind = 0; kind < shadowKinds; kind++)
+            {
+                Use(Program(textured == 1, kind == 0 ? 0 : (int)preset.MaxShadows));
+                foreach (var blend in blends)
+                {
+                    for (var sides = 0; sides < 2; sides++)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        if (blend is { } mode)
+                        {
+                            Rlgl.EnableColorBlend();
+                            Rlgl.DisableDepthMask();
+                            Raylib.BeginBlendMode(mode);
+                        }
+                        else
+                        {
+                            Rlgl.DisableColorBlend();
+                        }
+                        if (sides == 1)
+                            Rlgl.DisableBackfaceCulling();
+                        Raylib.DrawMesh(gpu, litMaterial, behind);
+                        if (blend is not null)
+                            Raylib.EndBlendMode();
+                        Rlgl.EnableBackfaceCulling();
+                        Rlgl.EnableDepthMask();
+                        Rlgl.EnableColorBlend();
+                    }
+                }
+            }
+        }
+        End3D();
     }
 
     private void Clear(EngineCamera camera, RenderSettings settings)
@@ -412,6 +481,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
                 Raylib.DrawMesh(gpu, depthMaterial, GlMath.ToRaylib(model));
+                ShadowTriangles += gpu.TriangleCount;
             }
         }
         Rlgl.EnableBackfaceCulling();
@@ -420,6 +490,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static bool TooFar(MeshRenderer renderer, Bounds bounds, Vector3 eye) => TooFar(renderer.CullDistance, bounds, eye);
+
+    // Far road, ground and water are a fraction of their near triangles; the distance is the full mesh's.
+    private static Amphibike.Engine.Rendering.Mesh DetailOf(MeshRenderer renderer, Amphibike.Engine.Rendering.Mesh mesh, Bounds bounds, Vector3 eye) =>
+        renderer.FarMesh is { } far && TooFar(renderer.FarDistance, bounds, eye) ? far : mesh;
 
     /// <summary>Whether a mesh with <paramref name="bounds"/> lies wholly past <paramref name="limit"/> metres from <paramref name="eye"/> (to the nearest side of its bounding sphere).</summary>
     internal static bool TooFar(float limit, Bounds bounds, Vector3 eye)
@@ -728,7 +802,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, bool Shadowed);
 
-    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared, bool Shadowed)
+    private readonly record struct TransparentItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, float DistanceSquared, bool Shadowed)
     {
         public sealed class FarFirst : IComparer<TransparentItem>
         {

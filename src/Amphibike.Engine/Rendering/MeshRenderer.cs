@@ -37,6 +37,30 @@ public sealed class MeshRenderer : Behaviour
 
     private float cullDistance = float.PositiveInfinity;
 
+    /// <summary>
+    /// A cheaper mesh in the same frame drawn in place of the full one beyond <see cref="FarDistance"/>
+    /// (the full mesh's bounds decide the distance); null draws the full mesh at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>
+    /// Beyond this many metres from the camera (to the nearest side of the full mesh's bounds)
+    /// <see cref="FarMesh"/> is drawn instead, when there is one. Default infinity (never).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">For a distance that is negative or not a number.</exception>
+    public float FarDistance
+    {
+        get => farDistance;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Use a far distance of 0 m or more (infinity keeps the full mesh).");
+            farDistance = value;
+        }
+    }
+
+    private float farDistance = float.PositiveInfinity;
+
     /// <summary>The mesh drawn: the <see cref="MeshFilter"/> on this object, or null.</summary>
     public Mesh? Mesh => (filter is { IsDestroyed: false } ? filter : filter = GetComponent<MeshFilter>())?.Mesh;
 
