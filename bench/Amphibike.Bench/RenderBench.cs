@@ -83,6 +83,7 @@ internal sealed class RenderBench : IBench
             $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         Console.WriteLine("    " + result.Memory);
+        Console.WriteLine($"    C heap trimmed {NativeHeap.Trims} times, the longest {NativeHeap.LongestTrimMs:F1} ms");
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
         if (result.BytesPerFrame > 0.5)
             Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
@@ -114,6 +115,7 @@ internal sealed class RenderBench : IBench
         var preset = "";
         var antiAliasing = "";
         var memory = "";
+        var memoryAfterLoad = "";
         var renderer = Native.GlString(Native.Renderer);
         var wall = new Stopwatch();
         WindowHost.AntiAliasingOverride = c.ForceMultisample ? Engine.Device.AntiAliasing.Multisample4x : null;
@@ -135,6 +137,8 @@ internal sealed class RenderBench : IBench
             }
             if (frame == WarmUpFrames)
             {
+                // Once the scene is up and its first views drawn: what a load leaves behind.
+                memoryAfterLoad = MemoryMap.Describe();
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 uploadsAfterWarmUp = sceneRenderer.MeshUploads;
                 self.Refresh();
@@ -203,7 +207,7 @@ internal sealed class RenderBench : IBench
             preset,
             antiAliasing,
             renderer,
-            memory);
+            memoryAfterLoad.Length > 0 ? $"after warm-up {memoryAfterLoad}\n    at the end {memory}" : memory);
     }
 
     // "Gameplay:2" is the gameplay scene on level 2, ridden by the autopilot as TestTrackDemo is.

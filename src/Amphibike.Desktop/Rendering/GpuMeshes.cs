@@ -12,6 +12,10 @@ namespace Amphibike.Desktop.Rendering;
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int SweepEveryFrames = 600;
+    // The C heap is trimmed as soon as a load has freed this much, and otherwise now and then while
+    // meshes come and go: the shader compiler's scratch goes the same way as the copies freed here.
+    private const long TrimAfterBytes = 4 << 20;
+    private const int TrimEveryFrames = 300;
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
     private readonly HashSet<EngineMesh> tooLarge = new(ReferenceEqualityComparer.Instance);
@@ -19,6 +23,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     // brings its pieces in and out of view all the time.
     private readonly Stack<Entry> spare = new();
     private long frame;
+    private long freedSinceTrim;
+    private bool uploadedSinceTrim;
+    private long lastTrim;
 
     /// <summary>Uploads done so far (for benchmarks and checks).</summary>
     public int Uploads { get; private set; }
@@ -52,6 +59,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (freedSinceTrim >= TrimAfterBytes || (uploadedSinceTrim && frame - lastTrim >= TrimEveryFrames))
+        {
+            NativeHeap.TrimInBackground();
+            freedSinceTrim = 0;
+            uploadedSinceTrim = false;
+            lastTrim = frame;
+        }
         if (frame % SweepEveryFrames != 0)
             return;
         foreach (var (mesh, entry) in entries)
@@ -62,6 +76,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         foreach (var mesh in stale)
         {
             var entry = entries[mesh];
+            freedSinceTrim += GpuBytes(entry.VertexCapacity, entry.IndexCapacity);
             Raylib.UnloadMesh(entry.Mesh);
             entries.Remove(mesh);
             entry.Mesh = default;
@@ -100,8 +115,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
             return;
         }
 
+        uploadedSinceTrim = true;
         if (entry.Mesh.VaoId != 0)
+        {
+            freedSinceTrim += GpuBytes(entry.VertexCapacity, entry.IndexCapacity);
             Raylib.UnloadMesh(entry.Mesh);
+        }
         // Dynamic meshes get room to grow so a growing skid mark does not re-create buffers every frame.
         var vertexCapacity = mesh.IsDynamic ? Math.Max(64, vertices + vertices / 2) : vertices;
         var indexCapacity = mesh.IsDynamic ? Math.Max(96, (indices + indices / 2) / 3 * 3 + 3) : indices;
@@ -121,7 +140,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
         // Dynamic ones keep theirs, which each change is written into before it is sent. The indices
         // stay: raylib draws indexed only while the mesh still points at them.
         if (!mesh.IsDynamic)
+        {
             FreeCpuCopy(ref gpu);
+            freedSinceTrim += GpuBytes(vertexCapacity, 0);
+        }
         entry.Mesh = gpu;
         entry.VertexCapacity = vertexCapacity;
         entry.IndexCapacity = indexCapacity;
@@ -168,6 +190,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         gpu.Normals = null;
         gpu.Colors = null;
     }
+
+    // Position, uv, normal and colour per vertex; 16-bit indices.
+    private static long GpuBytes(int vertices, int indices) => vertices * (12L + 8 + 12 + 4) + indices * 2L;
 
     private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
 
