@@ -83,7 +83,7 @@ internal sealed class RenderBench : IBench
             $"{result.Meshes} meshes / {result.Triangles} triangles in the last frame ({result.MeanTriangles:F0} a frame on average, {result.MostTriangles} at most), {result.BytesPerFrame:F0} bytes allocated per frame, " +
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         Console.WriteLine("    " + result.Memory);
-        Console.WriteLine($"    C heap trimmed {NativeHeap.Trims} times, the longest {NativeHeap.LongestTrimMs:F1} ms");
+        Console.WriteLine($"    C heap trimmed {NativeHeap.Trims} times, the longest {NativeHeap.LongestTrimMs:F1} ms (on a worker); the longest sweep after a load {LoadSweep.LongestMs:F1} ms");
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
         if (result.BytesPerFrame > 0.5)
             Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
@@ -132,7 +132,7 @@ internal sealed class RenderBench : IBench
                 self.Refresh();
                 cpuAtEnd = self.TotalProcessorTime;
                 wall.Stop();
-                memory = MemoryMap.Describe();
+                memory = MemoryMap.Describe() + $"; mesh buffers on the GL side {sceneRenderer.MeshBufferBytes / (1024.0 * 1024.0):F0} MiB";
                 return;
             }
             if (frame == WarmUpFrames)

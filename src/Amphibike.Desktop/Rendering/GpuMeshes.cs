@@ -30,6 +30,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Uploads done so far (for benchmarks and checks).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Bytes of vertex and index buffers held for the meshes now uploaded (for benchmarks).</summary>
+    public long BufferBytes => entries.Values.Sum(e => GpuBytes(e.VertexCapacity, e.IndexCapacity));
+
     /// <summary>The drawable copy of <paramref name="mesh"/>; false for an empty or invalid mesh.</summary>
     public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu)
     {
