@@ -15,7 +15,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     // The C heap is trimmed as soon as a load has freed this much, and otherwise now and then while
     // meshes come and go: the shader compiler's scratch goes the same way as the copies freed here.
     private const long TrimAfterBytes = 4 << 20;
-    private const int TrimEveryFrames = 300;
+    private const int TrimEveryFrames = 120;
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
     private readonly HashSet<EngineMesh> tooLarge = new(ReferenceEqualityComparer.Instance);
