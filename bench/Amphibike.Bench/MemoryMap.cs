@@ -39,6 +39,8 @@ internal static class MemoryMap
         }
         var gc = GC.GetGCMemoryInfo();
         var parts = byName.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value / 1024.0:F0}");
-        return $"resident MiB: {string.Join(", ", parts)}; .NET heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB in use, {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} committed";
+        return $"resident MiB: {string.Join(", ", parts)}; .NET heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB in use, {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} committed, {GC.CollectionCount(0)} collections so far ({GC.CollectionCount(2)} full); " +
+            $"at the last: {gc.FragmentedBytes / (1024.0 * 1024.0):F0} MiB fragmented, {gc.PinnedObjectsCount} pinned, generations after " +
+            string.Join("/", gc.GenerationInfo.ToArray().Select(g => $"{g.SizeAfterBytes / (1024.0 * 1024.0):F0}")) + " MiB";
     }
 }

@@ -86,6 +86,7 @@ internal sealed class RenderBench : IBench
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         Console.WriteLine("    " + result.Memory);
         result.Slow.Report(Console.Out, 12);
+        Console.WriteLine($"    C heap trimmed {NativeHeap.Trims} times, the longest {NativeHeap.LongestTrimMs:F1} ms (on a worker); the longest sweep after a load {LoadSweep.LongestMs:F1} ms");
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
         if (result.BytesPerFrame > 0.5)
             Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",
@@ -117,6 +118,7 @@ internal sealed class RenderBench : IBench
         var preset = "";
         var antiAliasing = "";
         var memory = "";
+        var memoryAfterLoad = "";
         var renderer = Native.GlString(Native.Renderer);
         var wall = new Stopwatch();
         var slow = new SlowFrames(SlowFrameMs);
@@ -135,11 +137,13 @@ internal sealed class RenderBench : IBench
                 self.Refresh();
                 cpuAtEnd = self.TotalProcessorTime;
                 wall.Stop();
-                memory = MemoryMap.Describe();
+                memory = MemoryMap.Describe() + $"; mesh buffers on the GL side {sceneRenderer.MeshBufferBytes / (1024.0 * 1024.0):F0} MiB";
                 return;
             }
             if (frame == WarmUpFrames)
             {
+                // Once the scene is up and its first views drawn: what a load leaves behind.
+                memoryAfterLoad = MemoryMap.Describe();
                 allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 uploadsAfterWarmUp = sceneRenderer.MeshUploads;
                 self.Refresh();
@@ -216,7 +220,7 @@ internal sealed class RenderBench : IBench
             preset,
             antiAliasing,
             renderer,
-            memory,
+            memoryAfterLoad.Length > 0 ? $"after warm-up {memoryAfterLoad}\n    at the end {memory}" : memory,
             slow);
     }
 

@@ -152,19 +152,35 @@ public sealed partial class LevelBuilder
         }
         yield return 0.5f;
         const float cell = 6f;
+        var cellTop = surface - 0.25f;
+        bool Deep(float x, float z) =>
+            Wet(index, new Vector3(x, 0f, z), Vector3.UnitX * (cell * 0.5f), Vector3.UnitZ * (cell * 0.5f))
+            && MathF.Abs(ground.Nearest(x, z).Lateral) >= half + KerbWidth + strip - cell * 0.72f;
+        // Deep cells next to each other in a column make one zone: a zone only reports the bike coming
+        // in, so a run of them is the same as its cells, and a big lake had thousands of them.
+        void Run(float x, float fromZ, float toZ) =>
+            FallOff(Box(zones, "Deep water", "Untagged", new Vector3(x, (cellTop + bottom) * 0.5f, (fromZ + toZ) * 0.5f), Quaternion.Identity,
+                new Vector3(cell + 0.2f, cellTop - bottom, toZ - fromZ + cell + 0.2f), trigger: true));
         for (var x = min.X - cell; x <= max.X + cell; x += cell)
         {
             yield return 0.5f + 0.5f * (x - min.X + cell) / (max.X - min.X + 3f * cell);
+            float? runFrom = null;
+            var runTo = 0f;
             for (var z = min.Y - cell; z <= max.Y + cell; z += cell)
             {
-                if (!Wet(index, new Vector3(x, 0f, z), Vector3.UnitX * (cell * 0.5f), Vector3.UnitZ * (cell * 0.5f)))
-                    continue;
-                var (_, lateral) = ground.Nearest(x, z);
-                if (MathF.Abs(lateral) < half + KerbWidth + strip - cell * 0.72f)
-                    continue;
-                var top = surface - 0.25f;
-                FallOff(Box(zones, "Deep water", "Untagged", new Vector3(x, (top + bottom) * 0.5f, z), Quaternion.Identity, new Vector3(cell + 0.2f, top - bottom, cell + 0.2f), trigger: true));
+                if (Deep(x, z))
+                {
+                    runFrom ??= z;
+                    runTo = z;
+                }
+                else if (runFrom is { } start)
+                {
+                    Run(x, start, runTo);
+                    runFrom = null;
+                }
             }
+            if (runFrom is { } open)
+                Run(x, open, runTo);
         }
     }
 

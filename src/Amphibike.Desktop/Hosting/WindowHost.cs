@@ -218,6 +218,7 @@ internal static class WindowHost
             // default machine; a scene load re-reads the player's preset, so a choice made in settings holds.
             var quality = app.Services.TryGet<Engine.Device.IQualitySettings>();
             app.Scenes.SceneLoaded += _ => quality?.ApplyStored(app.Prefs);
+            app.Scenes.SceneLoaded += _ => LoadSweep.Run();
             StartupTrace.Mark("settings (beside the window)");
             var loaded = app.Scenes.Load(scene);
             StartupTrace.Mark("scene build (beside the window)");

@@ -12,6 +12,10 @@ namespace Amphibike.Desktop.Rendering;
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int SweepEveryFrames = 600;
+    // The C heap is trimmed as soon as a load has freed this much, and otherwise now and then while
+    // meshes come and go: the shader compiler's scratch goes the same way as the copies freed here.
+    private const long TrimAfterBytes = 4 << 20;
+    private const int TrimEveryFrames = 120;
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
     private readonly HashSet<EngineMesh> tooLarge = new(ReferenceEqualityComparer.Instance);
@@ -21,12 +25,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private List<UploadNote> uploading = [];
     private List<UploadNote> uploaded = [];
     private long frame;
+    private long freedSinceTrim;
+    private bool uploadedSinceTrim;
+    private long lastTrim;
 
     /// <summary>Uploads done so far (for benchmarks and checks).</summary>
     public int Uploads { get; private set; }
 
     /// <summary>The meshes uploaded in the last finished frame, with their sizes (benchmarks look for slow frames' causes).</summary>
     public IReadOnlyList<UploadNote> LastFrameUploads => uploaded;
+
+    /// <summary>Bytes of vertex and index buffers held for the meshes now uploaded (for benchmarks).</summary>
+    public long BufferBytes => entries.Values.Sum(e => GpuBytes(e.VertexCapacity, e.IndexCapacity));
 
     /// <summary>The drawable copy of <paramref name="mesh"/>; false for an empty or invalid mesh.</summary>
     public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu)
@@ -59,6 +69,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         frame++;
         (uploaded, uploading) = (uploading, uploaded);
         uploading.Clear();
+        if (freedSinceTrim >= TrimAfterBytes || (uploadedSinceTrim && frame - lastTrim >= TrimEveryFrames))
+        {
+            NativeHeap.TrimInBackground();
+            freedSinceTrim = 0;
+            uploadedSinceTrim = false;
+            lastTrim = frame;
+        }
         if (frame % SweepEveryFrames != 0)
             return;
         foreach (var (mesh, entry) in entries)
@@ -69,6 +86,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         foreach (var mesh in stale)
         {
             var entry = entries[mesh];
+            freedSinceTrim += GpuBytes(entry.VertexCapacity, entry.IndexCapacity);
             Raylib.UnloadMesh(entry.Mesh);
             entries.Remove(mesh);
             entry.Mesh = default;
@@ -108,8 +126,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
             return;
         }
 
+        uploadedSinceTrim = true;
         if (entry.Mesh.VaoId != 0)
+        {
+            freedSinceTrim += GpuBytes(entry.VertexCapacity, entry.IndexCapacity);
             Raylib.UnloadMesh(entry.Mesh);
+        }
         // Dynamic meshes get room to grow so a growing skid mark does not re-create buffers every frame.
         var vertexCapacity = mesh.IsDynamic ? Math.Max(64, vertices + vertices / 2) : vertices;
         var indexCapacity = mesh.IsDynamic ? Math.Max(96, (indices + indices / 2) / 3 * 3 + 3) : indices;
@@ -129,7 +151,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
         // Dynamic ones keep theirs, which each change is written into before it is sent. The indices
         // stay: raylib draws indexed only while the mesh still points at them.
         if (!mesh.IsDynamic)
+        {
             FreeCpuCopy(ref gpu);
+            freedSinceTrim += GpuBytes(vertexCapacity, 0);
+        }
         entry.Mesh = gpu;
         entry.VertexCapacity = vertexCapacity;
         entry.IndexCapacity = indexCapacity;
@@ -176,6 +201,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         gpu.Normals = null;
         gpu.Colors = null;
     }
+
+    // Position, uv, normal and colour per vertex; 16-bit indices.
+    private static long GpuBytes(int vertices, int indices) => vertices * (12L + 8 + 12 + 4) + indices * 2L;
 
     private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
 

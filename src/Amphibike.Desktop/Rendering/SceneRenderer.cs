@@ -98,6 +98,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh uploads since the start (first uploads and re-uploads after a change).</summary>
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>Bytes of mesh buffers held on the GL side (for benchmarks).</summary>
+    public long MeshBufferBytes => meshes.BufferBytes;
+
     /// <summary>Triangles drawn in the last frame (shadow pass not counted).</summary>
     public int DrawnTriangles { get; private set; }
 

@@ -378,7 +378,7 @@ public sealed class MeshBuilder
         triangles.Clear();
     }
 
-    /// <summary>A new mesh of everything added, with tangents.</summary>
+    /// <summary>A new mesh of everything added; its tangents are left empty (see <see cref="Mesh.RecalculateTangents"/>).</summary>
     /// <exception cref="InvalidOperationException">More than 65 535 vertices (split the geometry).</exception>
     public Mesh ToMesh(string name = "Mesh")
     {
@@ -399,8 +399,9 @@ public sealed class MeshBuilder
         mesh.Normals = [.. normals];
         mesh.Uv = [.. uvs];
         mesh.Colors = [.. colors];
+        // No tangents: nothing the renderer draws reads them, and at 16 bytes a vertex they were a quarter
+        // of every built mesh (a mesh that needs them asks for them).
         mesh.Triangles = [.. triangles];
-        mesh.RecalculateTangents();
     }
 
     /// <summary>A box mesh of <paramref name="size"/> in one colour.</summary>
