@@ -17,12 +17,6 @@ namespace Amphibike.Desktop;
 /// </summary>
 internal sealed class UiBackend : IBackendPart
 {
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
-
     private readonly UiTessellator tessellator = new();
     private readonly UiMesh mesh = new();
     private readonly UiFonts fonts = new();
@@ -194,23 +188,27 @@ internal sealed class UiBackend : IBackendPart
         if (text.HasShadow)
         {
             var o = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
-            DrawLines(text, face, scale, pixelSize, o, ToRaylib(text.Tinted(text.ShadowColor)));
+            DrawLines(text, face, null, scale, pixelSize, o, ToRaylib(text.Tinted(text.ShadowColor)));
         }
         if (text.HasOutline)
         {
-            var outline = ToRaylib(text.Tinted(text.OutlineColor));
+            // The atlas carries the outline's own opacity; the colour carries only the fade.
+            var own = text.OutlineColor.ToColor32().A;
+            var tinted = ToRaylib(text.Tinted(text.OutlineColor));
             var w = MathF.Max(1f, text.OutlineWidth * scale);
-            foreach (var d in OutlineDirections)
-                DrawLines(text, face, scale, pixelSize, d * w, outline);
+            var outline = face.Outline(w * face.Font.BaseSize / pixelSize, own);
+            tinted.A = (byte)Math.Clamp(MathF.Round(tinted.A * 255f / Math.Max((int)own, 1)), 0f, 255f);
+            DrawLines(text, face, outline, scale, pixelSize, Vector2.Zero, tinted);
         }
-        DrawLines(text, face, scale, pixelSize, Vector2.Zero, ToRaylib(text.DrawColor));
+        DrawLines(text, face, null, scale, pixelSize, Vector2.Zero, ToRaylib(text.DrawColor));
         Rlgl.PopMatrix();
     }
 
     // Every copy of a text (shadow, outline, face) goes into one batch of quads on the atlas, with
     // glyph indices from the face's cache: drawing glyph by glyph through Raylib searched the
-    // atlas and set up a draw for each of the ten copies of every glyph.
-    private static unsafe void DrawLines(Text text, UiFonts.Face face, float scale, float pixelSize, Vector2 offset, RlColor color)
+    // atlas and set up a draw for each copy of every glyph. The outline is one copy from its own
+    // atlas, whose cells reach a margin past the glyph's box.
+    private static unsafe void DrawLines(Text text, UiFonts.Face face, OutlineGlyphs? outline, float scale, float pixelSize, Vector2 offset, RlColor color)
     {
         var content = text.Content;
         var metrics = text.Font.Metrics;
@@ -218,8 +216,10 @@ internal sealed class UiBackend : IBackendPart
         var font = face.Font;
         var k = pixelSize / font.BaseSize;
         var pad = (float)font.GlyphPadding;
-        var atlasW = (float)font.Texture.Width;
-        var atlasH = (float)font.Texture.Height;
+        var texture = outline?.Texture ?? font.Texture;
+        var atlasW = (float)texture.Width;
+        var atlasH = (float)texture.Height;
+        var margin = outline?.Margin ?? 0;
         var lines = text.Lines;
         var open = false;
         for (var l = 0; l < lines.Count; l++)
@@ -237,24 +237,26 @@ internal sealed class UiBackend : IBackendPart
                     {
                         if (open)
                             Rlgl.End();
-                        Rlgl.SetTexture(font.Texture.Id);
+                        Rlgl.SetTexture(texture.Id);
                         Rlgl.Begin(DrawMode.Quads);
                         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                         Rlgl.Normal3f(0f, 0f, 1f);
                         open = true;
                     }
                     var g = face.Glyph(cp);
-                    var src = font.Recs[g];
                     var info = font.Glyphs[g];
-                    // The same rectangle Raylib's DrawTextCodepoint draws, padding included.
-                    var px = MathF.Round(x) + (info.OffsetX - pad) * k;
-                    var py = MathF.Round(y) + (info.OffsetY - pad) * k;
-                    var w = (src.Width + 2f * pad) * k;
-                    var h = (src.Height + 2f * pad) * k;
-                    var u0 = (src.X - pad) / atlasW;
-                    var v0 = (src.Y - pad) / atlasH;
-                    var u1 = (src.X + src.Width + pad) / atlasW;
-                    var v1 = (src.Y + src.Height + pad) / atlasH;
+                    // The same rectangle Raylib's DrawTextCodepoint draws, padding included
+                    // (and an outline's margin).
+                    var edge = pad + margin;
+                    var px = MathF.Round(x) + (info.OffsetX - edge) * k;
+                    var py = MathF.Round(y) + (info.OffsetY - edge) * k;
+                    var cell = outline?.Cell(g) ?? Padded(font.Recs[g], pad);
+                    var w = cell.Width * k;
+                    var h = cell.Height * k;
+                    var u0 = cell.X / atlasW;
+                    var v0 = cell.Y / atlasH;
+                    var u1 = (cell.X + cell.Width) / atlasW;
+                    var v1 = (cell.Y + cell.Height) / atlasH;
                     Rlgl.TexCoord2f(u0, v0);
                     Rlgl.Vertex2f(px, py);
                     Rlgl.TexCoord2f(u0, v1);
@@ -273,6 +275,8 @@ internal sealed class UiBackend : IBackendPart
             Rlgl.SetTexture(0);
         }
     }
+
+    private static Rectangle Padded(Rectangle r, float pad) => new(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
 
     private static RlColor ToRaylib(EngineColor c)
     {
