@@ -21,6 +21,7 @@ internal sealed class UiBackend : IBackendPart
     private readonly UiMesh mesh = new();
     private readonly UiFonts fonts = new();
     private readonly UiTextures textures = new();
+    private readonly UiFrameCache cache = new();
     private bool scissoring;
 
     public int Order => 100;
@@ -33,37 +34,27 @@ internal sealed class UiBackend : IBackendPart
         var canvases = UiRouter.For(app).Layout(screen);
         if (canvases.Count == 0)
             return;
+        var width = (int)screen.X;
+        var height = (int)screen.Y;
+        cache.Begin(width, height);
+        for (var c = 0; c < canvases.Count; c++)
+            Sign(canvases[c]);
+        var plan = cache.Decide();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        for (var c = 0; c < canvases.Count; c++)
+        if (plan != UiFrameCache.Plan.Copy)
         {
-            var canvas = canvases[c];
-            var clip = -1;
-            var list = canvas.DrawList;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var item = list[i];
-                if (item.Clip != clip)
-                {
-                    SetClip(canvas, item.Clip);
-                    clip = item.Clip;
-                }
-                switch (item.Graphic)
-                {
-                    case ShapeGraphic shape:
-                        DrawShape(shape);
-                        if (item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject)
-                            DrawFocusRing(shape);
-                        break;
-                    case Text text:
-                        DrawText(text);
-                        break;
-                }
-            }
-            SetClip(canvas, -1);
+            if (plan == UiFrameCache.Plan.Record)
+                cache.BeginRecording(width, height);
+            for (var c = 0; c < canvases.Count; c++)
+                DrawCanvas(canvases[c]);
+            Rlgl.DrawRenderBatchActive();
+            if (plan == UiFrameCache.Plan.Record)
+                cache.EndRecording();
         }
-        Rlgl.DrawRenderBatchActive();
+        if (plan != UiFrameCache.Plan.Direct)
+            cache.Copy();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
     }
@@ -74,8 +65,154 @@ internal sealed class UiBackend : IBackendPart
 
     public void Dispose()
     {
+        cache.Dispose();
         fonts.Dispose();
         textures.Dispose();
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        var clip = -1;
+        var list = canvas.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item.Clip != clip)
+            {
+                SetClip(canvas, item.Clip);
+                clip = item.Clip;
+            }
+            switch (item.Graphic)
+            {
+                case ShapeGraphic shape:
+                    DrawShape(shape);
+                    if (IsFocused(item, shape))
+                        DrawFocusRing(shape);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+            }
+        }
+        SetClip(canvas, -1);
+    }
+
+    private static bool IsFocused(UiDrawItem item, ShapeGraphic shape) =>
+        item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject;
+
+    // Feeds the cache everything the canvas would draw: shapes as the very vertices they become,
+    // texts as what their glyphs are placed from.
+    private void Sign(Canvas canvas)
+    {
+        ref var sig = ref cache.Frame;
+        var list = canvas.DrawList;
+        sig.Add(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            sig.Add(item.Clip);
+            if (item.Clip >= 0)
+            {
+                var r = canvas.Clips[item.Clip];
+                sig.Add(new Vector2(r.X, r.Y));
+                sig.Add(new Vector2(r.Width, r.Height));
+            }
+            switch (item.Graphic)
+            {
+                case ShapeGraphic shape:
+                    SignShape(ref sig, shape);
+                    sig.Add(IsFocused(item, shape) ? 1 : 0);
+                    break;
+                case Text text:
+                    SignText(ref sig, text);
+                    break;
+            }
+        }
+    }
+
+    private void SignShape(ref UiFrameCache.Signature sig, ShapeGraphic shape)
+    {
+        if (shape.DrawColor.A <= 0f && !shape.HasShadow && !shape.HasOutline)
+        {
+            sig.Add(0);
+            return;
+        }
+        var texture = shape switch
+        {
+            Image { Sprite: { } sprite } => sprite.Texture,
+            RawImage raw => raw.Texture,
+            _ => null,
+        };
+        switch (texture)
+        {
+            case null:
+                sig.Add(1);
+                break;
+            case Engine.Rendering.Texture2D pixels:
+                sig.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(pixels));
+                sig.Add(pixels.Version);
+                break;
+            default:
+                // A camera's target changes every frame it is drawn.
+                sig.Volatile = true;
+                break;
+        }
+        mesh.Clear();
+        tessellator.AppendShadow(mesh, shape);
+        tessellator.AppendFill(mesh, shape);
+        tessellator.AppendOutline(mesh, shape);
+        AddVertices(ref sig, mesh.Vertices);
+    }
+
+    private static void AddVertices(ref UiFrameCache.Signature sig, ReadOnlySpan<UiVertex> vertices)
+    {
+        sig.Add(vertices.Length);
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices);
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words)
+            sig.Add(w);
+        for (var i = words.Length * 8; i < bytes.Length; i++)
+            sig.Add((int)bytes[i]);
+    }
+
+    private static void SignText(ref UiFrameCache.Signature sig, Text text)
+    {
+        var lines = text.Lines;
+        if (lines.Count == 0 || text.DrawColor.A <= 0f)
+        {
+            sig.Add(2);
+            return;
+        }
+        var m = text.RectTransform.LocalToScreen;
+        sig.Add(new Vector2(m.M11, m.M12));
+        sig.Add(new Vector2(m.M21, m.M22));
+        sig.Add(new Vector2(m.M31, m.M32));
+        var rect = text.RectTransform.Rect;
+        sig.Add(new Vector2(rect.X, rect.Y));
+        sig.Add(new Vector2(rect.Width, rect.Height));
+        sig.Add(text.RenderedFontSize);
+        sig.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text.Font));
+        sig.Add(text.Content.Length);
+        sig.Add(text.Content.GetHashCode(StringComparison.Ordinal));
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            sig.Add(new Vector2(line.X, line.Top));
+            sig.Add(line.Start);
+            sig.Add(line.Length);
+        }
+        sig.Add(text.DrawColor.ToColor32());
+        if (text.HasShadow)
+        {
+            sig.Add(text.Tinted(text.ShadowColor).ToColor32());
+            sig.Add(text.ShadowOffset);
+        }
+        if (text.HasOutline)
+        {
+            sig.Add(text.OutlineColor.ToColor32());
+            sig.Add(text.Tinted(text.OutlineColor).ToColor32());
+            sig.Add(text.OutlineWidth);
+        }
     }
 
     private void SetClip(Canvas canvas, int clip)
