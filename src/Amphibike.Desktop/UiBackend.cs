@@ -151,6 +151,7 @@ internal sealed class UiBackend : IBackendPart
             case Engine.Rendering.Texture2D pixels:
                 sig.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(pixels));
                 sig.Add(pixels.Version);
+                sig.Add((int)pixels.Filter);
                 break;
             default:
                 // A camera's target changes every frame it is drawn.
