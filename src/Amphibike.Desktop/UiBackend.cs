@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Amphibike.Desktop.UI;
 using Amphibike.Engine;
 using Amphibike.Engine.UI;
@@ -21,7 +22,15 @@ internal sealed class UiBackend : IBackendPart
     private readonly UiMesh mesh = new();
     private readonly UiFonts fonts = new();
     private readonly UiTextures textures = new();
+    // Reference pixels the focus ring reaches past its shape (its gap and width, with room).
+    private const float FocusReach = 8f;
+
     private readonly UiFrameCache cache = new();
+    private readonly List<(Canvas Canvas, int Index)> entries = [];
+    private readonly List<ulong> signatures = [];
+    private readonly List<bool> volatiles = [];
+    private readonly List<float> areas = [];
+    private readonly List<Box> bounds = [];
     private bool scissoring;
 
     public int Order => 100;
@@ -36,25 +45,16 @@ internal sealed class UiBackend : IBackendPart
             return;
         var width = (int)screen.X;
         var height = (int)screen.Y;
-        cache.Begin(width, height);
-        for (var c = 0; c < canvases.Count; c++)
-            Sign(canvases[c]);
-        var plan = cache.Decide();
+        Collect(canvases);
+        var n = entries.Count;
+        var (first, last) = cache.Changed(CollectionsMarshal.AsSpan(signatures), CollectionsMarshal.AsSpan(volatiles));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        if (plan != UiFrameCache.Plan.Copy)
-        {
-            if (plan == UiFrameCache.Plan.Record)
-                cache.BeginRecording(width, height);
-            for (var c = 0; c < canvases.Count; c++)
-                DrawCanvas(canvases[c]);
-            Rlgl.DrawRenderBatchActive();
-            if (plan == UiFrameCache.Plan.Record)
-                cache.EndRecording();
-        }
-        if (plan != UiFrameCache.Plan.Direct)
-            cache.Copy();
+        DrawRun(cache.Below, 0, first, width, height);
+        DrawRange(first, last + 1);
+        DrawRun(cache.Above, last + 1, n, width, height);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
     }
@@ -70,16 +70,117 @@ internal sealed class UiBackend : IBackendPart
         textures.Dispose();
     }
 
-    private void DrawCanvas(Canvas canvas)
+    // Signs every item the canvases would draw (shapes as the very vertices they become, texts as
+    // what their glyphs are placed from), with what it blends and where.
+    private void Collect(IReadOnlyList<Canvas> canvases)
     {
-        var clip = -1;
-        var list = canvas.DrawList;
-        for (var i = 0; i < list.Count; i++)
+        entries.Clear();
+        signatures.Clear();
+        volatiles.Clear();
+        areas.Clear();
+        bounds.Clear();
+        for (var c = 0; c < canvases.Count; c++)
         {
-            var item = list[i];
+            var canvas = canvases[c];
+            var list = canvas.DrawList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var item = list[i];
+                var sig = new UiFrameCache.Signature();
+                sig.Add(c);
+                sig.Add(item.Clip);
+                if (item.Clip >= 0)
+                {
+                    var r = canvas.Clips[item.Clip];
+                    sig.Add(new Vector2(r.X, r.Y));
+                    sig.Add(new Vector2(r.Width, r.Height));
+                }
+                var area = 0f;
+                var box = Box.Empty;
+                switch (item.Graphic)
+                {
+                    case ShapeGraphic shape:
+                        (area, box) = SignShape(ref sig, shape);
+                        var focused = IsFocused(item, shape);
+                        sig.Add(focused ? 1 : 0);
+                        // The focus ring stands a few pixels off the shape.
+                        if (focused)
+                        {
+                            var reach = FocusReach * MathF.Sqrt(MathF.Abs(shape.RectTransform.LocalToScreen.GetDeterminant())) + 2f;
+                            box = new Box(box.Min - new Vector2(reach), box.Max + new Vector2(reach));
+                        }
+                        break;
+                    case Text text:
+                        (area, box) = SignText(ref sig, text);
+                        break;
+                }
+                entries.Add((canvas, i));
+                signatures.Add(sig.Value);
+                volatiles.Add(sig.Volatile);
+                areas.Add(area);
+                bounds.Add(box);
+            }
+        }
+    }
+
+    // A still run: copied from its picture when that is cheaper than blending it all again.
+    private void DrawRun(UiFrameCache.Layer layer, int from, int to, int width, int height)
+    {
+        if (from >= to)
+        {
+            layer.Drop();
+            return;
+        }
+        var run = new UiFrameCache.Signature();
+        run.Add(from);
+        run.Add(to);
+        run.Add(width);
+        run.Add(height);
+        var blended = 0f;
+        var box = Box.Empty;
+        for (var i = from; i < to; i++)
+        {
+            run.Add(signatures[i]);
+            blended += areas[i];
+            box = box.Union(bounds[i]);
+        }
+        var x0 = Math.Clamp(MathF.Floor(box.Min.X), 0f, width);
+        var y0 = Math.Clamp(MathF.Floor(box.Min.Y), 0f, height);
+        var x1 = Math.Clamp(MathF.Ceiling(box.Max.X), 0f, width);
+        var y1 = Math.Clamp(MathF.Ceiling(box.Max.Y), 0f, height);
+        var copy = (x1 - x0) * (y1 - y0);
+        if (copy <= 0f || blended < copy)
+        {
+            layer.Drop();
+            DrawRange(from, to);
+            return;
+        }
+        if (!layer.Holds(run.Value))
+        {
+            layer.BeginRecording(width, height);
+            DrawRange(from, to);
+            layer.EndRecording(run.Value);
+        }
+        layer.Copy(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    private void DrawRange(int from, int to)
+    {
+        Canvas? canvas = null;
+        var clip = -1;
+        for (var e = from; e < to; e++)
+        {
+            var (owner, index) = entries[e];
+            if (!ReferenceEquals(owner, canvas))
+            {
+                SetClip(owner, -1);
+                canvas = owner;
+                clip = -1;
+            }
+            var item = owner.DrawList[index];
             if (item.Clip != clip)
             {
-                SetClip(canvas, item.Clip);
+                SetClip(owner, item.Clip);
                 clip = item.Clip;
             }
             switch (item.Graphic)
@@ -94,48 +195,19 @@ internal sealed class UiBackend : IBackendPart
                     break;
             }
         }
-        SetClip(canvas, -1);
+        if (canvas is not null)
+            SetClip(canvas, -1);
     }
 
     private static bool IsFocused(UiDrawItem item, ShapeGraphic shape) =>
         item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject;
 
-    // Feeds the cache everything the canvas would draw: shapes as the very vertices they become,
-    // texts as what their glyphs are placed from.
-    private void Sign(Canvas canvas)
-    {
-        ref var sig = ref cache.Frame;
-        var list = canvas.DrawList;
-        sig.Add(list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            var item = list[i];
-            sig.Add(item.Clip);
-            if (item.Clip >= 0)
-            {
-                var r = canvas.Clips[item.Clip];
-                sig.Add(new Vector2(r.X, r.Y));
-                sig.Add(new Vector2(r.Width, r.Height));
-            }
-            switch (item.Graphic)
-            {
-                case ShapeGraphic shape:
-                    SignShape(ref sig, shape);
-                    sig.Add(IsFocused(item, shape) ? 1 : 0);
-                    break;
-                case Text text:
-                    SignText(ref sig, text);
-                    break;
-            }
-        }
-    }
-
-    private void SignShape(ref UiFrameCache.Signature sig, ShapeGraphic shape)
+    private (float Area, Box Bounds) SignShape(ref UiFrameCache.Signature sig, ShapeGraphic shape)
     {
         if (shape.DrawColor.A <= 0f && !shape.HasShadow && !shape.HasOutline)
         {
             sig.Add(0);
-            return;
+            return (0f, Box.Empty);
         }
         var texture = shape switch
         {
@@ -163,7 +235,12 @@ internal sealed class UiBackend : IBackendPart
         tessellator.AppendFill(mesh, shape);
         tessellator.AppendOutline(mesh, shape);
         AddVertices(ref sig, mesh.Vertices);
+        var box = Box.Empty;
+        foreach (var v in mesh.Vertices)
+            box = box.Include(v.Position);
+        return (mesh.Area(), box);
     }
+
 
     private static void AddVertices(ref UiFrameCache.Signature sig, ReadOnlySpan<UiVertex> vertices)
     {
@@ -176,13 +253,13 @@ internal sealed class UiBackend : IBackendPart
             sig.Add((int)bytes[i]);
     }
 
-    private static void SignText(ref UiFrameCache.Signature sig, Text text)
+    private static (float Area, Box Bounds) SignText(ref UiFrameCache.Signature sig, Text text)
     {
         var lines = text.Lines;
         if (lines.Count == 0 || text.DrawColor.A <= 0f)
         {
             sig.Add(2);
-            return;
+            return (0f, Box.Empty);
         }
         var m = text.RectTransform.LocalToScreen;
         sig.Add(new Vector2(m.M11, m.M12));
@@ -214,6 +291,25 @@ internal sealed class UiBackend : IBackendPart
             sig.Add(text.Tinted(text.OutlineColor).ToColor32());
             sig.Add(text.OutlineWidth);
         }
+        // Glyphs, their shadow and outline may reach past the box by about a line's height.
+        var scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        var reach = text.RenderedFontSize * scale + MathF.Abs(text.ShadowOffset.X * scale) + MathF.Abs(text.ShadowOffset.Y * scale) + text.OutlineWidth * scale;
+        var box = Box.Empty;
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(rect.X, rect.Y), new(rect.X + rect.Width, rect.Y), new(rect.X, rect.Y + rect.Height), new(rect.X + rect.Width, rect.Y + rect.Height)])
+            box = box.Include(Vector2.Transform(corner, m));
+        box = new Box(box.Min - new Vector2(reach), box.Max + new Vector2(reach));
+        var copies = 1 + (text.HasShadow ? 1 : 0) + (text.HasOutline ? 1 : 0);
+        return (rect.Width * rect.Height * scale * scale * copies, box);
+    }
+
+    /// <summary>A screen rectangle by its corners; empty until a point is included.</summary>
+    private readonly record struct Box(Vector2 Min, Vector2 Max)
+    {
+        public static Box Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
+
+        public Box Include(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
+
+        public Box Union(Box other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
     }
 
     private void SetClip(Canvas canvas, int clip)

@@ -1,55 +1,37 @@
 using Amphibike.Desktop.UI;
-using Plan = Amphibike.Desktop.UI.UiFrameCache.Plan;
 
 namespace Amphibike.Desktop.Tests;
 
 public sealed class UiFrameCacheTests
 {
-    // One frame: its signature is the screen and one word of content; volatile when it shows a live texture.
-    private static Plan Frame(UiFrameCache cache, int content, bool live = false)
-    {
-        cache.Begin(1280, 720);
-        cache.Frame.Add(content);
-        cache.Frame.Volatile = live;
-        var plan = cache.Decide();
-        if (plan == Plan.Record)
-            cache.Kept();
-        return plan;
-    }
+    private static (int First, int Last) Frame(UiFrameCache cache, ulong[] items, int live = -1) =>
+        cache.Changed(items, [.. items.Select((_, i) => i == live)]);
 
     [Fact]
-    public void Decide_KeepsAPictureOnceItStandsStill_AndDrawsAfreshWhenItChanges()
+    public void Changed_FindsTheItemsThatDifferFromTheFrameBefore()
     {
         using var cache = new UiFrameCache();
 
-        Plan[] plans = [Frame(cache, 1), Frame(cache, 1), Frame(cache, 1), Frame(cache, 1), Frame(cache, 2), Frame(cache, 2), Frame(cache, 2)];
-
-        Assert.Equal([Plan.Direct, Plan.Record, Plan.Copy, Plan.Copy, Plan.Direct, Plan.Record, Plan.Copy], plans);
+        // The first frame has nothing to compare with: all of it is new.
+        Assert.Equal((0, 4), Frame(cache, [1, 2, 3, 4, 5]));
+        // Standing still: nothing changed (first = count, last = count - 1).
+        Assert.Equal((5, 4), Frame(cache, [1, 2, 3, 4, 5]));
+        // A pulsing card in the middle: the runs before and after it stay still.
+        Assert.Equal((2, 2), Frame(cache, [1, 2, 9, 4, 5]));
+        Assert.Equal((2, 2), Frame(cache, [1, 2, 8, 4, 5]));
+        // Two apart: everything between them is drawn afresh too.
+        Assert.Equal((1, 3), Frame(cache, [1, 7, 8, 6, 5]));
     }
 
     [Fact]
-    public void Decide_DrawsStraight_WhenEveryFrameDiffers_OrAFrameShowsALiveTexture()
+    public void Changed_CountsAllAsNew_WhenTheNumberOfItemsChanges_OrAnItemShowsALiveTexture()
     {
         using var cache = new UiFrameCache();
+        Frame(cache, [1, 2, 3]);
 
-        // A HUD that changes every frame never pays for a recording.
-        Assert.All(Enumerable.Range(0, 5).Select(i => Frame(cache, i)), p => Assert.Equal(Plan.Direct, p));
-        // A camera's view inside the interface changes unseen: the same signature is not trusted.
-        Assert.All(Enumerable.Range(0, 3).Select(_ => Frame(cache, 7, live: true)), p => Assert.Equal(Plan.Direct, p));
-        Assert.Equal(Plan.Direct, Frame(cache, 7));
-        Assert.Equal(Plan.Record, Frame(cache, 7));
-    }
-
-    [Fact]
-    public void Decide_DrawsAfresh_WhenOnlyTheScreenSizeChanges()
-    {
-        using var cache = new UiFrameCache();
-        Frame(cache, 1);
-        Frame(cache, 1);
-
-        cache.Begin(1920, 1080);
-        cache.Frame.Add(1);
-
-        Assert.Equal(Plan.Direct, cache.Decide());
+        Assert.Equal((0, 3), Frame(cache, [1, 2, 3, 4]));
+        // A camera's view changes unseen: the same signature is not trusted.
+        Assert.Equal((1, 1), Frame(cache, [1, 2, 3, 4], live: 1));
+        Assert.Equal((4, 3), Frame(cache, [1, 2, 3, 4]));
     }
 }

@@ -4,122 +4,149 @@ using Raylib_cs;
 namespace Amphibike.Desktop.UI;
 
 /// <summary>
-/// The interface's last picture, kept while what it draws stays the same: a menu's cards, texts
-/// and buttons are redrawn layer over blended layer every frame though they rarely change, which
-/// in software GL costs more than one blended copy of the whole picture. The backend feeds every
-/// frame's drawing into <see cref="Signature"/>; a picture the same as the frame before is drawn once into
-/// a texture (in premultiplied alpha, so copying it over the 3D view gives what drawing it there
-/// did) and copied from then on. A picture that changes every frame (the gameplay HUD) is drawn
-/// straight to the window as before.
+/// The interface's still parts, kept as pictures: a menu's cards, texts and buttons are redrawn
+/// layer over blended layer every frame though they rarely change, which in software GL costs more
+/// than one blended copy of them. The backend signs every item it draws; the items that changed
+/// since the last frame (a pulsing card, a ticking clock) are drawn as usual, and the still runs
+/// before and after them are drawn once into a picture each (in premultiplied alpha, so copying
+/// it over what lies under gives what drawing it there did) and copied while they stay the same.
+/// A run that blends less than its copy would is drawn as usual too, so a HUD that changes every
+/// frame pays nothing but the signing.
 /// </summary>
 internal sealed class UiFrameCache : IDisposable
 {
-    private RenderTexture2D picture;
-    private ulong last;
-    private bool held;
+    private readonly Layer below = new();
+    private readonly Layer above = new();
+    private ulong[] previous = [];
+    private int previousCount = -1;
 
-    /// <summary>What this frame draws, fed piece by piece.</summary>
-    public Signature Frame;
+    /// <summary>The still run under the changing items.</summary>
+    public Layer Below => below;
 
-    /// <summary>What to do with this frame once <see cref="Frame"/> holds all of it.</summary>
-    public enum Plan
+    /// <summary>The still run over the changing items.</summary>
+    public Layer Above => above;
+
+    /// <summary>
+    /// The changing items of this frame, from the first to the last inclusive (first = count and
+    /// last = count - 1 when none changed), given each item's
+    /// signature; a volatile item (a live texture) always counts as changed. Remembers the
+    /// signatures for the next frame.
+    /// </summary>
+    public (int First, int Last) Changed(ReadOnlySpan<ulong> signatures, ReadOnlySpan<bool> isVolatile)
     {
-        /// <summary>Draw straight into the window.</summary>
-        Direct,
-
-        /// <summary>Draw into the kept picture (between <see cref="BeginRecording"/> and <see cref="EndRecording"/>), then copy it.</summary>
-        Record,
-
-        /// <summary>Only copy the kept picture.</summary>
-        Copy,
-    }
-
-    /// <summary>Starts a frame's signature.</summary>
-    public void Begin(int width, int height)
-    {
-        Frame = new Signature();
-        Frame.Add(width);
-        Frame.Add(height);
-    }
-
-    /// <summary>Decides this frame's plan from its finished signature.</summary>
-    public Plan Decide()
-    {
-        var now = Frame.Value;
-        if (Frame.Volatile || now != last)
+        var n = signatures.Length;
+        var first = n;
+        var last = n - 1;
+        if (n != previousCount)
         {
-            // A picture fed by a live texture (a camera's view) is never kept.
-            last = Frame.Volatile ? 0 : now;
-            held = false;
-            return Plan.Direct;
+            first = 0;
         }
-        // Kept only once it has stood still for a frame, so a picture that changes every frame
-        // costs nothing extra.
-        return held ? Plan.Copy : Plan.Record;
-    }
-
-    /// <summary>Redirects drawing into the kept picture, cleared, blending into premultiplied alpha.</summary>
-    public void BeginRecording(int width, int height)
-    {
-        if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
+        else
         {
-            if (picture.Id != 0)
-                Raylib.UnloadRenderTexture(picture);
-            picture = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+            for (var i = 0; i < n; i++)
+            {
+                if (isVolatile[i] || signatures[i] != previous[i])
+                {
+                    first = i;
+                    break;
+                }
+            }
+            for (var i = n - 1; i >= first; i--)
+            {
+                if (isVolatile[i] || signatures[i] != previous[i])
+                {
+                    last = i;
+                    break;
+                }
+            }
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(picture);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Colour as the window blends it; alpha gathers the coverage the copy will need.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-    }
-
-    /// <summary>Ends <see cref="BeginRecording"/>; the picture is kept for the frames after.</summary>
-    public void EndRecording()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Kept();
-    }
-
-    /// <summary>Marks the picture as holding this frame's drawing.</summary>
-    internal void Kept() => held = true;
-
-    /// <summary>Copies the kept picture over the window.</summary>
-    public void Copy()
-    {
-        var w = picture.Texture.Width;
-        var h = picture.Texture.Height;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom row first.
-        Raylib.DrawTextureRec(picture.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
+        if (previous.Length < n)
+            previous = new ulong[Math.Max(n, previous.Length * 2)];
+        signatures.CopyTo(previous);
+        previousCount = n;
+        return (first, last);
     }
 
     public void Dispose()
     {
-        if (picture.Id != 0)
-            Raylib.UnloadRenderTexture(picture);
-        picture = default;
+        below.Dispose();
+        above.Dispose();
     }
 
-    /// <summary>A 64-bit running hash of everything a frame draws.</summary>
+    /// <summary>One kept picture: its run's signature and the screen rectangle it covers.</summary>
+    internal sealed class Layer : IDisposable
+    {
+        private RenderTexture2D picture;
+        private ulong signature;
+        private bool held;
+
+        /// <summary>Whether the picture holds the run signed <paramref name="runSignature"/>.</summary>
+        public bool Holds(ulong runSignature) => held && signature == runSignature;
+
+        /// <summary>Forgets the picture (its run is gone or drawn as usual).</summary>
+        public void Drop() => held = false;
+
+        /// <summary>Redirects drawing into the picture, cleared, blending into premultiplied alpha.</summary>
+        public void BeginRecording(int width, int height)
+        {
+            if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
+            {
+                if (picture.Id != 0)
+                    Raylib.UnloadRenderTexture(picture);
+                picture = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(picture);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            // Colour as the window blends it; alpha gathers the coverage the copy will need.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+
+        /// <summary>Ends <see cref="BeginRecording"/>: the picture now holds the run signed <paramref name="runSignature"/>.</summary>
+        public void EndRecording(ulong runSignature)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            signature = runSignature;
+            held = true;
+        }
+
+        /// <summary>Copies the part of the picture inside <paramref name="area"/> (window pixels, whole) over the window.</summary>
+        public void Copy(Rectangle area)
+        {
+            var h = picture.Texture.Height;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Render textures are stored bottom row first.
+            Raylib.DrawTextureRec(picture.Texture, new Rectangle(area.X, h - area.Y - area.Height, area.Width, -area.Height), new Vector2(area.X, area.Y), Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+
+        public void Dispose()
+        {
+            if (picture.Id != 0)
+                Raylib.UnloadRenderTexture(picture);
+            picture = default;
+            held = false;
+        }
+    }
+
+    /// <summary>A 64-bit running hash of what an item draws.</summary>
     public struct Signature
     {
         private ulong value;
 
-        /// <summary>Whether the frame shows a texture whose pixels change without notice.</summary>
+        /// <summary>Whether the item shows a texture whose pixels change without notice.</summary>
         public bool Volatile { get; set; }
 
         public readonly ulong Value => value;
 
         public void Add(ulong v)
         {
-            // FNV-style step over a 64-bit word, with a final mix of the high bits down.
+            // FNV-style step over a 64-bit word, with the high bits folded down.
             value = (value ^ v) * 0x100000001B3UL;
             value ^= value >> 29;
         }
