@@ -14,17 +14,18 @@ namespace Amphibike.Desktop;
 /// Draws every canvas of the loaded scenes over the 3D views: shapes come from the engine's
 /// tessellator as triangles (rounded, shadowed, filled, antialiased at the rims), text is drawn
 /// glyph by glyph from Raylib font atlases at the engine's own advances, so what the layout
-/// measured is what appears. Also installs the app's toast.
+/// measured is what appears. What stays the same from frame to frame is kept as pictures and
+/// copied (<see cref="UiFrameCache"/>). Also installs the app's toast.
 /// </summary>
 internal sealed class UiBackend : IBackendPart
 {
+    // Reference pixels the focus ring reaches past its shape (its gap and width, with room).
+    private const float FocusReach = 8f;
+
     private readonly UiTessellator tessellator = new();
     private readonly UiMesh mesh = new();
     private readonly UiFonts fonts = new();
     private readonly UiTextures textures = new();
-    // Reference pixels the focus ring reaches past its shape (its gap and width, with room).
-    private const float FocusReach = 8f;
-
     private readonly UiFrameCache cache = new();
     private readonly List<(Canvas Canvas, int Index)> entries = [];
     private readonly List<ulong> signatures = [];
