@@ -32,6 +32,7 @@ internal sealed class UiBackend : IBackendPart
     private readonly List<bool> volatiles = [];
     private readonly List<float> areas = [];
     private readonly List<Box> bounds = [];
+    private readonly List<UiFrameCache.PixelRect> rects = [];
     private bool scissoring;
 
     public int Order => 100;
@@ -138,19 +139,23 @@ internal sealed class UiBackend : IBackendPart
         run.Add(width);
         run.Add(height);
         var blended = 0f;
-        var box = Box.Empty;
+        rects.Clear();
         for (var i = from; i < to; i++)
         {
             run.Add(signatures[i]);
             blended += areas[i];
-            box = box.Union(bounds[i]);
+            var b = bounds[i];
+            var r = new UiFrameCache.PixelRect(
+                (int)Math.Clamp(MathF.Floor(b.Min.X), 0f, width), (int)Math.Clamp(MathF.Floor(b.Min.Y), 0f, height),
+                (int)Math.Clamp(MathF.Ceiling(b.Max.X), 0f, width), (int)Math.Clamp(MathF.Ceiling(b.Max.Y), 0f, height));
+            if (r.X1 > r.X0 && r.Y1 > r.Y0)
+                rects.Add(r);
         }
-        var x0 = Math.Clamp(MathF.Floor(box.Min.X), 0f, width);
-        var y0 = Math.Clamp(MathF.Floor(box.Min.Y), 0f, height);
-        var x1 = Math.Clamp(MathF.Ceiling(box.Max.X), 0f, width);
-        var y1 = Math.Clamp(MathF.Ceiling(box.Max.Y), 0f, height);
-        var copy = (x1 - x0) * (y1 - y0);
-        if (copy <= 0f || blended < copy)
+        UiFrameCache.MakeDisjoint(rects);
+        var copy = 0;
+        foreach (var r in rects)
+            copy += r.Area;
+        if (copy <= 0 || blended < copy)
         {
             layer.Drop();
             DrawRange(from, to);
@@ -162,7 +167,7 @@ internal sealed class UiBackend : IBackendPart
             DrawRange(from, to);
             layer.EndRecording(run.Value);
         }
-        layer.Copy(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+        layer.Copy(rects);
     }
 
     private void DrawRange(int from, int to)

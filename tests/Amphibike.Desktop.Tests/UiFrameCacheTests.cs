@@ -34,4 +34,26 @@ public sealed class UiFrameCacheTests
         Assert.Equal((1, 1), Frame(cache, [1, 2, 3, 4], live: 1));
         Assert.Equal((4, 3), Frame(cache, [1, 2, 3, 4]));
     }
+
+    [Fact]
+    public void MakeDisjoint_MergesOverlapsTransitively_AndKeepsApartWhatDoesNotTouch()
+    {
+        // A header and a chip apart at the top; three cards in a chain of overlaps below.
+        List<UiFrameCache.PixelRect> rects =
+        [
+            new(40, 20, 340, 100), new(1040, 28, 1250, 86),
+            new(180, 240, 490, 570), new(600, 250, 900, 560), new(480, 300, 610, 320),
+        ];
+
+        UiFrameCache.MakeDisjoint(rects);
+
+        Assert.Equal(3, rects.Count);
+        Assert.Contains(new UiFrameCache.PixelRect(40, 20, 340, 100), rects);
+        Assert.Contains(new UiFrameCache.PixelRect(1040, 28, 1250, 86), rects);
+        Assert.Contains(new UiFrameCache.PixelRect(180, 240, 900, 570), rects);
+        // Edges that only touch do not overlap: no pixel would be copied twice.
+        List<UiFrameCache.PixelRect> touching = [new(0, 0, 10, 10), new(10, 0, 20, 10)];
+        UiFrameCache.MakeDisjoint(touching);
+        Assert.Equal(2, touching.Count);
+    }
 }

@@ -73,6 +73,42 @@ internal sealed class UiFrameCache : IDisposable
         above.Dispose();
     }
 
+    /// <summary>
+    /// Merges the overlapping rectangles of <paramref name="rects"/> (whole pixels, exclusive ends)
+    /// into their bounding rectangles until none overlap, so each pixel is copied once.
+    /// </summary>
+    public static void MakeDisjoint(List<PixelRect> rects)
+    {
+        ArgumentNullException.ThrowIfNull(rects);
+        var merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (var i = 0; i < rects.Count && !merged; i++)
+            {
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    if (!rects[i].Overlaps(rects[j]))
+                        continue;
+                    rects[i] = rects[i].Union(rects[j]);
+                    rects.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A rectangle of window pixels, ends exclusive.</summary>
+    public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+    {
+        public int Area => Math.Max(0, X1 - X0) * Math.Max(0, Y1 - Y0);
+
+        public bool Overlaps(PixelRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+        public PixelRect Union(PixelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+    }
+
     /// <summary>One kept picture: its run's signature and the screen rectangle it covers.</summary>
     internal sealed class Layer : IDisposable
     {
@@ -114,13 +150,17 @@ internal sealed class UiFrameCache : IDisposable
             held = true;
         }
 
-        /// <summary>Copies the part of the picture inside <paramref name="area"/> (window pixels, whole) over the window.</summary>
-        public void Copy(Rectangle area)
+        /// <summary>Copies the parts of the picture inside <paramref name="areas"/> (disjoint) over the window.</summary>
+        public void Copy(List<PixelRect> areas)
         {
             var h = picture.Texture.Height;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            // Render textures are stored bottom row first.
-            Raylib.DrawTextureRec(picture.Texture, new Rectangle(area.X, h - area.Y - area.Height, area.Width, -area.Height), new Vector2(area.X, area.Y), Color.White);
+            foreach (var a in areas)
+            {
+                float w = a.X1 - a.X0, rows = a.Y1 - a.Y0;
+                // Render textures are stored bottom row first.
+                Raylib.DrawTextureRec(picture.Texture, new Rectangle(a.X0, h - a.Y0 - rows, w, -rows), new Vector2(a.X0, a.Y0), Color.White);
+            }
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
         }
