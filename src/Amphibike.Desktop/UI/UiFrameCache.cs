@@ -127,10 +127,8 @@ internal sealed class UiFrameCache : IDisposable
         {
             if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
             {
-                if (picture.Id != 0)
-                    Raylib.UnloadRenderTexture(picture);
-                picture = Raylib.LoadRenderTexture(width, height);
-                Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+                Release();
+                picture = ColourOnly(width, height);
             }
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(picture);
@@ -167,8 +165,31 @@ internal sealed class UiFrameCache : IDisposable
 
         public void Dispose()
         {
+            Release();
+            held = false;
+        }
+
+        // The interface is drawn without depth: a colour texture alone, half the memory of a render texture.
+        private static unsafe RenderTexture2D ColourOnly(int width, int height)
+        {
+            var fbo = Rlgl.LoadFramebuffer();
+            var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(fbo))
+                throw new InvalidOperationException("The interface picture's framebuffer is incomplete on this GL driver.");
+            var texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return new RenderTexture2D { Id = fbo, Texture = texture };
+        }
+
+        private void Release()
+        {
             if (picture.Id != 0)
-                Raylib.UnloadRenderTexture(picture);
+            {
+                Rlgl.UnloadFramebuffer(picture.Id);
+                Rlgl.UnloadTexture(picture.Texture.Id);
+            }
             picture = default;
             held = false;
         }
