@@ -155,13 +155,15 @@ internal sealed class UiBackend : IBackendPart
         var copy = 0;
         foreach (var r in rects)
             copy += r.Area;
-        if (copy <= 0 || blended < copy)
+        var held = layer.Holds(run.Value);
+        var settled = layer.Settled(run.Value);
+        if (copy <= 0 || blended < copy || (!held && !settled))
         {
             layer.Drop();
             DrawRange(from, to);
             return;
         }
-        if (!layer.Holds(run.Value))
+        if (!held)
         {
             layer.BeginRecording(width, height);
             DrawRange(from, to);

@@ -56,4 +56,15 @@ public sealed class UiFrameCacheTests
         UiFrameCache.MakeDisjoint(touching);
         Assert.Equal(2, touching.Count);
     }
+
+    [Fact]
+    public void Settled_OnlyForARunSeenTheFrameBefore_SoMovingEdgesAreNeverRecorded()
+    {
+        using var layer = new UiFrameCache.Layer();
+
+        bool[] settled = [layer.Settled(1), layer.Settled(1), layer.Settled(1), layer.Settled(2), layer.Settled(1), layer.Settled(2), layer.Settled(2)];
+
+        Assert.Equal([false, true, true, false, false, false, true], settled);
+        Assert.False(layer.Holds(2));
+    }
 }

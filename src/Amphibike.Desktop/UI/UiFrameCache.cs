@@ -116,8 +116,21 @@ internal sealed class UiFrameCache : IDisposable
         private ulong signature;
         private bool held;
 
+        private ulong seen;
+
         /// <summary>Whether the picture holds the run signed <paramref name="runSignature"/>.</summary>
         public bool Holds(ulong runSignature) => held && signature == runSignature;
+
+        /// <summary>
+        /// Whether the run signed <paramref name="runSignature"/> is worth recording: it was the
+        /// same run the frame before, so a run whose edges move every frame is not recorded every frame.
+        /// </summary>
+        public bool Settled(ulong runSignature)
+        {
+            var settled = seen == runSignature;
+            seen = runSignature;
+            return settled;
+        }
 
         /// <summary>Forgets the picture (its run is gone or drawn as usual).</summary>
         public void Drop() => held = false;
