@@ -19,6 +19,7 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
     ];
 
     private const int AtlasWidth = 1024;
+    private const int StripRows = 64;
 
     private readonly UiFonts.Face face;
     private readonly float radius;
@@ -59,14 +60,17 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
             row = Math.Max(row, h);
         }
         var height = Math.Max(1, y + row);
-        // White everywhere, so filtering at a cell's edge fades the alpha and never darkens.
-        var blank = new byte[AtlasWidth * height * 2];
-        for (var i = 0; i < blank.Length; i += 2)
-            blank[i] = 255;
-        fixed (byte* data = blank)
+        var id = Rlgl.LoadTexture(null, AtlasWidth, height, PixelFormat.UncompressedGrayAlpha, 1);
+        Texture = new Texture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        // White everywhere, so filtering at a cell's edge fades the alpha and never darkens; sent a
+        // strip at a time rather than as one atlas-sized array.
+        var strip = new byte[AtlasWidth * StripRows * 2];
+        for (var i = 0; i < strip.Length; i += 2)
+            strip[i] = 255;
+        fixed (byte* data = strip)
         {
-            var image = new Image { Data = data, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            Texture = Raylib.LoadTextureFromImage(image);
+            for (var top = 0; top < height; top += StripRows)
+                Raylib.UpdateTextureRec(Texture, new Rectangle(0, top, AtlasWidth, Math.Min(StripRows, height - top)), data);
         }
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
