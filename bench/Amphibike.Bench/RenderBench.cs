@@ -26,7 +26,7 @@ internal sealed class RenderBench : IBench
                 int.Parse(args[5], CultureInfo.InvariantCulture), args[6] == "sync"));
 
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo", "Splash", "MainMenu", "Pause", "Garage", "LevelSelection"];
+        string[] scenes = args.Length > 1 ? args[1].Split(',') : [Content.Scenes.DemoScene.SceneName, "TestTrack", "TestTrackDemo", "Splash", "MainMenu", "Main Menu", "Pause", "Game Over", "Garage", "LevelSelection", "LoadingSlider"];
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToHashSet();
         if (scenes.FirstOrDefault(s => !known.Contains(SceneOf(s).Name)) is { } unknown)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Amphibike.Desktop.UI;
 using Amphibike.Engine;
 using Amphibike.Engine.UI;
@@ -13,20 +14,25 @@ namespace Amphibike.Desktop;
 /// Draws every canvas of the loaded scenes over the 3D views: shapes come from the engine's
 /// tessellator as triangles (rounded, shadowed, filled, antialiased at the rims), text is drawn
 /// glyph by glyph from Raylib font atlases at the engine's own advances, so what the layout
-/// measured is what appears. Also installs the app's toast.
+/// measured is what appears. What stays the same from frame to frame is kept as pictures and
+/// copied (<see cref="UiFrameCache"/>). Also installs the app's toast.
 /// </summary>
 internal sealed class UiBackend : IBackendPart
 {
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
+    // Reference pixels the focus ring reaches past its shape (its gap and width, with room).
+    private const float FocusReach = 8f;
 
     private readonly UiTessellator tessellator = new();
     private readonly UiMesh mesh = new();
     private readonly UiFonts fonts = new();
     private readonly UiTextures textures = new();
+    private readonly UiFrameCache cache = new();
+    private readonly List<(Canvas Canvas, int Index)> entries = [];
+    private readonly List<ulong> signatures = [];
+    private readonly List<bool> volatiles = [];
+    private readonly List<float> areas = [];
+    private readonly List<Box> bounds = [];
+    private readonly List<UiFrameCache.PixelRect> rects = [];
     private bool scissoring;
 
     public int Order => 100;
@@ -39,36 +45,17 @@ internal sealed class UiBackend : IBackendPart
         var canvases = UiRouter.For(app).Layout(screen);
         if (canvases.Count == 0)
             return;
+        var width = (int)screen.X;
+        var height = (int)screen.Y;
+        Collect(canvases);
+        var n = entries.Count;
+        var (first, last) = cache.Changed(CollectionsMarshal.AsSpan(signatures), CollectionsMarshal.AsSpan(volatiles));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            var canvas = canvases[c];
-            var clip = -1;
-            var list = canvas.DrawList;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var item = list[i];
-                if (item.Clip != clip)
-                {
-                    SetClip(canvas, item.Clip);
-                    clip = item.Clip;
-                }
-                switch (item.Graphic)
-                {
-                    case ShapeGraphic shape:
-                        DrawShape(shape);
-                        if (item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject)
-                            DrawFocusRing(shape);
-                        break;
-                    case Text text:
-                        DrawText(text);
-                        break;
-                }
-            }
-            SetClip(canvas, -1);
-        }
+        DrawRun(cache.Below, 0, first, width, height);
+        DrawRange(first, last + 1);
+        DrawRun(cache.Above, last + 1, n, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -80,8 +67,257 @@ internal sealed class UiBackend : IBackendPart
 
     public void Dispose()
     {
+        cache.Dispose();
         fonts.Dispose();
         textures.Dispose();
+    }
+
+    // Signs every item the canvases would draw (shapes as the very vertices they become, texts as
+    // what their glyphs are placed from), with what it blends and where.
+    private void Collect(IReadOnlyList<Canvas> canvases)
+    {
+        entries.Clear();
+        signatures.Clear();
+        volatiles.Clear();
+        areas.Clear();
+        bounds.Clear();
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            var list = canvas.DrawList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var item = list[i];
+                var sig = new UiFrameCache.Signature();
+                sig.Add(c);
+                sig.Add(item.Clip);
+                if (item.Clip >= 0)
+                {
+                    var r = canvas.Clips[item.Clip];
+                    sig.Add(new Vector2(r.X, r.Y));
+                    sig.Add(new Vector2(r.Width, r.Height));
+                }
+                var area = 0f;
+                var box = Box.Empty;
+                switch (item.Graphic)
+                {
+                    case ShapeGraphic shape:
+                        (area, box) = SignShape(ref sig, shape);
+                        var focused = IsFocused(item, shape);
+                        sig.Add(focused ? 1 : 0);
+                        // The focus ring stands a few pixels off the shape.
+                        if (focused)
+                        {
+                            var reach = FocusReach * MathF.Sqrt(MathF.Abs(shape.RectTransform.LocalToScreen.GetDeterminant())) + 2f;
+                            box = new Box(box.Min - new Vector2(reach), box.Max + new Vector2(reach));
+                        }
+                        break;
+                    case Text text:
+                        (area, box) = SignText(ref sig, text);
+                        break;
+                }
+                entries.Add((canvas, i));
+                signatures.Add(sig.Value);
+                volatiles.Add(sig.Volatile);
+                areas.Add(area);
+                bounds.Add(box);
+            }
+        }
+    }
+
+    // A still run: copied from its picture when that is cheaper than blending it all again.
+    private void DrawRun(UiFrameCache.Layer layer, int from, int to, int width, int height)
+    {
+        if (from >= to)
+        {
+            layer.Drop();
+            return;
+        }
+        var run = new UiFrameCache.Signature();
+        run.Add(from);
+        run.Add(to);
+        run.Add(width);
+        run.Add(height);
+        var blended = 0f;
+        rects.Clear();
+        for (var i = from; i < to; i++)
+        {
+            run.Add(signatures[i]);
+            blended += areas[i];
+            var b = bounds[i];
+            var r = new UiFrameCache.PixelRect(
+                (int)Math.Clamp(MathF.Floor(b.Min.X), 0f, width), (int)Math.Clamp(MathF.Floor(b.Min.Y), 0f, height),
+                (int)Math.Clamp(MathF.Ceiling(b.Max.X), 0f, width), (int)Math.Clamp(MathF.Ceiling(b.Max.Y), 0f, height));
+            if (r.X1 > r.X0 && r.Y1 > r.Y0)
+                rects.Add(r);
+        }
+        UiFrameCache.MakeDisjoint(rects);
+        var copy = 0;
+        foreach (var r in rects)
+            copy += r.Area;
+        var held = layer.Holds(run.Value);
+        var settled = layer.Settled(run.Value);
+        if (copy <= 0 || blended < copy || (!held && !settled))
+        {
+            layer.Drop();
+            DrawRange(from, to);
+            return;
+        }
+        if (!held)
+        {
+            layer.BeginRecording(width, height);
+            DrawRange(from, to);
+            layer.EndRecording(run.Value);
+        }
+        layer.Copy(rects);
+    }
+
+    private void DrawRange(int from, int to)
+    {
+        Canvas? canvas = null;
+        var clip = -1;
+        for (var e = from; e < to; e++)
+        {
+            var (owner, index) = entries[e];
+            if (!ReferenceEquals(owner, canvas))
+            {
+                SetClip(owner, -1);
+                canvas = owner;
+                clip = -1;
+            }
+            var item = owner.DrawList[index];
+            if (item.Clip != clip)
+            {
+                SetClip(owner, item.Clip);
+                clip = item.Clip;
+            }
+            switch (item.Graphic)
+            {
+                case ShapeGraphic shape:
+                    DrawShape(shape);
+                    if (IsFocused(item, shape))
+                        DrawFocusRing(shape);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+            }
+        }
+        if (canvas is not null)
+            SetClip(canvas, -1);
+    }
+
+    private static bool IsFocused(UiDrawItem item, ShapeGraphic shape) =>
+        item.Owner is { State: SelectionState.Selected } focused && focused.GameObject == shape.GameObject;
+
+    private (float Area, Box Bounds) SignShape(ref UiFrameCache.Signature sig, ShapeGraphic shape)
+    {
+        if (shape.DrawColor.A <= 0f && !shape.HasShadow && !shape.HasOutline)
+        {
+            sig.Add(0);
+            return (0f, Box.Empty);
+        }
+        var texture = shape switch
+        {
+            Image { Sprite: { } sprite } => sprite.Texture,
+            RawImage raw => raw.Texture,
+            _ => null,
+        };
+        switch (texture)
+        {
+            case null:
+                sig.Add(1);
+                break;
+            case Engine.Rendering.Texture2D pixels:
+                sig.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(pixels));
+                sig.Add(pixels.Version);
+                sig.Add((int)pixels.Filter);
+                break;
+            default:
+                // A camera's target changes every frame it is drawn.
+                sig.Volatile = true;
+                break;
+        }
+        mesh.Clear();
+        tessellator.AppendShadow(mesh, shape);
+        tessellator.AppendFill(mesh, shape);
+        tessellator.AppendOutline(mesh, shape);
+        AddVertices(ref sig, mesh.Vertices);
+        var box = Box.Empty;
+        foreach (var v in mesh.Vertices)
+            box = box.Include(v.Position);
+        return (mesh.Area(), box);
+    }
+
+
+    private static void AddVertices(ref UiFrameCache.Signature sig, ReadOnlySpan<UiVertex> vertices)
+    {
+        sig.Add(vertices.Length);
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices);
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words)
+            sig.Add(w);
+        for (var i = words.Length * 8; i < bytes.Length; i++)
+            sig.Add((int)bytes[i]);
+    }
+
+    private static (float Area, Box Bounds) SignText(ref UiFrameCache.Signature sig, Text text)
+    {
+        var lines = text.Lines;
+        if (lines.Count == 0 || text.DrawColor.A <= 0f)
+        {
+            sig.Add(2);
+            return (0f, Box.Empty);
+        }
+        var m = text.RectTransform.LocalToScreen;
+        sig.Add(new Vector2(m.M11, m.M12));
+        sig.Add(new Vector2(m.M21, m.M22));
+        sig.Add(new Vector2(m.M31, m.M32));
+        var rect = text.RectTransform.Rect;
+        sig.Add(new Vector2(rect.X, rect.Y));
+        sig.Add(new Vector2(rect.Width, rect.Height));
+        sig.Add(text.RenderedFontSize);
+        sig.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text.Font));
+        sig.Add(text.Content.Length);
+        sig.Add(text.Content.GetHashCode(StringComparison.Ordinal));
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            sig.Add(new Vector2(line.X, line.Top));
+            sig.Add(line.Start);
+            sig.Add(line.Length);
+        }
+        sig.Add(text.DrawColor.ToColor32());
+        if (text.HasShadow)
+        {
+            sig.Add(text.Tinted(text.ShadowColor).ToColor32());
+            sig.Add(text.ShadowOffset);
+        }
+        if (text.HasOutline)
+        {
+            sig.Add(text.OutlineColor.ToColor32());
+            sig.Add(text.Tinted(text.OutlineColor).ToColor32());
+            sig.Add(text.OutlineWidth);
+        }
+        // Glyphs, their shadow and outline may reach past the box by about a line's height.
+        var scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        var reach = text.RenderedFontSize * scale + MathF.Abs(text.ShadowOffset.X * scale) + MathF.Abs(text.ShadowOffset.Y * scale) + text.OutlineWidth * scale;
+        var box = Box.Empty;
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(rect.X, rect.Y), new(rect.X + rect.Width, rect.Y), new(rect.X, rect.Y + rect.Height), new(rect.X + rect.Width, rect.Y + rect.Height)])
+            box = box.Include(Vector2.Transform(corner, m));
+        box = new Box(box.Min - new Vector2(reach), box.Max + new Vector2(reach));
+        var copies = 1 + (text.HasShadow ? 1 : 0) + (text.HasOutline ? 1 : 0);
+        return (rect.Width * rect.Height * scale * scale * copies, box);
+    }
+
+    /// <summary>A screen rectangle by its corners; empty until a point is included.</summary>
+    private readonly record struct Box(Vector2 Min, Vector2 Max)
+    {
+        public static Box Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
+
+        public Box Include(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
+
+        public Box Union(Box other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
     }
 
     private void SetClip(Canvas canvas, int clip)
@@ -194,23 +430,27 @@ internal sealed class UiBackend : IBackendPart
         if (text.HasShadow)
         {
             var o = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
-            DrawLines(text, face, scale, pixelSize, o, ToRaylib(text.Tinted(text.ShadowColor)));
+            DrawLines(text, face, null, scale, pixelSize, o, ToRaylib(text.Tinted(text.ShadowColor)));
         }
         if (text.HasOutline)
         {
-            var outline = ToRaylib(text.Tinted(text.OutlineColor));
+            // The atlas carries the outline's own opacity; the colour carries only the fade.
+            var own = text.OutlineColor.ToColor32().A;
+            var tinted = ToRaylib(text.Tinted(text.OutlineColor));
             var w = MathF.Max(1f, text.OutlineWidth * scale);
-            foreach (var d in OutlineDirections)
-                DrawLines(text, face, scale, pixelSize, d * w, outline);
+            var outline = face.Outline(w * face.Font.BaseSize / pixelSize, own);
+            tinted.A = (byte)Math.Clamp(MathF.Round(tinted.A * 255f / Math.Max((int)own, 1)), 0f, 255f);
+            DrawLines(text, face, outline, scale, pixelSize, Vector2.Zero, tinted);
         }
-        DrawLines(text, face, scale, pixelSize, Vector2.Zero, ToRaylib(text.DrawColor));
+        DrawLines(text, face, null, scale, pixelSize, Vector2.Zero, ToRaylib(text.DrawColor));
         Rlgl.PopMatrix();
     }
 
     // Every copy of a text (shadow, outline, face) goes into one batch of quads on the atlas, with
     // glyph indices from the face's cache: drawing glyph by glyph through Raylib searched the
-    // atlas and set up a draw for each of the ten copies of every glyph.
-    private static unsafe void DrawLines(Text text, UiFonts.Face face, float scale, float pixelSize, Vector2 offset, RlColor color)
+    // atlas and set up a draw for each copy of every glyph. The outline is one copy from its own
+    // atlas, whose cells reach a margin past the glyph's box.
+    private static unsafe void DrawLines(Text text, UiFonts.Face face, OutlineGlyphs? outline, float scale, float pixelSize, Vector2 offset, RlColor color)
     {
         var content = text.Content;
         var metrics = text.Font.Metrics;
@@ -218,8 +458,10 @@ internal sealed class UiBackend : IBackendPart
         var font = face.Font;
         var k = pixelSize / font.BaseSize;
         var pad = (float)font.GlyphPadding;
-        var atlasW = (float)font.Texture.Width;
-        var atlasH = (float)font.Texture.Height;
+        var texture = outline?.Texture ?? font.Texture;
+        var atlasW = (float)texture.Width;
+        var atlasH = (float)texture.Height;
+        var margin = outline?.Margin ?? 0;
         var lines = text.Lines;
         var open = false;
         for (var l = 0; l < lines.Count; l++)
@@ -237,24 +479,26 @@ internal sealed class UiBackend : IBackendPart
                     {
                         if (open)
                             Rlgl.End();
-                        Rlgl.SetTexture(font.Texture.Id);
+                        Rlgl.SetTexture(texture.Id);
                         Rlgl.Begin(DrawMode.Quads);
                         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                         Rlgl.Normal3f(0f, 0f, 1f);
                         open = true;
                     }
                     var g = face.Glyph(cp);
-                    var src = font.Recs[g];
                     var info = font.Glyphs[g];
-                    // The same rectangle Raylib's DrawTextCodepoint draws, padding included.
-                    var px = MathF.Round(x) + (info.OffsetX - pad) * k;
-                    var py = MathF.Round(y) + (info.OffsetY - pad) * k;
-                    var w = (src.Width + 2f * pad) * k;
-                    var h = (src.Height + 2f * pad) * k;
-                    var u0 = (src.X - pad) / atlasW;
-                    var v0 = (src.Y - pad) / atlasH;
-                    var u1 = (src.X + src.Width + pad) / atlasW;
-                    var v1 = (src.Y + src.Height + pad) / atlasH;
+                    // The same rectangle Raylib's DrawTextCodepoint draws, padding included
+                    // (and an outline's margin).
+                    var edge = pad + margin;
+                    var px = MathF.Round(x) + (info.OffsetX - edge) * k;
+                    var py = MathF.Round(y) + (info.OffsetY - edge) * k;
+                    var cell = outline?.Cell(g) ?? Padded(font.Recs[g], pad);
+                    var w = cell.Width * k;
+                    var h = cell.Height * k;
+                    var u0 = cell.X / atlasW;
+                    var v0 = cell.Y / atlasH;
+                    var u1 = (cell.X + cell.Width) / atlasW;
+                    var v1 = (cell.Y + cell.Height) / atlasH;
                     Rlgl.TexCoord2f(u0, v0);
                     Rlgl.Vertex2f(px, py);
                     Rlgl.TexCoord2f(u0, v1);
@@ -273,6 +517,8 @@ internal sealed class UiBackend : IBackendPart
             Rlgl.SetTexture(0);
         }
     }
+
+    private static Rectangle Padded(Rectangle r, float pad) => new(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
 
     private static RlColor ToRaylib(EngineColor c)
     {

@@ -190,6 +190,7 @@ public static class MenuKit
         // The backdrop pulls this in to its view distance once the level stands.
         camera.FarClipPlane = 450f;
         camera.FieldOfView = 50f;
+        camera.AllowAntiAliasing = false;
 
         var go = scene.CreateObject("Menu Backdrop");
         go.SetActive(false);

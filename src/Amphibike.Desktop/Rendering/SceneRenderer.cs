@@ -132,7 +132,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera.TargetTexture is null && !intoWindow)
             {
                 intoWindow = true;
-                frameTarget.Begin(AntiAliasingOverride ?? preset.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                var smoothing = camera.AllowAntiAliasing ? AntiAliasingOverride ?? preset.AntiAliasing : AntiAliasing.None;
+                frameTarget.Begin(smoothing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 if (warmedFor != frameTarget.Kind)
                 {
                     warmedFor = frameTarget.Kind;

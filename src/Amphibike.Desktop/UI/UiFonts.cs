@@ -42,6 +42,7 @@ internal sealed class UiFonts : IDisposable
     {
         foreach (var face in faces.Values)
         {
+            face.Dispose();
             if (!face.IsBuiltIn)
                 Raylib.UnloadFont(face.Font);
         }
@@ -101,10 +102,12 @@ internal sealed class UiFonts : IDisposable
             Engine.Services.Log.Warning($"Font '{font.Path}' could not be loaded ({reason}); drawing with Raylib's built-in font.");
     }
 
-    /// <summary>A loaded atlas with a cache from codepoint to glyph index.</summary>
-    internal sealed class Face
+    /// <summary>A loaded atlas with a cache from codepoint to glyph index, and its outlined copies.</summary>
+    internal sealed unsafe class Face : IDisposable
     {
         private readonly int[] glyphOf = new int[0x2800];
+        private readonly Dictionary<(int Radius, byte Alpha), OutlineGlyphs> outlines = [];
+        private byte[]? atlasAlpha;
 
         public Face(RlFont font, bool isBuiltIn)
         {
@@ -124,6 +127,46 @@ internal sealed class UiFonts : IDisposable
             var scale = pixelSize / Font.BaseSize;
             var advance = Font.Glyphs[i].AdvanceX;
             return (advance == 0 ? Font.Recs[i].Width : advance) * scale + (IsBuiltIn ? pixelSize / 10f : 0f);
+        }
+
+        /// <summary>
+        /// The glyphs outlined <paramref name="radius"/> atlas pixels wide at opacity
+        /// <paramref name="alpha"/> (0–255), made on first use; radii a tenth of a pixel apart share one.
+        /// </summary>
+        public OutlineGlyphs Outline(float radius, byte alpha)
+        {
+            var key = ((int)MathF.Round(radius * 10f), alpha);
+            if (!outlines.TryGetValue(key, out var outline))
+            {
+                outline = new OutlineGlyphs(this, key.Item1 / 10f, alpha / 255f);
+                outlines.Add(key, outline);
+            }
+            return outline;
+        }
+
+        /// <summary>The atlas's alpha, one byte a pixel, read back from the GPU once.</summary>
+        public (byte[] Alpha, int Width, int Height) AtlasAlpha()
+        {
+            var width = Font.Texture.Width;
+            var height = Font.Texture.Height;
+            if (atlasAlpha is null)
+            {
+                var image = Raylib.LoadImageFromTexture(Font.Texture);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                atlasAlpha = new byte[width * height];
+                var rgba = (byte*)image.Data;
+                for (var i = 0; i < atlasAlpha.Length; i++)
+                    atlasAlpha[i] = rgba[i * 4 + 3];
+                Raylib.UnloadImage(image);
+            }
+            return (atlasAlpha, width, height);
+        }
+
+        public void Dispose()
+        {
+            foreach (var outline in outlines.Values)
+                outline.Dispose();
+            outlines.Clear();
         }
 
         public int Glyph(int codepoint)

@@ -35,6 +35,13 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn, one bit per <see cref="GameObject.Layer"/>. Default all.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Whether the window's edge smoothing applies when this camera is the first to draw into the
+    /// window. Default true; a soft menu backdrop turns it off and spends the time elsewhere.
+    /// Takes effect the next frame.
+    /// </summary>
+    public bool AllowAntiAliasing { get; set; } = true;
+
     /// <summary>Draw into this texture instead of the window (a mirror, a bike preview); null draws to the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
