@@ -51,7 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vertices = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 0f, 0f)],
         Triangles = [0, 1, 2],
     };
-    private AntiAliasing? warmedFor;
+    // One bit per target kind and shadow kind already warmed: screens switch between smoothed and plain views.
+    private int warmed;
 
     public SceneRenderer()
     {
@@ -134,9 +135,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 intoWindow = true;
                 var smoothing = camera.AllowAntiAliasing ? AntiAliasingOverride ?? preset.AntiAliasing : AntiAliasing.None;
                 frameTarget.Begin(smoothing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                if (warmedFor != frameTarget.Kind)
+                var warm = 1 << ((int)frameTarget.Kind * 3 + (int)preset.MaxShadows);
+                if ((warmed & warm) == 0)
                 {
-                    warmedFor = frameTarget.Kind;
+                    warmed |= warm;
                     WarmStates();
                 }
             }
