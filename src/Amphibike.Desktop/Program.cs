@@ -11,23 +11,36 @@ internal static class Program
     private static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
-        if (args.Contains("--trace-startup"))
+        if (Array.IndexOf(args, "--trace-startup") >= 0)
             StartupTrace.Start();
-        // The bike file is checked before anything reads it (the --bike range does).
-        try
+        var window = Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--help") < 0 && Array.IndexOf(args, "-h") < 0;
+        if (window)
+        {
+            NativeEnvironment.SkipComposeTable();
+            // The GL driver takes as long to load as the rest of the start before the window: begin at once.
+            GlWarmUp.Start();
+        }
+        // The bike file (the slowest data to read before the window) is checked beside the window's
+        // opening; a damaged one stops the game before its first frame. The --bike range reads it too.
+        var bikes = Task.Run(() =>
         {
             _ = Content.Bikes.BikeCatalog.Shipped;
+            StartupTrace.Mark("bike data (beside)");
+        });
+        CommandLineOptions options;
+        string error;
+        try
+        {
+            if (!CommandLine.TryParse(args, out options, out error))
+            {
+                Console.Error.WriteLine(error);
+                Console.Error.WriteLine(CommandLine.Usage);
+                return UsageError;
+            }
         }
         catch (Content.Bikes.ContentDataException ex)
         {
-            Console.Error.WriteLine($"{ex.Message.TrimEnd('.')}. The game cannot start without its bikes.");
-            return 1;
-        }
-        if (!CommandLine.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return UsageError;
+            return NoBikes(ex);
         }
         if (options.Help)
         {
@@ -71,12 +84,13 @@ internal static class Program
         using var quit = new QuitSignals();
         // The log (Serilog, its file) needs nothing the window does: it is set up beside the window's
         // opening, and the game's start waits for it before its first line.
-        var logging = Task.Run(() =>
+        var log = Task.Run(() =>
         {
             Log.Configure(dataDirectory);
             Log.Info($"Amphibike starting; data in {dataDirectory}");
             StartupTrace.Mark("log (beside the window)");
         });
+        var logging = Task.WhenAll(log, bikes);
         try
         {
             if (options.Headless)
@@ -85,6 +99,10 @@ internal static class Program
                 return HeadlessHost.Run(options, dataDirectory, scene, quit: quit);
             }
             return WindowHost.Run(options, dataDirectory, scene, sinceStart, logging, quit);
+        }
+        catch (Content.Bikes.ContentDataException ex) when (bikes.IsFaulted)
+        {
+            return NoBikes(ex);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -96,5 +114,11 @@ internal static class Program
             ((IAsyncResult)logging).AsyncWaitHandle.WaitOne();
             Log.Close();
         }
+    }
+
+    private static int NoBikes(Content.Bikes.ContentDataException ex)
+    {
+        Console.Error.WriteLine($"{ex.Message.TrimEnd('.')}. The game cannot start without its bikes.");
+        return 1;
     }
 }

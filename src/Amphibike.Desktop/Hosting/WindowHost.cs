@@ -67,7 +67,9 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        StartupTrace.Mark("before the window");
         Raylib.InitWindow(options.Width, options.Height, "Amphibike");
+        GlWarmUp.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
