@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Amphibike.Desktop.Input;
 using Amphibike.Desktop.Rendering;
 using Amphibike.Engine;
@@ -223,6 +224,8 @@ internal static class WindowHost
             StartupTrace.Mark("settings (beside the window)");
             var loaded = app.Scenes.Load(scene);
             StartupTrace.Mark("scene build (beside the window)");
+            if (loaded)
+                BakeFirstText(app, new Vector2(options.Width, options.Height));
             return new GameSetUp(app, loaded);
         }
         catch
@@ -233,6 +236,20 @@ internal static class WindowHost
     }
 
     private readonly record struct GameSetUp(App App, bool Loaded);
+
+    // The first frame's text, laid out here for the window's size, has its atlases rasterised on the
+    // pool meanwhile: the first frame then only puts their textures up (it rasterised 20 ms of them).
+    private static void BakeFirstText(App app, Vector2 screen)
+    {
+        foreach (var canvas in Engine.UI.UiRouter.For(app).Layout(screen))
+        {
+            foreach (var item in canvas.DrawList)
+            {
+                if (item.Graphic is Engine.UI.Text { Lines.Count: > 0 } text && UI.UiFonts.PixelSizeOf(text) is var size and >= 1f)
+                    UI.UiFonts.Bake(text.Font, size);
+            }
+        }
+    }
 
     private static void LogFirstFrame()
     {
