@@ -49,6 +49,29 @@ internal static class Program
         }
 
         StartupTrace.Mark("command line");
+        if (!DataFolder.TryResolve(options.DataDirectory, Environment.GetEnvironmentVariable, out var dataDirectory, out var noFolder))
+        {
+            Console.Error.WriteLine(noFolder);
+            return 1;
+        }
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message.TrimEnd('.')}. Choose another with --data-dir.");
+            return 1;
+        }
+
+        // The log (Serilog, its file) needs nothing the window does: it is set up beside the checks
+        // still to come and the window's opening (it takes as long as the window's driver to load).
+        var log = Task.Run(() =>
+        {
+            Log.Configure(dataDirectory);
+            StartupTrace.Mark("log (beside the window)");
+        });
+
         var scene = options.Scene ?? Content.GameContent.DefaultScene;
         var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToList();
         if (!known.Contains(scene))
@@ -65,32 +88,16 @@ internal static class Program
             return 1;
         }
 
-        if (!DataFolder.TryResolve(options.DataDirectory, Environment.GetEnvironmentVariable, out var dataDirectory, out var noFolder))
-        {
-            Console.Error.WriteLine(noFolder);
-            return 1;
-        }
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {ex.Message.TrimEnd('.')}. Choose another with --data-dir.");
-            return 1;
-        }
-
         // From here on Ctrl-C and SIGTERM are a quit: one that comes while the scene loads is seen by the first frame.
         using var quit = new QuitSignals();
-        // The log (Serilog, its file) needs nothing the window does: it is set up beside the window's
-        // opening, and the game's start waits for it before its first line.
-        var log = Task.Run(() =>
-        {
-            Log.Configure(dataDirectory);
-            Log.Info($"Amphibike starting; data in {dataDirectory}");
-            StartupTrace.Mark("log (beside the window)");
-        });
-        var logging = Task.WhenAll(log, bikes);
+        // The game's start waits for the log and the bikes before its first line.
+        var logging = Task.WhenAll(log, bikes).ContinueWith(
+            ready =>
+            {
+                ready.GetAwaiter().GetResult();
+                Log.Info($"Amphibike starting; data in {dataDirectory}");
+            },
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         try
         {
             if (options.Headless)
