@@ -22,11 +22,13 @@ internal static class Program
         }
         // The bike file (the slowest data to read before the window) is checked beside the window's
         // opening; a damaged one stops the game before its first frame. The --bike range reads it too.
-        var bikes = Task.Run(() =>
+        var bikes = Beside.Run(() =>
         {
             _ = Content.Bikes.BikeCatalog.Shipped;
             StartupTrace.Mark("bike data (beside)");
         });
+        // The scene names come from the content's types by reflection: read beside the command line.
+        var sceneNames = Beside.Run(() => Content.GameContent.SceneBuilders.Select(b => b.Name).ToList());
         CommandLineOptions options;
         string error;
         try
@@ -66,14 +68,14 @@ internal static class Program
 
         // The log (Serilog, its file) needs nothing the window does: it is set up beside the checks
         // still to come and the window's opening (it takes as long as the window's driver to load).
-        var log = Task.Run(() =>
+        var log = Beside.Run(() =>
         {
             Log.Configure(dataDirectory);
             StartupTrace.Mark("log (beside the window)");
         });
 
         var scene = options.Scene ?? Content.GameContent.DefaultScene;
-        var known = Content.GameContent.SceneBuilders.Select(b => b.Name).ToList();
+        var known = sceneNames.GetAwaiter().GetResult();
         if (!known.Contains(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", known)}.");

@@ -28,6 +28,6 @@ internal static partial class NativeEnvironment
 
     private const string ComposeFile = "XCOMPOSEFILE";
 
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
 }

@@ -136,10 +136,10 @@ internal static partial class StartupTrace
         public long Nanoseconds;
     }
 
-    [LibraryImport("libc", EntryPoint = "sysconf")]
+    [LibraryImport("libc.so.6", EntryPoint = "sysconf")]
     private static partial long sysconf(int name);
 
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    [LibraryImport("libc.so.6", EntryPoint = "clock_gettime")]
     private static partial int clock_gettime(int clock, out TimeSpec time);
 
     /// <summary>An open part of the trace; disposing it adds its time.</summary>

@@ -40,7 +40,7 @@ internal static class WindowHost
         // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
         // a worker while this thread opens the window: the two take about as long as each other.
         var screen = new Device.RaylibScreen(new(options.Width, options.Height), windowOpen: false);
-        var setUp = Task.Run(() =>
+        var setUp = Beside.Run(() =>
         {
             logging?.GetAwaiter().GetResult();
             return SetUpGame(options, dataDirectory, scene, screen);
