@@ -83,6 +83,8 @@ internal static class WindowHost
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
         StartupTrace.Mark("shaders");
+        // Raylib's GL calls that could warn are behind us: the audio device can open (its log silenced) meanwhile.
+        AudioBackend.OpenDeviceAhead();
         var parts = new BackendParts();
         var frames = 0;
         var lastFrame = false;
