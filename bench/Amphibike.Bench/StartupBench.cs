@@ -14,12 +14,15 @@ internal sealed partial class StartupBench : IBench
 {
     public string Name => "startup";
 
-    public string Description => "fresh game processes: ms from process start to the first drawn frame and CPU used by then (args: runs [scene|default] [published game, e.g. out/game/Amphibike]); the last run's start-up trace";
+    public string Description => "fresh game processes: ms from process start to the first drawn frame and CPU used by then (args: runs [scene|default] [published game, e.g. out/game/Amphibike] [cold: each run with an empty Mesa shader cache]); the last run's start-up trace";
 
     public int Run(string[] args)
     {
         if (DisplayProbe.Problem() is not null)
             return XvfbRelaunch.Run(Name, args);
+        // Software GL keeps compiled shaders on disk between runs; "cold" starts every run without them.
+        var cold = args.Contains("cold");
+        args = [.. args.Where(a => a != "cold")];
 
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
         var scene = args.Length > 1 && args[1] != "default" ? args[1] : null;
@@ -45,7 +48,7 @@ internal sealed partial class StartupBench : IBench
             for (var b = 0; b < builds.Count; b++)
             {
                 var (label, program, prefix) = builds[b];
-                if (!RunOnce(program, prefix, scene, out var ms, out var trace, out var failure))
+                if (!RunOnce(program, prefix, scene, cold, out var ms, out var trace, out var failure))
                 {
                     Console.Error.WriteLine($"{label}, run {i + 1}: {failure}");
                     return 1;
@@ -55,7 +58,7 @@ internal sealed partial class StartupBench : IBench
                 Console.WriteLine($"{label}, run {i + 1}: first frame {ms:F0} ms after process start");
             }
         }
-        Console.WriteLine($"scene {scene ?? "(the game's first)"}, load {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"scene {scene ?? "(the game's first)"}, shader cache {(cold ? "empty at every run" : "as left by earlier runs")}, load {File.ReadAllText("/proc/loadavg").Trim()}");
         for (var b = 0; b < builds.Count; b++)
         {
             var times = firstFrames[b];
@@ -66,7 +69,7 @@ internal sealed partial class StartupBench : IBench
         return 0;
     }
 
-    private static bool RunOnce(string program, string[] prefix, string? scene, out double ms, out string trace, out string failure)
+    private static bool RunOnce(string program, string[] prefix, string? scene, bool cold, out double ms, out string trace, out string failure)
     {
         ms = 0;
         trace = "";
@@ -75,6 +78,8 @@ internal sealed partial class StartupBench : IBench
         try
         {
             var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (cold)
+                start.Environment["MESA_SHADER_CACHE_DIR"] = Path.Combine(data.FullName, "shader-cache");
             string[] words = [.. prefix, "--frames", "2", "--data-dir", data.FullName, "--trace-startup"];
             if (scene is not null)
                 words = [.. words, "--scene", scene];

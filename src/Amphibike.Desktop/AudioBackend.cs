@@ -18,6 +18,7 @@ internal sealed class AudioBackend : IBackendPart
 {
     // The device's callback is a static native entry point: it reaches the live ring through here.
     private static AudioRing? playing;
+    private static Task<bool>? ahead;
 
     private readonly float[] block = new float[Mixer.MaxBlockFrames * 2];
     private readonly AudioRing ring = new(16384);
@@ -34,14 +35,20 @@ internal sealed class AudioBackend : IBackendPart
     /// <summary>Device underruns so far (each heard as a short gap).</summary>
     public int Underruns => ring.Underruns;
 
+    /// <summary>
+    /// Starts opening the audio device on a thread of its own (the sound server's answer took the
+    /// main thread 10-15 ms before the first frame); <see cref="Start"/> takes the device from it.
+    /// Raylib's log is silenced meanwhile, as for any device opening.
+    /// </summary>
+    public static void OpenDeviceAhead() => ahead ??= Hosting.Beside.Run(OpenDevice);
+
     public unsafe void Start(App app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        AlsaQuiet.Install();
-        // Raylib reports a missing device as a handful of warnings; we say it once ourselves.
+        var opening = ahead;
+        ahead = null;
+        deviceOpen = opening?.GetAwaiter().GetResult() ?? OpenDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        deviceOpen = Raylib.IsAudioDeviceReady();
         if (deviceOpen)
         {
             Raylib.SetAudioStreamBufferSizeDefault(512);
@@ -88,6 +95,12 @@ internal sealed class AudioBackend : IBackendPart
 
     public void Dispose()
     {
+        // A device opened ahead for a game that never started.
+        if (!deviceOpen && ahead is { } opening)
+        {
+            ahead = null;
+            deviceOpen = opening.GetAwaiter().GetResult();
+        }
         if (streaming && ring.Underruns > 0)
             Log.Info($"Audio: the device ran dry {ring.Underruns} times (frames longer than the queue).");
         if (streaming)
@@ -104,6 +117,17 @@ internal sealed class AudioBackend : IBackendPart
             Raylib.CloseAudioDevice();
             deviceOpen = false;
         }
+    }
+
+    private static bool OpenDevice()
+    {
+        AlsaQuiet.Install();
+        // Raylib reports a missing device as a handful of warnings; we say it once ourselves.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        var open = Raylib.IsAudioDeviceReady();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return open;
     }
 
     // Mixes just enough to bring the queue back to its target, so the device never waits for the next frame.

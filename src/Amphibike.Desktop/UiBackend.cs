@@ -415,7 +415,7 @@ internal sealed class UiBackend : IBackendPart
         var rt = text.RectTransform;
         var m = rt.LocalToScreen;
         var scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
-        var pixelSize = text.RenderedFontSize * scale;
+        var pixelSize = UiFonts.PixelSizeOf(text);
         if (pixelSize < 1f)
             return;
         var face = fonts.Get(text.Font, pixelSize);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Amphibike.Desktop.Hosting;
@@ -9,7 +10,7 @@ namespace Amphibike.Desktop.Hosting;
 /// Phases follow each other; parts (fonts, sounds) are time spent inside whichever phase needed them.
 /// Off, it costs a branch per call.
 /// </summary>
-internal static class StartupTrace
+internal static partial class StartupTrace
 {
     private static readonly List<(string Name, double AtMs, double CpuMs)> Phases = [];
     private static readonly Dictionary<string, double> Parts = [];
@@ -86,20 +87,60 @@ internal static class StartupTrace
         return text.ToString();
     }
 
-    private static double CpuMs()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime.TotalMilliseconds;
-    }
+    // The runtime's own counter: no Process object, whose first use loads two assemblies mid-start.
+    private static double CpuMs() => Environment.CpuUsage.TotalTime.TotalMilliseconds;
 
     private static double NowMs() => startOffsetMs + Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
 
-    /// <summary>How long ago the kernel started this process.</summary>
-    public static TimeSpan SinceProcessStart()
+    /// <summary>How long ago the kernel started this process (to its 10 ms clock).</summary>
+    public static TimeSpan SinceProcessStart() => KernelSinceStart() ?? WallSinceStart();
+
+    // The kernel counts a process's start in clock ticks since boot: read against the boot clock, the
+    // answer needs neither the local time zone nor a Process object (together 10-20 ms at start-up).
+    private static TimeSpan? KernelSinceStart()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // Fields after the command name, which is in parentheses and may hold spaces: state is field 3, start time field 22.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var ticksPerSecond = sysconf(ScClkTck);
+            if (fields.Length < 20 || ticksPerSecond <= 0 || !long.TryParse(fields[19], CultureInfo.InvariantCulture, out var startTicks))
+                return null;
+            if (clock_gettime(ClockBoottime, out var now) != 0)
+                return null;
+            var sinceBoot = now.Seconds + now.Nanoseconds / 1e9;
+            return TimeSpan.FromSeconds(sinceBoot - (double)startTicks / ticksPerSecond);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static TimeSpan WallSinceStart()
     {
         using var self = Process.GetCurrentProcess();
         return DateTime.Now - self.StartTime;
     }
+
+    private const int ScClkTck = 2;
+    private const int ClockBoottime = 7;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "sysconf")]
+    private static partial long sysconf(int name);
+
+    [LibraryImport("libc.so.6", EntryPoint = "clock_gettime")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
 
     /// <summary>An open part of the trace; disposing it adds its time.</summary>
     internal readonly struct PartScope(string? name) : IDisposable

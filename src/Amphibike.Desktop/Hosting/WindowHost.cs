@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Amphibike.Desktop.Input;
 using Amphibike.Desktop.Rendering;
 using Amphibike.Engine;
@@ -39,7 +40,7 @@ internal static class WindowHost
         // The game's own start (settings, content, the first scene's build) needs no GL, so it runs on
         // a worker while this thread opens the window: the two take about as long as each other.
         var screen = new Device.RaylibScreen(new(options.Width, options.Height), windowOpen: false);
-        var setUp = Task.Run(() =>
+        var setUp = Beside.Run(() =>
         {
             logging?.GetAwaiter().GetResult();
             return SetUpGame(options, dataDirectory, scene, screen);
@@ -67,7 +68,9 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        StartupTrace.Mark("before the window");
         Raylib.InitWindow(options.Width, options.Height, "Amphibike");
+        GlWarmUp.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
@@ -80,6 +83,8 @@ internal static class WindowHost
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
         StartupTrace.Mark("shaders");
+        // Raylib's GL calls that could warn are behind us: the audio device can open (its log silenced) meanwhile.
+        AudioBackend.OpenDeviceAhead();
         var parts = new BackendParts();
         var frames = 0;
         var lastFrame = false;
@@ -222,6 +227,8 @@ internal static class WindowHost
             StartupTrace.Mark("settings (beside the window)");
             var loaded = app.Scenes.Load(scene);
             StartupTrace.Mark("scene build (beside the window)");
+            if (loaded)
+                BakeFirstText(app, new Vector2(options.Width, options.Height));
             return new GameSetUp(app, loaded);
         }
         catch
@@ -232,6 +239,20 @@ internal static class WindowHost
     }
 
     private readonly record struct GameSetUp(App App, bool Loaded);
+
+    // The first frame's text, laid out here for the window's size, has its atlases rasterised on the
+    // pool meanwhile: the first frame then only puts their textures up (it rasterised 20 ms of them).
+    private static void BakeFirstText(App app, Vector2 screen)
+    {
+        foreach (var canvas in Engine.UI.UiRouter.For(app).Layout(screen))
+        {
+            foreach (var item in canvas.DrawList)
+            {
+                if (item.Graphic is Engine.UI.Text { Lines.Count: > 0 } text && UI.UiFonts.PixelSizeOf(text) is var size and >= 1f)
+                    UI.UiFonts.Bake(text.Font, size);
+            }
+        }
+    }
 
     private static void LogFirstFrame()
     {

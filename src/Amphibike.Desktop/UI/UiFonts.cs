@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using EngineFont = Amphibike.Engine.UI.Font;
 using RlFont = Raylib_cs.Font;
@@ -8,29 +9,47 @@ namespace Amphibike.Desktop.UI;
 /// TrueType fonts rasterised by Raylib at a few sizes, loaded on first use (1–3 ms each) and kept:
 /// text draws from the smallest atlas at least as large as its pixel size, so it stays crisp.
 /// A font file that is missing, unreadable or damaged (checked before Raylib sees it) falls back to
-/// Raylib's built-in font, with one log line.
+/// Raylib's built-in font, with one log line. The atlases the first frame needs can be rasterised
+/// ahead on other threads (<see cref="Bake"/>): only their textures go up in that frame.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     private static readonly int[] Sizes = [14, 18, 24, 32, 40, 48, 64, 80, 96, 128];
     private static readonly int[] Codepoints = [.. Engine.UI.FontFile.Codepoints];
+    // Raylib's spacing round each glyph in an atlas it rasterises from a TrueType file.
+    private const int GlyphPadding = 4;
+
+    // Atlases rasterised ahead, by font file and atlas size, until a face takes them.
+    private static readonly ConcurrentDictionary<(string Path, int Size), Task<Baked?>> Ahead = new();
 
     private readonly Dictionary<(EngineFont Font, int Size), Face> faces = [];
     private readonly HashSet<string> failed = [];
     private readonly Dictionary<string, byte[]?> files = [];
 
+    /// <summary>The pixel size <paramref name="text"/> is drawn at, from its laid-out size and its place on screen.</summary>
+    public static float PixelSizeOf(Engine.UI.Text text)
+    {
+        var m = text.RectTransform.LocalToScreen;
+        return text.RenderedFontSize * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+    }
+
+    /// <summary>
+    /// Starts rasterising, on the thread pool, the atlas <see cref="Get"/> will use for
+    /// <paramref name="font"/> at <paramref name="pixelSize"/>: Raylib's CPU half of a font load, which
+    /// needs no GL. A file that fails its check is left to <see cref="Get"/>, which says so.
+    /// </summary>
+    public static void Bake(EngineFont font, float pixelSize)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        var key = (font.Path, SizeFor(pixelSize));
+        if (!Ahead.ContainsKey(key))
+            _ = Ahead.GetOrAdd(key, k => Task.Run(() => Rasterise(k.Path, k.Size)));
+    }
+
     /// <summary>The face to draw <paramref name="font"/> at <paramref name="pixelSize"/> pixels.</summary>
     public Face Get(EngineFont font, float pixelSize)
     {
-        var size = Sizes[^1];
-        foreach (var s in Sizes)
-        {
-            if (s >= pixelSize - 0.5f)
-            {
-                size = s;
-                break;
-            }
-        }
+        var size = SizeFor(pixelSize);
         if (faces.TryGetValue((font, size), out var face))
             return face;
         face = Load(font, size);
@@ -47,10 +66,37 @@ internal sealed class UiFonts : IDisposable
                 Raylib.UnloadFont(face.Font);
         }
         faces.Clear();
+        // Atlases baked for text that never came to be drawn.
+        foreach (var key in Ahead.Keys)
+        {
+            if (Ahead.TryRemove(key, out var task))
+                task.GetAwaiter().GetResult()?.Free();
+        }
+    }
+
+    private static int SizeFor(float pixelSize)
+    {
+        foreach (var s in Sizes)
+        {
+            if (s >= pixelSize - 0.5f)
+                return s;
+        }
+        return Sizes[^1];
     }
 
     private Face Load(EngineFont font, int size)
     {
+        if (Ahead.TryRemove((font.Path, size), out var ahead) && ahead.GetAwaiter().GetResult() is { } baked)
+        {
+            using var upload = Hosting.StartupTrace.Part("fonts");
+            var uploaded = baked.Upload(size);
+            if (Raylib.IsFontValid(uploaded))
+            {
+                Raylib.SetTextureFilter(uploaded.Texture, TextureFilter.Bilinear);
+                return new Face(uploaded, false);
+            }
+            Raylib.UnloadFont(uploaded);
+        }
         if (FileOf(font) is { } bytes)
         {
             using var timing = Hosting.StartupTrace.Part("fonts");
@@ -100,6 +146,67 @@ internal sealed class UiFonts : IDisposable
     {
         if (failed.Add(font.Path))
             Engine.Services.Log.Warning($"Font '{font.Path}' could not be loaded ({reason}); drawing with Raylib's built-in font.");
+    }
+
+    // What Raylib's LoadFontFromMemory does before its texture upload, on any thread.
+    private static unsafe Baked? Rasterise(string path, int size)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > Engine.UI.FontFile.MaxBytes)
+                return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (Engine.UI.FontFile.Problem(bytes, Codepoints) is not null)
+            return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        // Raylib keeps each glyph's image cut from the atlas (for drawing text into images).
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Baked(glyphs, recs, atlas, Codepoints.Length);
+    }
+
+    /// <summary>A rasterised atlas and its glyphs, not yet a texture.</summary>
+    private sealed unsafe class Baked(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    {
+        /// <summary>Puts the atlas up as a texture (GL thread only) and hands the glyphs to the font.</summary>
+        public RlFont Upload(int size)
+        {
+            var font = new RlFont
+            {
+                BaseSize = size,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+
+        public void Free()
+        {
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+        }
     }
 
     /// <summary>A loaded atlas with a cache from codepoint to glyph index, and its outlined copies.</summary>
