@@ -3,6 +3,7 @@ using Amphibike.Content;
 using Amphibike.Content.Levels;
 using Amphibike.Content.Play;
 using Amphibike.Engine;
+using Amphibike.Engine.Physics;
 using Amphibike.Engine.Storage;
 using Amphibike.Game.Level;
 
@@ -24,7 +25,7 @@ internal sealed class GameplayBench : IBench
 
     public string Name => "gameplay";
 
-    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2)";
+    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; then \"ride\" for the ride alone)";
 
     public int Run(string[] args)
     {
@@ -32,21 +33,40 @@ internal sealed class GameplayBench : IBench
         var cold = new List<double>();
         var warm = new List<double>();
         var after = new List<double>();
-        for (var i = 0; i < Runs; i++)
+        // "ride" as the second argument skips the load timing and rides the level once untimed
+        // instead, so a profiler sees warmed code riding.
+        var rideOnly = args.Length > 1 && args[1] == "ride";
+        var runs = rideOnly ? 0 : Runs;
+        if (rideOnly)
+        {
+            using var untimed = NewApp(level);
+            untimed.Scenes.Load(GameplayScene.SceneName);
+            untimed.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
+            for (var f = 0; !Ended() && f < 60 * 60 * 5; f++)
+                untimed.RunFrame(Frame);
+            Console.WriteLine($"ride {Marker}");
+        }
+        for (var i = 0; i < runs; i++)
         {
             using var app = NewApp(level);
             cold.Add(TimeLoad(app));
             warm.Add(TimeLoad(app));
             after.Add(LongestFrame(app, FramesAfterLoad));
         }
-        Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
-        Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
+        if (runs > 0)
+        {
+            Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
+            Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
+        }
 
         using var sampler = new AllocationSampler();
         using var ride = NewApp(level);
         ride.Scenes.Load(GameplayScene.SceneName);
         ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
+        var world = ride.Scenes.Active.Physics();
+        Console.WriteLine($"world: {world.Colliders.Count} colliders ({world.Colliders.Count(c => c.IsTrigger)} triggers, {world.Colliders.Count(c => c.AttachedRigidbody is null)} static), {world.Rigidbodies.Count()} bodies, {world.Wheels.Count} wheels");
         var clock = new Stopwatch();
+        var cpuStart = 0.0;
         var frames = 0;
         var measured = 0;
         long bytes = 0;
@@ -63,6 +83,7 @@ internal sealed class GameplayBench : IBench
                 {
                     Console.WriteLine($"managed heap in play: {GC.GetTotalMemory(true) / 1048576.0:F1} MiB");
                     clock.Start();
+                    cpuStart = ThreadClock.Seconds();
                     sampler.Arm();
                 }
                 continue;
@@ -74,17 +95,22 @@ internal sealed class GameplayBench : IBench
                 allocations++;
         }
         var wall = clock.Elapsed.TotalSeconds;
+        var cpu = ThreadClock.Seconds() - cpuStart;
         var played = frames * Frame;
         var timed = measured * Frame;
         var hud = GameplayUI.instance;
         var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
         Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
+        Console.WriteLine($"ride on this thread's processor time: {cpu:F2} s, {timed / cpu:F0} x real time, {cpu / Math.Max(1, measured) * 1e6:F1} µs a frame");
         Console.WriteLine($"garbage after {WarmupSeconds:F0} s: {bytes / (double)Math.Max(1, measured):F1} bytes per frame over {measured} frames ({allocations} frames allocated)");
         // The ride is timed with the sampler listening; its events cost little against a frame.
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
         return 0;
     }
+
+    /// <summary>Printed between the untimed and the timed ride, for a profile to be cut at.</summary>
+    private const string Marker = "warm-up done";
 
     private static bool Ended() =>
         GameplayUI.instance is { } hud && (hud.CompletePanel is { ActiveSelf: true } || hud.FailedPanel is { ActiveSelf: true } || hud.IsTimeUp);

@@ -66,6 +66,10 @@ public abstract class Collider : Scenes.Behaviour
     [field: NonSerialized]
     internal Vector3 SeenScale { get; set; }
 
+    /// <summary>Whether the static body waits in the world's list of moved statics for the next sync.</summary>
+    [field: NonSerialized]
+    internal bool MoveQueued { get; set; }
+
     /// <summary>Pose relative to the attached body's transform when its shapes were built.</summary>
     [field: NonSerialized]
     internal (Vector3 Position, Quaternion Rotation) BuiltLocalPose { get; set; }

@@ -15,7 +15,7 @@ namespace Amphibike.Engine.Physics;
 /// callbacks). Single-threaded, so the same inputs give the same trajectory. Get it with
 /// <see cref="Of"/> or <c>scene.Physics()</c>.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
+public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransformWatcher
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly List<RigidBody> leftStatics = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> triggers = [];
+    // Static colliders whose transforms changed since the last sync: a level holds thousands, and
+    // only these few need their bodies put where their objects now are.
+    private readonly List<Collider> movedStatics = [];
     private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
     private bool dirty;
     private float unsimulated;
@@ -147,6 +150,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             b.Owner.Handle = null;
         foreach (var c in colliders)
         {
+            if (c.StaticBody is not null && c.Transform.Watcher == this)
+                c.Transform.Watcher = null;
             c.World = null;
             c.Attached = null;
             c.StaticBody = null;
@@ -358,11 +363,15 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
         if (joints.Count > 0)
             ConnectJoints();
-        foreach (var c in colliders)
+        // Indexed: moving one may queue another (a static under a static that turned about itself).
+        for (var i = 0; i < movedStatics.Count; i++)
         {
-            if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
+            var c = movedStatics[i];
+            c.MoveQueued = false;
+            if (c.World == this && c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
                 MoveStatic(c, sb);
         }
+        movedStatics.Clear();
         foreach (var sb in leftStatics)
             world.Remove(sb);
         leftStatics.Clear();
@@ -441,6 +450,34 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             // first: an unloading level would otherwise take every triangle out of the tree one by one.
             leftStatics.Add(sb);
             c.StaticBody = null;
+            if (!HasStatic(c.GameObject) && c.Transform.Watcher == this)
+                c.Transform.Watcher = null;
+        }
+    }
+
+    private static bool HasStatic(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { StaticBody: not null })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Queues the static colliders on a changed object; one turned about itself keeps a centred sphere where it was.</summary>
+    void ITransformWatcher.Moved(Transform transform, bool turnedInPlace)
+    {
+        var components = transform.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { StaticBody: not null, MoveQueued: false } c || c.World != this)
+                continue;
+            if (turnedInPlace && c.RotationInvariant)
+                continue;
+            c.MoveQueued = true;
+            movedStatics.Add(c);
         }
     }
 
@@ -456,6 +493,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.StaticBody = body;
+        t.Watcher = this;
         c.SeenVersion = t.Version;
         c.SeenScale = scale;
         if (c is MeshCollider { IsTriangleMesh: true } mesh)

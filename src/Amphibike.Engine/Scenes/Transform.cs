@@ -39,6 +39,10 @@ public sealed class Transform : Component
     /// <summary>Bumps whenever this transform or an ancestor changes; cheap change detection.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of each change here or in an ancestor (a static collider's world); one per transform.</summary>
+    [field: NonSerialized]
+    internal ITransformWatcher? Watcher { get; set; }
+
     /// <summary>Position relative to the parent, in the parent's space.</summary>
     public Vector3 LocalPosition
     {
@@ -57,7 +61,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            MarkDirty(turnedInPlace: true);
         }
     }
 
@@ -283,10 +287,11 @@ public sealed class Transform : Component
             Rotation = q * Rotation;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(bool turnedInPlace = false)
     {
         Version++;
         dirty = true;
+        Watcher?.Moved(this, turnedInPlace);
         foreach (var child in children)
             child.MarkDirty();
     }

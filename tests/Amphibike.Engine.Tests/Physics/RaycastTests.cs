@@ -150,6 +150,72 @@ public sealed class RaycastTests
         Assert.False(physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ));
     }
 
+    public enum StaticMove
+    {
+        Moved,
+        ParentMoved,
+        TurnedInPlace,
+        SecondColliderDisabled,
+        DisabledMovedEnabled,
+        ResizedThenMoved,
+    }
+
+    // A static wall 4 m wide along x and thin along z, at the origin: a ray along z at x = 1.5 meets
+    // it. Each case takes it away from there in its own way; the next cast must see where it is now.
+    [Theory]
+    [InlineData(StaticMove.Moved, 10f)]
+    [InlineData(StaticMove.ParentMoved, 10f)]
+    [InlineData(StaticMove.TurnedInPlace, 0f)]            // only its rotation changed, and a box is not a sphere
+    [InlineData(StaticMove.SecondColliderDisabled, 10f)]  // the object's other collider leaving must not stop it following
+    [InlineData(StaticMove.DisabledMovedEnabled, 10f)]
+    [InlineData(StaticMove.ResizedThenMoved, 10f)]
+    public void MovedStaticCollider_IsWhereItsObjectIs_AtTheNextCast(StaticMove move, float nowAtX)
+    {
+        using var scene = new TestScene();
+        var holder = scene.CreateObject("Holder");
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.SetParent(holder.Transform);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 2f, 0.2f);
+        var other = wall.AddComponent<SphereCollider>();
+        other.Center = new Vector3(0f, 50f, 0f);
+        var physics = scene.Scene.Physics();
+        bool Meets(float x) => physics.Raycast(new Vector3(x, 0f, -5f), Vector3.UnitZ);
+        Assert.True(Meets(1.5f));
+
+        switch (move)
+        {
+            case StaticMove.Moved:
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case StaticMove.ParentMoved:
+                holder.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case StaticMove.TurnedInPlace:
+                wall.Transform.Rotate(Vector3.UnitY, 90f);
+                break;
+            case StaticMove.SecondColliderDisabled:
+                other.Enabled = false;
+                Meets(1.5f);
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case StaticMove.DisabledMovedEnabled:
+                box.Enabled = false;
+                Meets(1.5f);
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                box.Enabled = true;
+                break;
+            case StaticMove.ResizedThenMoved:
+                wall.Transform.LocalScale = new Vector3(1.5f, 1f, 1f);
+                Meets(1.5f);
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+        }
+
+        Assert.False(Meets(1.5f));
+        Assert.True(Meets(nowAtX));
+    }
+
     internal static Vector3[] Grid(int cells, float cellSize)
     {
         var v = new Vector3[(cells + 1) * (cells + 1)];
