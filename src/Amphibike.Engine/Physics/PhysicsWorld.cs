@@ -151,7 +151,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         foreach (var c in colliders)
         {
             if (c.StaticBody is not null && c.Transform.Watcher == this)
+            {
                 c.Transform.Watcher = null;
+                c.Transform.WatchTurns = false;
+            }
             c.World = null;
             c.Attached = null;
             c.StaticBody = null;
@@ -450,20 +453,30 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
             // first: an unloading level would otherwise take every triangle out of the tree one by one.
             leftStatics.Add(sb);
             c.StaticBody = null;
-            if (!HasStatic(c.GameObject) && c.Transform.Watcher == this)
-                c.Transform.Watcher = null;
+            if (c.Transform.Watcher == this)
+                Watch(c.Transform);
         }
     }
 
-    private static bool HasStatic(GameObject go)
+    /// <summary>
+    /// Has the object's transform tell this world of its changes while it holds a static collider,
+    /// turns in place included when one of them is not a centred sphere.
+    /// </summary>
+    private void Watch(Transform t)
     {
-        var components = go.Components;
+        var any = false;
+        var turns = false;
+        var components = t.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { StaticBody: not null })
-                return true;
+            if (components[i] is Collider { StaticBody: not null } c && c.World == this)
+            {
+                any = true;
+                turns |= !c.RotationInvariant;
+            }
         }
-        return false;
+        t.Watcher = any ? this : null;
+        t.WatchTurns = turns;
     }
 
     /// <summary>Queues the static colliders on a changed object; one turned about itself keeps a centred sphere where it was.</summary>
@@ -493,7 +506,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.StaticBody = body;
-        t.Watcher = this;
+        Watch(t);
         c.SeenVersion = t.Version;
         c.SeenScale = scale;
         if (c is MeshCollider { IsTriangleMesh: true } mesh)
