@@ -150,6 +150,40 @@ public sealed class RaycastTests
         Assert.False(physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ));
     }
 
+    // Shapes turned and moved off their object's origin, on a body's child (the body holds them in
+    // its own frame): the hit must be on the turned shape.
+    [Theory]
+    [InlineData("Box", 0.5f, 4.086f, 0.7071f, -0.7071f)]   // a 2 m cube turned 45° about y at z = 5: its right front face
+    [InlineData("Ball", -1f, 4.5f, 0f, -1f)]              // centre 1 m behind the origin, turned 90° about y: 1 m to the left
+    public void Raycast_MeetsTurnedAndOffsetShapes_WhereTheyAre(string shape, float x, float hitZ, float normalX, float normalZ)
+    {
+        using var scene = new TestScene();
+        var holder = scene.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 0f, 5f);
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var thing = scene.CreateObject(shape);
+        thing.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        if (shape == "Box")
+        {
+            thing.Transform.Rotation = Rotations.Euler(0f, 45f, 0f);
+            thing.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        }
+        else
+        {
+            thing.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+            var ball = thing.AddComponent<SphereCollider>();
+            ball.Radius = 0.5f;
+            ball.Center = new Vector3(0f, 0f, -1f);
+        }
+
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(x, 0f, -5f), Vector3.UnitZ, out var hit));
+
+        Assert.Equal(hitZ, hit.Point.Z, 2);
+        Assert.Equal(hitZ + 5f, hit.Distance, 2);
+        Assert.Equal(normalX, hit.Normal.X, 3);
+        Assert.Equal(normalZ, hit.Normal.Z, 3);
+    }
+
     public enum StaticMove
     {
         Moved,
