@@ -29,6 +29,10 @@ public sealed class CoinRotation : Behaviour
 
     protected override void Update()
     {
+        // Nobody sees a coin spin without a window, and its sphere is the same turned: headless
+        // rides and tests leave the level's thousands of coins still.
+        if (App.IsHeadless)
+            return;
         if (rotation != spunBy)
         {
             spunBy = rotation;
