@@ -323,7 +323,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Rigidbody { Handle: not null } rb)
@@ -466,7 +466,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     {
         var any = false;
         var turns = false;
-        var components = t.GameObject.Components;
+        var components = t.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider { StaticBody: not null } c && c.World == this)
@@ -482,7 +482,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     /// <summary>Queues the static colliders on a changed object; one turned about itself keeps a centred sphere where it was.</summary>
     void ITransformWatcher.Moved(Transform transform, bool turnedInPlace)
     {
-        var components = transform.GameObject.Components;
+        var components = transform.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider { StaticBody: not null, MoveQueued: false } c || c.World != this)
