@@ -12,8 +12,9 @@ namespace Amphibike.Bench;
 /// <summary>
 /// The gameplay scene headless: the time to load it (level built, bike placed) in a fresh app and
 /// again in a warm one, and a ride of the level by the autopilot at a fixed 1/60 s a frame, as fast
-/// as it goes, with its speed against real time and the garbage per frame once riding; and the
-/// longest of the frames right after a warm load, where a load's leftover work would show.
+/// as it goes, with its speed against real time and the garbage per frame once riding (a first ride
+/// warms the code, a second is the figure); and the longest of the frames right after a warm load,
+/// where a load's leftover work would show.
 /// </summary>
 internal sealed class GameplayBench : IBench
 {
@@ -25,7 +26,7 @@ internal sealed class GameplayBench : IBench
 
     public string Name => "gameplay";
 
-    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; then \"ride\" for the ride alone)";
+    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; then \"ride\" for the rides alone)";
 
     public int Run(string[] args)
     {
@@ -33,19 +34,8 @@ internal sealed class GameplayBench : IBench
         var cold = new List<double>();
         var warm = new List<double>();
         var after = new List<double>();
-        // "ride" as the second argument skips the load timing and rides the level once untimed
-        // instead, so a profiler sees warmed code riding.
-        var rideOnly = args.Length > 1 && args[1] == "ride";
-        var runs = rideOnly ? 0 : Runs;
-        if (rideOnly)
-        {
-            using var untimed = NewApp(level);
-            untimed.Scenes.Load(GameplayScene.SceneName);
-            untimed.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
-            for (var f = 0; !Ended() && f < 60 * 60 * 5; f++)
-                untimed.RunFrame(Frame);
-            Console.WriteLine($"ride {Marker}");
-        }
+        // "ride" as the second argument skips the load timing, so a profiler sees the rides alone.
+        var runs = args.Length > 1 && args[1] == "ride" ? 0 : Runs;
         for (var i = 0; i < runs; i++)
         {
             using var app = NewApp(level);
@@ -59,12 +49,24 @@ internal sealed class GameplayBench : IBench
             Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
         }
 
+        // A ride lasts a fraction of a second here, about as long as the runtime takes to compile the
+        // ride's code to its optimised form: the first ride shows that warm-up, the second the riding.
+        var first = Ride(level, report: false);
+        Console.WriteLine($"first ride, its code still being optimised: {first.Timed / first.Wall:F0} x real time, {first.Cpu / Math.Max(1, first.Measured) * 1e6:F1} µs a frame of this thread's processor time");
+        Console.WriteLine($"ride {Marker}");
+        Ride(level, report: true);
+        return 0;
+    }
+
+    private static (double Timed, double Wall, double Cpu, int Measured) Ride(int level, bool report)
+    {
         using var sampler = new AllocationSampler();
         using var ride = NewApp(level);
         ride.Scenes.Load(GameplayScene.SceneName);
         ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
         var world = ride.Scenes.Active.Physics();
-        Console.WriteLine($"world: {world.Colliders.Count} colliders ({world.Colliders.Count(c => c.IsTrigger)} triggers, {world.Colliders.Count(c => c.AttachedRigidbody is null)} static), {world.Rigidbodies.Count()} bodies, {world.Wheels.Count} wheels");
+        if (report)
+            Console.WriteLine($"world: {world.Colliders.Count} colliders ({world.Colliders.Count(c => c.IsTrigger)} triggers, {world.Colliders.Count(c => c.AttachedRigidbody is null)} static), {world.Rigidbodies.Count()} bodies, {world.Wheels.Count} wheels");
         var clock = new Stopwatch();
         var cpuStart = 0.0;
         var frames = 0;
@@ -78,10 +80,11 @@ internal sealed class GameplayBench : IBench
             frames++;
             if (frames * Frame <= WarmupSeconds)
             {
-                // The ride is timed from here: the first seconds include the JIT and the settling on the wheels.
+                // The ride is timed from here: the first seconds include the settling on the wheels.
                 if (frames * Frame + Frame > WarmupSeconds)
                 {
-                    Console.WriteLine($"managed heap in play: {GC.GetTotalMemory(true) / 1048576.0:F1} MiB");
+                    if (report)
+                        Console.WriteLine($"managed heap in play: {GC.GetTotalMemory(true) / 1048576.0:F1} MiB");
                     clock.Start();
                     cpuStart = ThreadClock.Seconds();
                     sampler.Arm();
@@ -96,8 +99,10 @@ internal sealed class GameplayBench : IBench
         }
         var wall = clock.Elapsed.TotalSeconds;
         var cpu = ThreadClock.Seconds() - cpuStart;
-        var played = frames * Frame;
         var timed = measured * Frame;
+        if (!report)
+            return (timed, wall, cpu, measured);
+        var played = frames * Frame;
         var hud = GameplayUI.instance;
         var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
         Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
@@ -106,7 +111,7 @@ internal sealed class GameplayBench : IBench
         // The ride is timed with the sampler listening; its events cost little against a frame.
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
-        return 0;
+        return (timed, wall, cpu, measured);
     }
 
     /// <summary>Printed between the untimed and the timed ride, for a profile to be cut at.</summary>

@@ -175,6 +175,21 @@ internal sealed class BodyHandle
         WriteTransform();
     }
 
+    /// <summary>
+    /// Puts the body where its object was moved to (by game code, or with a parent: the rider's
+    /// limbs follow the bike this way every step), as a teleport, but leaves the object's transform
+    /// as it is: writing the same pose back would only mark the object's whole subtree moved again.
+    /// </summary>
+    public void Follow(Vector3 origin, Quaternion rotation)
+    {
+        Place(origin, rotation);
+        Body.SetActivationState(true);
+        PreviousPose = CurrentPose = (origin, rotation);
+        SeenVersion = Owner.Transform.Version;
+        foreach (var c in Colliders)
+            c.SeenVersion = c.Transform.Version;
+    }
+
     public void MoveTo(Vector3? position, Quaternion? rotation)
     {
         SleepRequested = false;

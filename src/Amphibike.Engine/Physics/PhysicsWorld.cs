@@ -423,7 +423,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         }
         b.ApplyPendingColliders();
         if (rootMoved)
-            b.Teleport(t.Position, t.Rotation);
+            b.Follow(t.Position, t.Rotation);
     }
 
     private void Attach(Collider c)
