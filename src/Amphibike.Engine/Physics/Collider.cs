@@ -23,6 +23,7 @@ public abstract class Collider : Scenes.Behaviour
             if (isTrigger == value)
                 return;
             isTrigger = value;
+            World?.CountTrigger(value ? 1 : -1);
             Changed();
         }
     }

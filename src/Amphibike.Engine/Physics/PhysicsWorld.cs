@@ -27,7 +27,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     private readonly List<Collider> pendingAttach = [];
     private readonly List<RigidBody> leftStatics = [];
     private readonly List<WheelCollider> wheels = [];
-    private readonly List<Collider> triggers = [];
+    // Live trigger colliders, counted as they come and go: with none (and no overlap left to end)
+    // the step looks for no overlaps. Counted, not listed: a coin picked up must not walk the level.
+    private int triggerCount;
     // Static colliders whose transforms changed since the last sync: a level holds thousands, and
     // only these few need their bodies put where their objects now are.
     private readonly List<Collider> movedStatics = [];
@@ -173,6 +175,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         world.Dispose();
         bodies.Clear();
         colliders.Clear();
+        triggerCount = 0;
         owners.Clear();
     }
 
@@ -207,6 +210,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         c.Id = nextColliderId++;
         colliders.Add(c);
         pendingAttach.Add(c);
+        if (c.IsTrigger)
+            triggerCount++;
         dirty = true;
     }
 
@@ -219,9 +224,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         Detach(c);
         pendingAttach.Remove(c);
         colliders.Remove(c);
+        if (c.IsTrigger)
+            triggerCount--;
         c.World = null;
         dirty = true;
     }
+
+    /// <summary>A live collider became a trigger (+1) or stopped being one (−1).</summary>
+    internal void CountTrigger(int change) => triggerCount += change;
 
     internal void MarkChanged(Collider c)
     {
@@ -346,12 +356,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
             pendingAttach.Clear();
             if (refind.Count > 0)
                 RefindPairs();
-            triggers.Clear();
-            foreach (var c in colliders)
-            {
-                if (c.IsTrigger)
-                    triggers.Add(c);
-            }
         }
         foreach (var b in bodies)
         {
