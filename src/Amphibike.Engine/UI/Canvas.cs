@@ -174,6 +174,10 @@ public sealed class Canvas : Behaviour
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
+            // Every element has both transforms: two exact type tests spare each of them the walks
+            // up the class chain that the tests for controls and graphics take.
+            if (components[i] is Scenes.Transform or UI.RectTransform)
+                continue;
             switch (components[i])
             {
                 case CanvasGroup { Enabled: true } group:
@@ -200,7 +204,7 @@ public sealed class Canvas : Behaviour
         }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Graphic { Enabled: true } g)
+            if (components[i] is Scenes.Transform or UI.RectTransform || components[i] is not Graphic { Enabled: true } g)
                 continue;
             g.SetLook(state.Look);
             if (g is Text text)
