@@ -45,6 +45,10 @@ public abstract class Collider : Scenes.Behaviour
     [field: NonSerialized]
     internal PhysicsWorld? World { get; set; }
 
+    /// <summary>Where the collider sits in its world's list, for removal without a search.</summary>
+    [field: NonSerialized]
+    internal int Slot { get; set; }
+
     /// <summary>Order of registration in the world; orders trigger pairs deterministically.</summary>
     [field: NonSerialized]
     internal int Id { get; set; }

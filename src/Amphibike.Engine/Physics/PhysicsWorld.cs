@@ -23,7 +23,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     private readonly World world;
     private readonly Dictionary<ulong, Collider> owners = [];
     private readonly List<BodyHandle> bodies = [];
+    // In the order they were enabled. A removed one leaves a hole (null) that the next read of
+    // Colliders, or enough holes, closes: a level picks up its coins one by one, and removing each
+    // from a list of thousands moved the rest along every time.
     private readonly List<Collider> colliders = [];
+    private int colliderHoles;
     private readonly List<Collider> pendingAttach = [];
     private readonly List<RigidBody> leftStatics = [];
     private readonly List<WheelCollider> wheels = [];
@@ -83,7 +87,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     public IEnumerable<Rigidbody> Rigidbodies => bodies.Select(b => b.Owner);
 
     /// <summary>The live colliders, in the order they were enabled.</summary>
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            CloseHoles();
+            return colliders;
+        }
+    }
 
     /// <summary>The live wheel colliders.</summary>
     public IReadOnlyList<WheelCollider> Wheels => wheels;
@@ -152,6 +163,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
             b.Owner.Handle = null;
         foreach (var c in colliders)
         {
+            if (c is null)
+                continue;
             if (c.StaticBody is not null && c.Transform.Watcher == this)
             {
                 c.Transform.Watcher = null;
@@ -175,6 +188,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         world.Dispose();
         bodies.Clear();
         colliders.Clear();
+        colliderHoles = 0;
         triggerCount = 0;
         owners.Clear();
     }
@@ -208,6 +222,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
             return;
         c.World = this;
         c.Id = nextColliderId++;
+        c.Slot = colliders.Count;
         colliders.Add(c);
         pendingAttach.Add(c);
         if (c.IsTrigger)
@@ -223,11 +238,29 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         ForgetContacts(c);
         Detach(c);
         pendingAttach.Remove(c);
-        colliders.Remove(c);
+        colliders[c.Slot] = null!;
+        if (++colliderHoles > 64 && colliderHoles * 2 > colliders.Count)
+            CloseHoles();
         if (c.IsTrigger)
             triggerCount--;
         c.World = null;
         dirty = true;
+    }
+
+    private void CloseHoles()
+    {
+        if (colliderHoles == 0)
+            return;
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is not { } c)
+                continue;
+            c.Slot = kept;
+            colliders[kept++] = c;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        colliderHoles = 0;
     }
 
     /// <summary>A live collider became a trigger (+1) or stopped being one (−1).</summary>
@@ -272,6 +305,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
         // Colliders and wheels below this body that belonged elsewhere now belong here.
         foreach (var c in colliders)
         {
+            if (c is null)
+                continue;
             if (c.Transform.IsChildOf(rb.Transform) && NearestBody(c.GameObject) == rb && c.Attached != rb)
             {
                 Detach(c);

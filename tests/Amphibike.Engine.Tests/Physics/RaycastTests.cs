@@ -184,6 +184,37 @@ public sealed class RaycastTests
         Assert.Equal(normalZ, hit.Normal.Z, 3);
     }
 
+    [Fact]
+    public void Colliders_StayInTheOrderEnabled_ThroughManyRemovals_AndTheRemovedAreGoneFromCasts()
+    {
+        using var scene = new TestScene();
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 200; i++)
+        {
+            var go = scene.CreateObject("Box " + i);
+            go.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            boxes.Add(go.AddComponent<BoxCollider>());
+        }
+        var physics = scene.Scene.Physics();
+
+        // Three in four off (the list closes its gaps part way, and the later removals must still
+        // find their places), then one back on.
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            if (i % 4 != 3)
+                boxes[i].Enabled = false;
+        }
+        boxes[10].Enabled = true;
+
+        var expected = boxes.Where((_, i) => i % 4 == 3).Append(boxes[10]).ToList();
+        Assert.Equal(expected, physics.Colliders);
+        Assert.False(physics.Raycast(new Vector3(36f, 0f, -5f), Vector3.UnitZ));
+        Assert.True(physics.Raycast(new Vector3(30f, 0f, -5f), Vector3.UnitZ));
+        boxes[11].Enabled = false;
+        Assert.DoesNotContain(boxes[11], physics.Colliders);
+        Assert.Equal(expected.Count - 1, physics.Colliders.Count);
+    }
+
     public enum StaticMove
     {
         Moved,
