@@ -53,7 +53,7 @@ internal sealed class GameplayBench : IBench
         // ride's code to its optimised form: the first ride shows that warm-up, the second the riding.
         var first = Ride(level, report: false);
         Console.WriteLine($"first ride, its code still being optimised: {first.Timed / first.Wall:F0} x real time, {first.Cpu / Math.Max(1, first.Measured) * 1e6:F1} µs a frame of this thread's processor time");
-        Console.WriteLine($"ride {Marker}");
+        Console.WriteLine($"ride {Marker}; waited {SettleJit().TotalMilliseconds:F0} ms for the runtime to finish optimising");
         Ride(level, report: true);
         return 0;
     }
@@ -112,6 +112,31 @@ internal sealed class GameplayBench : IBench
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
         return (timed, wall, cpu, measured);
+    }
+
+    /// <summary>
+    /// Waits until the runtime has stopped compiling for a moment (at most a few seconds): it starts
+    /// optimising often-called code only after a pause in new code, which a busy ride never gives,
+    /// and a game in a window has long had by the time it rides.
+    /// </summary>
+    private static TimeSpan SettleJit()
+    {
+        var clock = Stopwatch.StartNew();
+        var count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = clock.Elapsed;
+        while (clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(50);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count)
+            {
+                count = now;
+                quietSince = clock.Elapsed;
+            }
+            else if (clock.Elapsed - quietSince > TimeSpan.FromMilliseconds(300))
+                break;
+        }
+        return clock.Elapsed;
     }
 
     /// <summary>Printed between the untimed and the timed ride, for a profile to be cut at.</summary>
