@@ -3,6 +3,7 @@ using Amphibike.Content;
 using Amphibike.Content.Levels;
 using Amphibike.Content.Play;
 using Amphibike.Engine;
+using Amphibike.Engine.Physics;
 using Amphibike.Engine.Storage;
 using Amphibike.Game.Level;
 
@@ -11,8 +12,9 @@ namespace Amphibike.Bench;
 /// <summary>
 /// The gameplay scene headless: the time to load it (level built, bike placed) in a fresh app and
 /// again in a warm one, and a ride of the level by the autopilot at a fixed 1/60 s a frame, as fast
-/// as it goes, with its speed against real time and the garbage per frame once riding; and the
-/// longest of the frames right after a warm load, where a load's leftover work would show.
+/// as it goes, with its speed against real time and the garbage per frame once riding (a first ride
+/// warms the code, a second is the figure); and the longest of the frames right after a warm load,
+/// where a load's leftover work would show.
 /// </summary>
 internal sealed class GameplayBench : IBench
 {
@@ -24,7 +26,7 @@ internal sealed class GameplayBench : IBench
 
     public string Name => "gameplay";
 
-    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2)";
+    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; then \"ride\" for the rides alone)";
 
     public int Run(string[] args)
     {
@@ -32,21 +34,41 @@ internal sealed class GameplayBench : IBench
         var cold = new List<double>();
         var warm = new List<double>();
         var after = new List<double>();
-        for (var i = 0; i < Runs; i++)
+        // "ride" as the second argument skips the load timing, so a profiler sees the rides alone.
+        var runs = args.Length > 1 && args[1] == "ride" ? 0 : Runs;
+        for (var i = 0; i < runs; i++)
         {
             using var app = NewApp(level);
             cold.Add(TimeLoad(app));
             warm.Add(TimeLoad(app));
             after.Add(LongestFrame(app, FramesAfterLoad));
         }
-        Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
-        Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
+        if (runs > 0)
+        {
+            Console.WriteLine($"Gameplay level {level}: load {Median(cold):F1} ms cold (fresh app, bike templates and sounds made), {Median(warm):F1} ms warm (median of {Runs})");
+            Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
+        }
 
+        // A ride lasts a fraction of a second here, about as long as the runtime takes to compile the
+        // ride's code to its optimised form: the first ride shows that warm-up, the second the riding.
+        var first = Ride(level, report: false);
+        Console.WriteLine($"first ride, its code still being optimised: {first.Timed / first.Wall:F0} x real time, {first.Cpu / Math.Max(1, first.Measured) * 1e6:F1} µs a frame of this thread's processor time");
+        Console.WriteLine($"ride {Marker}; waited {SettleJit().TotalMilliseconds:F0} ms for the runtime to finish optimising");
+        Ride(level, report: true);
+        return 0;
+    }
+
+    private static (double Timed, double Wall, double Cpu, int Measured) Ride(int level, bool report)
+    {
         using var sampler = new AllocationSampler();
         using var ride = NewApp(level);
         ride.Scenes.Load(GameplayScene.SceneName);
         ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
+        var world = ride.Scenes.Active.Physics();
+        if (report)
+            Console.WriteLine($"world: {world.Colliders.Count} colliders ({world.Colliders.Count(c => c.IsTrigger)} triggers, {world.Colliders.Count(c => c.AttachedRigidbody is null)} static), {world.Rigidbodies.Count()} bodies, {world.Wheels.Count} wheels");
         var clock = new Stopwatch();
+        var cpuStart = 0.0;
         var frames = 0;
         var measured = 0;
         long bytes = 0;
@@ -58,11 +80,13 @@ internal sealed class GameplayBench : IBench
             frames++;
             if (frames * Frame <= WarmupSeconds)
             {
-                // The ride is timed from here: the first seconds include the JIT and the settling on the wheels.
+                // The ride is timed from here: the first seconds include the settling on the wheels.
                 if (frames * Frame + Frame > WarmupSeconds)
                 {
-                    Console.WriteLine($"managed heap in play: {GC.GetTotalMemory(true) / 1048576.0:F1} MiB");
+                    if (report)
+                        Console.WriteLine($"managed heap in play: {GC.GetTotalMemory(true) / 1048576.0:F1} MiB");
                     clock.Start();
+                    cpuStart = ThreadClock.Seconds();
                     sampler.Arm();
                 }
                 continue;
@@ -74,17 +98,49 @@ internal sealed class GameplayBench : IBench
                 allocations++;
         }
         var wall = clock.Elapsed.TotalSeconds;
-        var played = frames * Frame;
+        var cpu = ThreadClock.Seconds() - cpuStart;
         var timed = measured * Frame;
+        if (!report)
+            return (timed, wall, cpu, measured);
+        var played = frames * Frame;
         var hud = GameplayUI.instance;
         var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
         Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
+        Console.WriteLine($"ride on this thread's processor time: {cpu:F2} s, {timed / cpu:F0} x real time, {cpu / Math.Max(1, measured) * 1e6:F1} µs a frame");
         Console.WriteLine($"garbage after {WarmupSeconds:F0} s: {bytes / (double)Math.Max(1, measured):F1} bytes per frame over {measured} frames ({allocations} frames allocated)");
         // The ride is timed with the sampler listening; its events cost little against a frame.
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
-        return 0;
+        return (timed, wall, cpu, measured);
     }
+
+    /// <summary>
+    /// Waits until the runtime has stopped compiling for a moment (at most a few seconds): it starts
+    /// optimising often-called code only after a pause in new code, which a busy ride never gives,
+    /// and a game in a window has long had by the time it rides.
+    /// </summary>
+    private static TimeSpan SettleJit()
+    {
+        var clock = Stopwatch.StartNew();
+        var count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = clock.Elapsed;
+        while (clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(50);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count)
+            {
+                count = now;
+                quietSince = clock.Elapsed;
+            }
+            else if (clock.Elapsed - quietSince > TimeSpan.FromMilliseconds(300))
+                break;
+        }
+        return clock.Elapsed;
+    }
+
+    /// <summary>Printed between the untimed and the timed ride, for a profile to be cut at.</summary>
+    private const string Marker = "warm-up done";
 
     private static bool Ended() =>
         GameplayUI.instance is { } hud && (hud.CompletePanel is { ActiveSelf: true } || hud.FailedPanel is { ActiveSelf: true } || hud.IsTimeUp);

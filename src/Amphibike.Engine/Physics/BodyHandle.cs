@@ -141,6 +141,30 @@ internal sealed class BodyHandle
         pendingLinear = pendingAngularImpulse = pendingTorque = Vector3.Zero;
     }
 
+    /// <summary>
+    /// An impulse at a world point, inside a sub-step. An awake dynamic body takes it straight into
+    /// its velocities, as Jitter2 would: Jitter2's own call re-inserts every shape of a continuous-
+    /// collision body into the tree each time (the wheels push many times a step), while the step's
+    /// tree update after the sub-steps sweeps the boxes with the final velocity anyway. A sleeping
+    /// or kinematic body goes through Jitter2, which wakes it or leaves it be.
+    /// </summary>
+    public void PushAt(in JVector impulse, in JVector at)
+    {
+        ref var data = ref Body.Data;
+        if (data.MotionType != MotionType.Dynamic || !data.IsActive)
+        {
+            Body.ApplyImpulse(impulse, at, wakeup: true);
+            return;
+        }
+        if (MathHelper.CloseToZero(impulse))
+            return;
+        // As Jitter2's own call: a pushed body's rest clock starts again (it does not sleep on its wheels).
+        Body.SetActivationState(true);
+        var arm = JVector.Cross(at - data.Position, impulse);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        data.AngularVelocity += JVector.Transform(arm, data.InverseInertiaWorld);
+    }
+
     public void ClearPendingForces() => pendingLinear = pendingAngularImpulse = pendingTorque = Vector3.Zero;
 
     /// <summary>Puts the body at an origin pose at once (contacts are lost, nothing is pushed).</summary>
@@ -149,6 +173,21 @@ internal sealed class BodyHandle
         Place(origin, rotation);
         Body.SetActivationState(true);
         WriteTransform();
+    }
+
+    /// <summary>
+    /// Puts the body where its object was moved to (by game code, or with a parent: the rider's
+    /// limbs follow the bike this way every step), as a teleport, but leaves the object's transform
+    /// as it is: writing the same pose back would only mark the object's whole subtree moved again.
+    /// </summary>
+    public void Follow(Vector3 origin, Quaternion rotation)
+    {
+        Place(origin, rotation);
+        Body.SetActivationState(true);
+        PreviousPose = CurrentPose = (origin, rotation);
+        SeenVersion = Owner.Transform.Version;
+        foreach (var c in Colliders)
+            c.SeenVersion = c.Transform.Version;
     }
 
     public void MoveTo(Vector3? position, Quaternion? rotation)

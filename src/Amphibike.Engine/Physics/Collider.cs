@@ -23,6 +23,7 @@ public abstract class Collider : Scenes.Behaviour
             if (isTrigger == value)
                 return;
             isTrigger = value;
+            World?.CountTrigger(value ? 1 : -1);
             Changed();
         }
     }
@@ -43,6 +44,10 @@ public abstract class Collider : Scenes.Behaviour
 
     [field: NonSerialized]
     internal PhysicsWorld? World { get; set; }
+
+    /// <summary>Where the collider sits in its world's list, for removal without a search.</summary>
+    [field: NonSerialized]
+    internal int Slot { get; set; }
 
     /// <summary>Order of registration in the world; orders trigger pairs deterministically.</summary>
     [field: NonSerialized]
@@ -65,6 +70,10 @@ public abstract class Collider : Scenes.Behaviour
 
     [field: NonSerialized]
     internal Vector3 SeenScale { get; set; }
+
+    /// <summary>Whether the static body waits in the world's list of moved statics for the next sync.</summary>
+    [field: NonSerialized]
+    internal bool MoveQueued { get; set; }
 
     /// <summary>Pose relative to the attached body's transform when its shapes were built.</summary>
     [field: NonSerialized]

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(lines);
         var drawer = new LineSink(lines);
         var r2 = radius * radius;
-        foreach (var c in colliders)
+        foreach (var c in Colliders)
         {
             foreach (var shape in c.Shapes)
             {

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     {
         foundPairs.Clear();
         foundKeys.Clear();
-        if (triggers.Count == 0 && activeOrder.Count == 0)
+        if (triggerCount == 0 && activeOrder.Count == 0)
             return;
         foreach (var b in bodies)
         {

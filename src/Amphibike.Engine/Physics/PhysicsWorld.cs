@@ -15,7 +15,7 @@ namespace Amphibike.Engine.Physics;
 /// callbacks). Single-threaded, so the same inputs give the same trajectory. Get it with
 /// <see cref="Of"/> or <c>scene.Physics()</c>.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
+public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransformWatcher
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
@@ -23,11 +23,20 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly World world;
     private readonly Dictionary<ulong, Collider> owners = [];
     private readonly List<BodyHandle> bodies = [];
+    // In the order they were enabled. A removed one leaves a hole (null) that the next read of
+    // Colliders, or enough holes, closes: a level picks up its coins one by one, and removing each
+    // from a list of thousands moved the rest along every time.
     private readonly List<Collider> colliders = [];
+    private int colliderHoles;
     private readonly List<Collider> pendingAttach = [];
     private readonly List<RigidBody> leftStatics = [];
     private readonly List<WheelCollider> wheels = [];
-    private readonly List<Collider> triggers = [];
+    // Live trigger colliders, counted as they come and go: with none (and no overlap left to end)
+    // the step looks for no overlaps. Counted, not listed: a coin picked up must not walk the level.
+    private int triggerCount;
+    // Static colliders whose transforms changed since the last sync: a level holds thousands, and
+    // only these few need their bodies put where their objects now are.
+    private readonly List<Collider> movedStatics = [];
     private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
     private bool dirty;
     private float unsimulated;
@@ -78,7 +87,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     public IEnumerable<Rigidbody> Rigidbodies => bodies.Select(b => b.Owner);
 
     /// <summary>The live colliders, in the order they were enabled.</summary>
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            CloseHoles();
+            return colliders;
+        }
+    }
 
     /// <summary>The live wheel colliders.</summary>
     public IReadOnlyList<WheelCollider> Wheels => wheels;
@@ -147,6 +163,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             b.Owner.Handle = null;
         foreach (var c in colliders)
         {
+            if (c is null)
+                continue;
+            if (c.StaticBody is not null && c.Transform.Watcher == this)
+            {
+                c.Transform.Watcher = null;
+                c.Transform.WatchTurns = false;
+            }
             c.World = null;
             c.Attached = null;
             c.StaticBody = null;
@@ -165,6 +188,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         world.Dispose();
         bodies.Clear();
         colliders.Clear();
+        colliderHoles = 0;
+        triggerCount = 0;
         owners.Clear();
     }
 
@@ -197,8 +222,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             return;
         c.World = this;
         c.Id = nextColliderId++;
+        c.Slot = colliders.Count;
         colliders.Add(c);
         pendingAttach.Add(c);
+        if (c.IsTrigger)
+            triggerCount++;
         dirty = true;
     }
 
@@ -210,10 +238,33 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         ForgetContacts(c);
         Detach(c);
         pendingAttach.Remove(c);
-        colliders.Remove(c);
+        colliders[c.Slot] = null!;
+        if (++colliderHoles > 64 && colliderHoles * 2 > colliders.Count)
+            CloseHoles();
+        if (c.IsTrigger)
+            triggerCount--;
         c.World = null;
         dirty = true;
     }
+
+    private void CloseHoles()
+    {
+        if (colliderHoles == 0)
+            return;
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is not { } c)
+                continue;
+            c.Slot = kept;
+            colliders[kept++] = c;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        colliderHoles = 0;
+    }
+
+    /// <summary>A live collider became a trigger (+1) or stopped being one (−1).</summary>
+    internal void CountTrigger(int change) => triggerCount += change;
 
     internal void MarkChanged(Collider c)
     {
@@ -254,6 +305,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         // Colliders and wheels below this body that belonged elsewhere now belong here.
         foreach (var c in colliders)
         {
+            if (c is null)
+                continue;
             if (c.Transform.IsChildOf(rb.Transform) && NearestBody(c.GameObject) == rb && c.Attached != rb)
             {
                 Detach(c);
@@ -315,7 +368,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Rigidbody { Handle: not null } rb)
@@ -338,12 +391,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             pendingAttach.Clear();
             if (refind.Count > 0)
                 RefindPairs();
-            triggers.Clear();
-            foreach (var c in colliders)
-            {
-                if (c.IsTrigger)
-                    triggers.Add(c);
-            }
         }
         foreach (var b in bodies)
         {
@@ -358,11 +405,15 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
         if (joints.Count > 0)
             ConnectJoints();
-        foreach (var c in colliders)
+        // Indexed: moving one may queue another (a static under a static that turned about itself).
+        for (var i = 0; i < movedStatics.Count; i++)
         {
-            if (c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
+            var c = movedStatics[i];
+            c.MoveQueued = false;
+            if (c.World == this && c.StaticBody is { } sb && c.Transform.Version != c.SeenVersion)
                 MoveStatic(c, sb);
         }
+        movedStatics.Clear();
         foreach (var sb in leftStatics)
             world.Remove(sb);
         leftStatics.Clear();
@@ -411,7 +462,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
         b.ApplyPendingColliders();
         if (rootMoved)
-            b.Teleport(t.Position, t.Rotation);
+            b.Follow(t.Position, t.Rotation);
     }
 
     private void Attach(Collider c)
@@ -441,6 +492,44 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             // first: an unloading level would otherwise take every triangle out of the tree one by one.
             leftStatics.Add(sb);
             c.StaticBody = null;
+            if (c.Transform.Watcher == this)
+                Watch(c.Transform);
+        }
+    }
+
+    /// <summary>
+    /// Has the object's transform tell this world of its changes while it holds a static collider,
+    /// turns in place included when one of them is not a centred sphere.
+    /// </summary>
+    private void Watch(Transform t)
+    {
+        var any = false;
+        var turns = false;
+        var components = t.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { StaticBody: not null } c && c.World == this)
+            {
+                any = true;
+                turns |= !c.RotationInvariant;
+            }
+        }
+        t.Watcher = any ? this : null;
+        t.WatchTurns = turns;
+    }
+
+    /// <summary>Queues the static colliders on a changed object; one turned about itself keeps a centred sphere where it was.</summary>
+    void ITransformWatcher.Moved(Transform transform, bool turnedInPlace)
+    {
+        var components = transform.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { StaticBody: not null, MoveQueued: false } c || c.World != this)
+                continue;
+            if (turnedInPlace && c.RotationInvariant)
+                continue;
+            c.MoveQueued = true;
+            movedStatics.Add(c);
         }
     }
 
@@ -456,6 +545,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.StaticBody = body;
+        Watch(t);
         c.SeenVersion = t.Version;
         c.SeenScale = scale;
         if (c is MeshCollider { IsTriangleMesh: true } mesh)

@@ -157,8 +157,8 @@ public sealed partial class WheelCollider
             JVector friction = s.Forward * s.ForwardImpulse + s.Side * s.SideImpulse;
             JVector at = s.Point;
             JVector applyAt = s.ApplyPoint;
-            body.Body.ApplyImpulse(suspension, at, wakeup: true);
-            body.Body.ApplyImpulse(friction, applyAt, wakeup: true);
+            body.PushAt(suspension, at);
+            body.PushAt(friction, applyAt);
             if (s.Ground is { IsDynamic: true } ground)
             {
                 // A light loose body (a cone) cannot hold a bike up against the road: it takes at
@@ -168,7 +168,7 @@ public sealed partial class WheelCollider
                 var approach = MathF.Max(0f, -Vector3.Dot(s.VRel, s.Normal));
                 var bearable = EffectiveMass(ground, s.Point, s.Normal) * (approach + g * h);
                 JVector back = -(s.Normal * MathF.Min(press, bearable) + (Vector3)friction);
-                ground.Body.ApplyImpulse(back, at, wakeup: true);
+                ground.PushAt(back, at);
             }
         }
         SolveHold(body, wheels);
@@ -216,9 +216,9 @@ public sealed partial class WheelCollider
                 s.HeldY = heldY;
                 JVector impulse = s.Forward * dx + s.Side * dy;
                 JVector at = s.ApplyPoint;
-                body.Body.ApplyImpulse(impulse, at, wakeup: true);
+                body.PushAt(impulse, at);
                 if (s.Ground is { IsDynamic: true } ground)
-                    ground.Body.ApplyImpulse(-impulse, at, wakeup: true);
+                    ground.PushAt(-impulse, at);
                 if (!w.locked)
                     w.spin -= dx * w.radius / inertia;
             }

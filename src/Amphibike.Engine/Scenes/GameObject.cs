@@ -79,6 +79,9 @@ public sealed class GameObject
     /// <summary>The object's components, transform first.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The same list, for the engine's per-frame walks: indexing it directly skips an interface call each time.</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>Switches the object on or off; descendants follow in <see cref="ActiveInHierarchy"/>.</summary>
     public void SetActive(bool value)
     {

@@ -15,6 +15,8 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     [NonSerialized] private bool dirty = true;
+    // The world rotation apart from the matrix: spinning coins read and write only rotations.
+    [NonSerialized] private bool rotationDirty = true;
     [NonSerialized] private Matrix4x4 localToWorld = Matrix4x4.Identity;
     [NonSerialized] private Quaternion worldRotation = Quaternion.Identity;
 
@@ -39,6 +41,14 @@ public sealed class Transform : Component
     /// <summary>Bumps whenever this transform or an ancestor changes; cheap change detection.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of each change here or in an ancestor (a static collider's world); one per transform.</summary>
+    [field: NonSerialized]
+    internal ITransformWatcher? Watcher { get; set; }
+
+    /// <summary>Whether the watcher also hears of turns in place (false: it cares only where the object is and how big).</summary>
+    [field: NonSerialized]
+    internal bool WatchTurns { get; set; }
+
     /// <summary>Position relative to the parent, in the parent's space.</summary>
     public Vector3 LocalPosition
     {
@@ -57,7 +67,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            MarkDirty(turnedInPlace: true);
         }
     }
 
@@ -88,7 +98,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return worldRotation;
         }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
@@ -283,30 +293,44 @@ public sealed class Transform : Component
             Rotation = q * Rotation;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(bool turnedInPlace = false)
     {
         Version++;
         dirty = true;
-        foreach (var child in children)
-            child.MarkDirty();
+        rotationDirty = true;
+        if (Watcher is { } watcher && (!turnedInPlace || WatchTurns))
+            watcher.Moved(this, turnedInPlace);
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!dirty)
             return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        if (parent is null)
-        {
-            localToWorld = local;
-            worldRotation = localRotation;
-        }
-        else
-        {
-            localToWorld = local * parent.LocalToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-        }
+        // Scale · rotation · translation, written out: the rotation's rows scaled, the position below.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.Translation = localPosition;
+        localToWorld = parent is null ? local : local * parent.LocalToWorldMatrix;
+        RefreshRotation();
         dirty = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!rotationDirty)
+            return;
+        worldRotation = parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        rotationDirty = false;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

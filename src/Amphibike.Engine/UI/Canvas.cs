@@ -100,7 +100,7 @@ public sealed class Canvas : Behaviour
         root.ApplyRoot(new UiRect(0f, 0f, Size.X, Size.Y), canvasToScreen);
         var state = new Visit(UiLook.None, -1, null, true, true);
         VisitComponents(GameObject, root, ref state);
-        VisitChildren(GameObject, root.Rect, root.LocalToScreen, state);
+        VisitChildren(GameObject, root.Rect, root.LocalToScreen, state, GetComponent<GridLayout>());
     }
 
     /// <inheritdoc />
@@ -113,37 +113,71 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc />
     protected internal override void OnDisable() => Scene.Untrack(this);
 
-    private void VisitChildren(GameObject go, UiRect rect, Matrix3x2 toScreen, Visit state)
+    private void VisitChildren(GameObject go, UiRect rect, Matrix3x2 toScreen, Visit state, GridLayout? grid)
     {
-        if (go.GetComponent<GridLayout>() is { Enabled: true } grid)
+        if (grid is { Enabled: true })
             grid.Arrange(rect);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (!child.ActiveSelf || child.GetComponent<Canvas>() is not null)
+            if (!child.ActiveSelf)
+                continue;
+            var rt = Scan(child, out var nested, out var childGrid);
+            if (nested)
                 continue;
             var childState = state;
-            var rt = child.GetComponent<RectTransform>();
             if (rt is not null)
             {
                 rt.Apply(rect, toScreen);
                 VisitComponents(child, rt, ref childState);
-                VisitChildren(child, rt.Rect, rt.LocalToScreen, childState);
+                VisitChildren(child, rt.Rect, rt.LocalToScreen, childState, childGrid);
             }
             else
             {
                 // A plain grouping object: its children use the parent's rectangle.
-                VisitChildren(child, rect, toScreen, childState);
+                VisitChildren(child, rect, toScreen, childState, childGrid);
             }
         }
     }
 
-    private void VisitComponents(GameObject go, RectTransform rt, ref Visit state)
+    /// <summary>
+    /// The object's first rect transform and grid, and whether it holds a canvas of its own, in one
+    /// pass over its components: the layout runs every frame over every element.
+    /// </summary>
+    private static RectTransform? Scan(GameObject go, out bool canvas, out GridLayout? grid)
     {
-        var components = go.Components;
+        RectTransform? rt = null;
+        canvas = false;
+        grid = null;
+        var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
+            switch (components[i])
+            {
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case Canvas:
+                    canvas = true;
+                    break;
+                case GridLayout g:
+                    grid ??= g;
+                    break;
+            }
+        }
+        return rt;
+    }
+
+    private void VisitComponents(GameObject go, RectTransform rt, ref Visit state)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            // Every element has both transforms: two exact type tests spare each of them the walks
+            // up the class chain that the tests for controls and graphics take.
+            if (components[i] is Scenes.Transform or UI.RectTransform)
+                continue;
             switch (components[i])
             {
                 case CanvasGroup { Enabled: true } group:
@@ -170,7 +204,7 @@ public sealed class Canvas : Behaviour
         }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Graphic { Enabled: true } g)
+            if (components[i] is Scenes.Transform or UI.RectTransform || components[i] is not Graphic { Enabled: true } g)
                 continue;
             g.SetLook(state.Look);
             if (g is Text text)

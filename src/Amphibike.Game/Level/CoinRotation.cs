@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Amphibike.Engine.Audio;
+using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Physics;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
@@ -19,11 +20,28 @@ public sealed class CoinRotation : Behaviour
     public GameObject? Particles;
 
     private List<MeshRenderer> renderers = [];
+    // A level spins thousands of coins by the same angle: the turn is made once per value.
+    private float spunBy = float.NaN;
+    private Quaternion spin = Quaternion.Identity;
 
     // Found once: a pick-up mid-ride allocates nothing.
     protected override void Start() => renderers = GameObject.GetComponentsInChildren<MeshRenderer>();
 
-    protected override void Update() => Transform.Rotate(Vector3.UnitY, rotation, Space.World);
+    protected override void Update()
+    {
+        // Nobody sees a coin spin without a window, and its sphere is the same turned: headless
+        // rides and tests leave the level's thousands of coins still.
+        if (App.IsHeadless)
+            return;
+        if (rotation != spunBy)
+        {
+            spunBy = rotation;
+            spin = Rotations.AngleAxis(rotation, Vector3.UnitY);
+        }
+        // As Rotate about world up: the turn applied in world axes.
+        var t = Transform;
+        t.Rotation = spin * t.Rotation;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

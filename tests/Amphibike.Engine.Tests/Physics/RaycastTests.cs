@@ -150,6 +150,137 @@ public sealed class RaycastTests
         Assert.False(physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ));
     }
 
+    // Shapes turned and moved off their object's origin, on a body's child (the body holds them in
+    // its own frame): the hit must be on the turned shape.
+    [Theory]
+    [InlineData("Box", 0.5f, 4.086f, 0.7071f, -0.7071f)]   // a 2 m cube turned 45° about y at z = 5: its right front face
+    [InlineData("Ball", -1f, 4.5f, 0f, -1f)]              // centre 1 m behind the origin, turned 90° about y: 1 m to the left
+    public void Raycast_MeetsTurnedAndOffsetShapes_WhereTheyAre(string shape, float x, float hitZ, float normalX, float normalZ)
+    {
+        using var scene = new TestScene();
+        var holder = scene.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 0f, 5f);
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var thing = scene.CreateObject(shape);
+        thing.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        if (shape == "Box")
+        {
+            thing.Transform.Rotation = Rotations.Euler(0f, 45f, 0f);
+            thing.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        }
+        else
+        {
+            thing.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+            var ball = thing.AddComponent<SphereCollider>();
+            ball.Radius = 0.5f;
+            ball.Center = new Vector3(0f, 0f, -1f);
+        }
+
+        Assert.True(scene.Scene.Physics().Raycast(new Vector3(x, 0f, -5f), Vector3.UnitZ, out var hit));
+
+        Assert.Equal(hitZ, hit.Point.Z, 2);
+        Assert.Equal(hitZ + 5f, hit.Distance, 2);
+        Assert.Equal(normalX, hit.Normal.X, 3);
+        Assert.Equal(normalZ, hit.Normal.Z, 3);
+    }
+
+    [Fact]
+    public void Colliders_StayInTheOrderEnabled_ThroughManyRemovals_AndTheRemovedAreGoneFromCasts()
+    {
+        using var scene = new TestScene();
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 200; i++)
+        {
+            var go = scene.CreateObject("Box " + i);
+            go.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            boxes.Add(go.AddComponent<BoxCollider>());
+        }
+        var physics = scene.Scene.Physics();
+
+        // Three in four off (the list closes its gaps part way, and the later removals must still
+        // find their places), then one back on.
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            if (i % 4 != 3)
+                boxes[i].Enabled = false;
+        }
+        boxes[10].Enabled = true;
+
+        var expected = boxes.Where((_, i) => i % 4 == 3).Append(boxes[10]).ToList();
+        Assert.Equal(expected, physics.Colliders);
+        Assert.False(physics.Raycast(new Vector3(36f, 0f, -5f), Vector3.UnitZ));
+        Assert.True(physics.Raycast(new Vector3(30f, 0f, -5f), Vector3.UnitZ));
+        boxes[11].Enabled = false;
+        Assert.DoesNotContain(boxes[11], physics.Colliders);
+        Assert.Equal(expected.Count - 1, physics.Colliders.Count);
+    }
+
+    public enum StaticMove
+    {
+        Moved,
+        ParentMoved,
+        TurnedInPlace,
+        SecondColliderDisabled,
+        DisabledMovedEnabled,
+        ResizedThenMoved,
+    }
+
+    // A static wall 4 m wide along x and thin along z, at the origin: a ray along z at x = 1.5 meets
+    // it. Each case takes it away from there in its own way; the next cast must see where it is now.
+    [Theory]
+    [InlineData(StaticMove.Moved, 10f)]
+    [InlineData(StaticMove.ParentMoved, 10f)]
+    [InlineData(StaticMove.TurnedInPlace, 0f)]            // only its rotation changed, and a box is not a sphere
+    [InlineData(StaticMove.SecondColliderDisabled, 10f)]  // the object's other collider leaving must not stop it following
+    [InlineData(StaticMove.DisabledMovedEnabled, 10f)]
+    [InlineData(StaticMove.ResizedThenMoved, 10f)]
+    public void MovedStaticCollider_IsWhereItsObjectIs_AtTheNextCast(StaticMove move, float nowAtX)
+    {
+        using var scene = new TestScene();
+        var holder = scene.CreateObject("Holder");
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.SetParent(holder.Transform);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 2f, 0.2f);
+        var other = wall.AddComponent<SphereCollider>();
+        other.Center = new Vector3(0f, 50f, 0f);
+        var physics = scene.Scene.Physics();
+        bool Meets(float x) => physics.Raycast(new Vector3(x, 0f, -5f), Vector3.UnitZ);
+        Assert.True(Meets(1.5f));
+
+        switch (move)
+        {
+            case StaticMove.Moved:
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case StaticMove.ParentMoved:
+                holder.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case StaticMove.TurnedInPlace:
+                wall.Transform.Rotate(Vector3.UnitY, 90f);
+                break;
+            case StaticMove.SecondColliderDisabled:
+                other.Enabled = false;
+                Meets(1.5f);
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case StaticMove.DisabledMovedEnabled:
+                box.Enabled = false;
+                Meets(1.5f);
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                box.Enabled = true;
+                break;
+            case StaticMove.ResizedThenMoved:
+                wall.Transform.LocalScale = new Vector3(1.5f, 1f, 1f);
+                Meets(1.5f);
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+        }
+
+        Assert.False(Meets(1.5f));
+        Assert.True(Meets(nowAtX));
+    }
+
     internal static Vector3[] Grid(int cells, float cellSize)
     {
         var v = new Vector3[(cells + 1) * (cells + 1)];

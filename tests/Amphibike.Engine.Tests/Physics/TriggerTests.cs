@@ -166,6 +166,26 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ColliderTurnedIntoATrigger_InTheWorld_ReportsItsVisitor_UntilTurnedSolidAgain()
+    {
+        // The scene's only would-be trigger starts solid: the step has no trigger to look for until it turns.
+        using var scene = new TestScene();
+        var (volume, volumeLog) = Volume(scene, Vector3.Zero);
+        volume.IsTrigger = false;
+        var visitor = scene.Box(Vector3.Zero, "Visitor");
+        visitor.IsKinematic = true;
+        scene.Steps(2);
+        Assert.Empty(volumeLog.Events);
+
+        volume.IsTrigger = true;
+        scene.Steps(2);
+        volume.IsTrigger = false;
+        scene.Steps(2);
+
+        Assert.Equal(["enter:Visitor", "stay:Visitor", "exit:Visitor"], volumeLog.Events);
+    }
+
+    [Fact]
     public void AThrowingCallback_IsLogged_AndTheOtherReportsGoOn()
     {
         using var log = Services.Log.Capture(out var lines);
