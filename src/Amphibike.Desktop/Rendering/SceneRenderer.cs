@@ -113,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnTriangles = 0;
         ApplyPreset(app);
         CollectCameras(app);
+        ReserveMeshes(app);
         if (cameras.Count == 0)
             Raylib.ClearBackground(RlColor.Black);
         PrepareShadows(app);
@@ -160,6 +161,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadowMap.Dispose();
             shadowMap = new ShadowMap(preset.ShadowMapSize);
         }
+    }
+
+    // One entry a mesh renderer at most: meshes shared by several renderers (coins) need fewer.
+    private void ReserveMeshes(App app)
+    {
+        var renderers = 0;
+        var scenes = app.Scenes.Loaded;
+        for (var s = 0; s < scenes.Count; s++)
+            renderers += scenes[s].Tracked<MeshRenderer>().Count;
+        meshes.Reserve(renderers);
     }
 
     private void CollectCameras(App app)
