@@ -164,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // One entry a mesh renderer at most: meshes shared by several renderers (coins) need fewer.
+    // The draw lists are sized for every renderer in view at once.
     private void ReserveMeshes(App app)
     {
         var renderers = 0;
@@ -171,6 +172,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var s = 0; s < scenes.Count; s++)
             renderers += scenes[s].Tracked<MeshRenderer>().Count;
         meshes.Reserve(renderers);
+        opaque.EnsureCapacity(renderers);
+        transparent.EnsureCapacity(renderers);
     }
 
     private void CollectCameras(App app)
