@@ -24,7 +24,7 @@ internal sealed class GameplayBench : IBench
 
     public string Name => "gameplay";
 
-    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2)";
+    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; \"file\" rides with the preference file in a temporary folder, as the game does)";
 
     public int Run(string[] args)
     {
@@ -43,7 +43,9 @@ internal sealed class GameplayBench : IBench
         Console.WriteLine($"longest of the {FramesAfterLoad} frames after a warm load: {Median(after):F1} ms (median of {Runs})");
 
         using var sampler = new AllocationSampler();
-        using var ride = NewApp(level);
+        // With "file" the ride keeps its preferences on disk as the game does, so their saves are measured too.
+        var folder = args.Contains("file") ? Directory.CreateTempSubdirectory("amphibike-gameplay-bench-") : null;
+        using var ride = NewApp(level, folder is null ? null : new FilePreferenceStore(folder.FullName));
         ride.Scenes.Load(GameplayScene.SceneName);
         ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
         var clock = new Stopwatch();
@@ -83,15 +85,20 @@ internal sealed class GameplayBench : IBench
         // The ride is timed with the sampler listening; its events cost little against a frame.
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
+        if (folder is not null)
+        {
+            ride.Shutdown();
+            folder.Delete(recursive: true);
+        }
         return 0;
     }
 
     private static bool Ended() =>
         GameplayUI.instance is { } hud && (hud.CompletePanel is { ActiveSelf: true } || hud.FailedPanel is { ActiveSelf: true } || hud.IsTimeUp);
 
-    private static App NewApp(int level)
+    private static App NewApp(int level, PreferenceEntries? store = null)
     {
-        var prefs = new MemoryPreferenceStore();
+        var prefs = store ?? new MemoryPreferenceStore();
         prefs.SetInt("SelectedLevel", level);
         prefs.SetInt("Scene", 1);
         var app = new App(new AppOptions { Headless = true, Prefs = prefs });
