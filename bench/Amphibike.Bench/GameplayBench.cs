@@ -53,6 +53,11 @@ internal sealed class GameplayBench : IBench
         var measured = 0;
         long bytes = 0;
         long allocations = 0;
+        // The ride up to the line apart from the finish, whose result screen and record are made once.
+        var riding = 0;
+        long ridingBytes = 0;
+        var ridingAllocations = 0;
+        long biggest = 0;
         while (!Ended() && frames < 60 * 60 * 5)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -74,6 +79,14 @@ internal sealed class GameplayBench : IBench
             measured++;
             if (b > 0)
                 allocations++;
+            if (GameplayUI.instance is not { FinishTime: not null })
+            {
+                riding++;
+                ridingBytes += b;
+                if (b > 0)
+                    ridingAllocations++;
+                biggest = Math.Max(biggest, b);
+            }
         }
         var wall = clock.Elapsed.TotalSeconds;
         var played = frames * Frame;
@@ -82,6 +95,7 @@ internal sealed class GameplayBench : IBench
         var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
         Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
         Console.WriteLine($"garbage after {WarmupSeconds:F0} s: {bytes / (double)Math.Max(1, measured):F1} bytes per frame over {measured} frames ({allocations} frames allocated)");
+        Console.WriteLine($"  up to the finish line: {ridingBytes / (double)Math.Max(1, riding):F1} bytes per frame over {riding} frames ({ridingAllocations} frames allocated, the most {biggest} bytes)");
         // The ride is timed with the sampler listening; its events cost little against a frame.
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
