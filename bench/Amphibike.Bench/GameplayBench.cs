@@ -26,7 +26,7 @@ internal sealed class GameplayBench : IBench
 
     public string Name => "gameplay";
 
-    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; then \"ride\" for the rides alone)";
+    public string Description => "Gameplay headless: load time cold and warm, autopilot ride speed against real time, bytes per frame in play (args: level, default 2; then \"ride\" for the rides alone; \"file\" rides with the preference file in a temporary folder, as the game does)";
 
     public int Run(string[] args)
     {
@@ -51,17 +51,28 @@ internal sealed class GameplayBench : IBench
 
         // A ride lasts a fraction of a second here, about as long as the runtime takes to compile the
         // ride's code to its optimised form: the first ride shows that warm-up, the second the riding.
-        var first = Ride(level, report: false);
+        var file = args.Contains("file");
+        var first = Ride(level, report: false, file);
         Console.WriteLine($"first ride, its code still being optimised: {first.Timed / first.Wall:F0} x real time, {first.Cpu / Math.Max(1, first.Measured) * 1e6:F1} µs a frame of this thread's processor time");
         Console.WriteLine($"ride {Marker}; waited {SettleJit().TotalMilliseconds:F0} ms for the runtime to finish optimising");
-        Ride(level, report: true);
+        Ride(level, report: true, file);
         return 0;
     }
 
-    private static (double Timed, double Wall, double Cpu, int Measured) Ride(int level, bool report)
+    private static void Finish(App ride, DirectoryInfo? folder)
+    {
+        if (folder is null)
+            return;
+        ride.Shutdown();
+        folder.Delete(recursive: true);
+    }
+
+    private static (double Timed, double Wall, double Cpu, int Measured) Ride(int level, bool report, bool file)
     {
         using var sampler = new AllocationSampler();
-        using var ride = NewApp(level);
+        // With "file" the ride keeps its preferences on disk as the game does, so their saves are measured too.
+        var folder = file ? Directory.CreateTempSubdirectory("amphibike-gameplay-bench-") : null;
+        using var ride = NewApp(level, folder is null ? null : new FilePreferenceStore(folder.FullName));
         ride.Scenes.Load(GameplayScene.SceneName);
         ride.Scenes.Active.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
         var world = ride.Scenes.Active.Physics();
@@ -73,6 +84,11 @@ internal sealed class GameplayBench : IBench
         var measured = 0;
         long bytes = 0;
         long allocations = 0;
+        // The ride up to the line apart from the finish, whose result screen and record are made once.
+        var riding = 0;
+        long ridingBytes = 0;
+        var ridingAllocations = 0;
+        long biggest = 0;
         while (!Ended() && frames < 60 * 60 * 5)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -96,21 +112,34 @@ internal sealed class GameplayBench : IBench
             measured++;
             if (b > 0)
                 allocations++;
+            if (GameplayUI.instance is not { FinishTime: not null })
+            {
+                riding++;
+                ridingBytes += b;
+                if (b > 0)
+                    ridingAllocations++;
+                biggest = Math.Max(biggest, b);
+            }
         }
         var wall = clock.Elapsed.TotalSeconds;
         var cpu = ThreadClock.Seconds() - cpuStart;
         var timed = measured * Frame;
         if (!report)
+        {
+            Finish(ride, folder);
             return (timed, wall, cpu, measured);
+        }
         var played = frames * Frame;
         var hud = GameplayUI.instance;
         var result = hud?.CompletePanel is { ActiveSelf: true } ? "finished" : hud?.FailedPanel is { ActiveSelf: true } ? "failed" : "timeout";
         Console.WriteLine($"ride: {result} after {played:F1} s of play; the {timed:F1} s after the first {WarmupSeconds:F0} took {wall:F2} s: {timed / wall:F0} x real time, {measured / wall:F0} frames a second");
         Console.WriteLine($"ride on this thread's processor time: {cpu:F2} s, {timed / cpu:F0} x real time, {cpu / Math.Max(1, measured) * 1e6:F1} µs a frame");
         Console.WriteLine($"garbage after {WarmupSeconds:F0} s: {bytes / (double)Math.Max(1, measured):F1} bytes per frame over {measured} frames ({allocations} frames allocated)");
+        Console.WriteLine($"  up to the finish line: {ridingBytes / (double)Math.Max(1, riding):F1} bytes per frame over {riding} frames ({ridingAllocations} frames allocated, the most {biggest} bytes)");
         // The ride is timed with the sampler listening; its events cost little against a frame.
         foreach (var (type, ticks) in sampler.Top(8))
             Console.WriteLine($"  allocated as {type}: {ticks} x 100 KB");
+        Finish(ride, folder);
         return (timed, wall, cpu, measured);
     }
 
@@ -145,9 +174,9 @@ internal sealed class GameplayBench : IBench
     private static bool Ended() =>
         GameplayUI.instance is { } hud && (hud.CompletePanel is { ActiveSelf: true } || hud.FailedPanel is { ActiveSelf: true } || hud.IsTimeUp);
 
-    private static App NewApp(int level)
+    private static App NewApp(int level, PreferenceEntries? store = null)
     {
-        var prefs = new MemoryPreferenceStore();
+        var prefs = store ?? new MemoryPreferenceStore();
         prefs.SetInt("SelectedLevel", level);
         prefs.SetInt("Scene", 1);
         var app = new App(new AppOptions { Headless = true, Prefs = prefs });

@@ -115,8 +115,9 @@ internal sealed class RenderBench : IBench
         var mostTriangles = 0;
         var samples = 0;
         var shadowMap = 0;
-        var preset = "";
-        var antiAliasing = "";
+        // Kept as they are and named once at the end: naming them each frame would be the bench's own garbage.
+        var presetLevel = default(Engine.Device.QualityLevel);
+        var antiAliasingKind = default(Engine.Device.AntiAliasing);
         var memory = "";
         var memoryAfterLoad = "";
         var renderer = Native.GlString(Native.Renderer);
@@ -176,8 +177,8 @@ internal sealed class RenderBench : IBench
             triangles = sceneRenderer.DrawnTriangles;
             samples = sceneRenderer.Samples;
             shadowMap = sceneRenderer.ShadowMapSize;
-            preset = sceneRenderer.Preset.Level.ToString().ToLowerInvariant();
-            antiAliasing = sceneRenderer.AntiAliasing.ToString();
+            presetLevel = sceneRenderer.Preset.Level;
+            antiAliasingKind = sceneRenderer.AntiAliasing;
         };
         var data = Directory.CreateTempSubdirectory("amphibike-bench-");
         try
@@ -217,8 +218,8 @@ internal sealed class RenderBench : IBench
             [.. phaseBytes.Select(b => b / (double)count)],
             samples,
             shadowMap,
-            preset,
-            antiAliasing,
+            presetLevel.ToString().ToLowerInvariant(),
+            antiAliasingKind.ToString(),
             renderer,
             memoryAfterLoad.Length > 0 ? $"after warm-up {memoryAfterLoad}\n    at the end {memory}" : memory,
             slow);

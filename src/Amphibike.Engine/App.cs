@@ -132,8 +132,8 @@ public sealed class App : IDisposable
         Lifecycle.ProcessDestroys();
         Scenes.StepLoads();
         Lifecycle.ProcessDestroys();
-        // At most one write a frame, so a kill loses nothing written before the last frame.
-        Prefs.Save();
+        // Never waits for the disk: a background write takes the changes, a run of them batched.
+        Prefs.SaveInBackground();
         FrameEnded?.Invoke();
     }
 
@@ -192,6 +192,9 @@ public sealed class App : IDisposable
             return;
         IsPaused = paused;
         BroadcastPause(paused);
+        // The player may not come back: what changed goes to disk now.
+        if (paused)
+            Prefs.SaveInBackground(now: true);
     }
 
     /// <summary>Calls the quit hooks, unloads the scenes and flushes the preference store. Safe to call twice.</summary>

@@ -63,6 +63,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="meshes"/> meshes can come into view without allocating: a ride
+    /// brings level pieces into view every frame, and a new bookkeeping entry for each was garbage
+    /// in play. Allocates only when the count is past the largest asked for before (a new scene).
+    /// </summary>
+    public void Reserve(int meshes)
+    {
+        if (entries.Count + spare.Count >= meshes)
+            return;
+        entries.EnsureCapacity(meshes);
+        while (entries.Count + spare.Count < meshes)
+            spare.Push(new Entry());
+    }
+
     /// <summary>Marks the end of a drawn frame; now and then releases meshes nobody drew for a while.</summary>
     public void EndFrame()
     {

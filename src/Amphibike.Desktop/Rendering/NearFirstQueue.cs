@@ -19,6 +19,15 @@ internal sealed class NearFirstQueue<T>
     /// <summary>Sort key of a mesh's bounding sphere seen from <paramref name="eye"/>: the distance to its far side.</summary>
     public static float Key(Vector3 center, float radius, Vector3 eye) => Vector3.Distance(center, eye) + radius;
 
+    /// <summary>Grows the queue to hold <paramref name="count"/> items, so a view that sees more than ever before does not grow it mid-frame.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (items.Length >= count)
+            return;
+        Array.Resize(ref items, count);
+        Array.Resize(ref keys, count);
+    }
+
     public void Add(T item, float key)
     {
         if (Count == items.Length)

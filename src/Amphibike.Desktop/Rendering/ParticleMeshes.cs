@@ -15,7 +15,7 @@ internal sealed unsafe class ParticleMeshes : IDisposable
     private readonly List<EngineParticleSystem> stale = [];
     // Buffers of systems that went quiet, kept for the next system that starts (dust and spray come
     // and go all ride long); a few at most, so a finished scene's buffers still go.
-    private readonly List<Entry> spare = [];
+    private readonly List<Entry> spare = new(MaxSpare);
     private const int MaxSpare = 8;
     private long frame;
 
@@ -29,7 +29,13 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         var particles = system.Particles;
         var live = particles.Length;
         if (live == 0)
+        {
+            // A finished burst (a coin's sparkle) hands its buffer on at once, so the next coin's
+            // burst takes it instead of making a mesh of its own.
+            if (entries.Remove(system, out var done))
+                Release(done);
             return false;
+        }
         // The simulation keeps every particle (a headless run repeats exactly); only drawing thins them.
         var step = density >= 1f ? 1f : 1f / Math.Clamp(density, 0.05f, 1f);
         var count = Math.Min((int)MathF.Ceiling(live / step), MaxQuads);
@@ -90,14 +96,18 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         }
         foreach (var system in stale)
         {
-            var entry = entries[system];
-            entries.Remove(system);
-            if (spare.Count < MaxSpare)
-                spare.Add(entry);
-            else
-                Raylib.UnloadMesh(entry.Mesh);
+            entries.Remove(system, out var entry);
+            Release(entry!);
         }
         stale.Clear();
+    }
+
+    private void Release(Entry entry)
+    {
+        if (spare.Count < MaxSpare)
+            spare.Add(entry);
+        else
+            Raylib.UnloadMesh(entry.Mesh);
     }
 
     public void Dispose()

@@ -122,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShadowTriangles = 0;
         ApplyPreset(app);
         CollectCameras(app);
+        ReserveMeshes(app);
         if (cameras.Count == 0)
             Raylib.ClearBackground(RlColor.Black);
         PrepareShadows(app);
@@ -181,6 +182,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadowMap.Dispose();
             shadowMap = new ShadowMap(preset.ShadowMapSize);
         }
+    }
+
+    // One entry a mesh renderer at most: meshes shared by several renderers (coins) need fewer.
+    // The draw lists are sized for every renderer in view at once.
+    private void ReserveMeshes(App app)
+    {
+        var renderers = 0;
+        var scenes = app.Scenes.Loaded;
+        for (var s = 0; s < scenes.Count; s++)
+            renderers += scenes[s].Tracked<MeshRenderer>().Count;
+        meshes.Reserve(renderers);
+        opaque.EnsureCapacity(renderers);
+        transparent.EnsureCapacity(renderers);
     }
 
     private void CollectCameras(App app)

@@ -7,7 +7,7 @@ namespace Amphibike.Engine.Audio;
 /// anything reads them (or in the background, see <see cref="PrepareInBackground"/>), so a scene can
 /// hold the clips it might play without paying for them before its first frame.
 /// </summary>
-public sealed class AudioClip : ISharedAsset
+public sealed class AudioClip : ISharedAsset, IThreadPoolWorkItem
 {
     /// <summary>The engine's sample rate: 44 100 frames a second.</summary>
     public const int DefaultSampleRate = 44100;
@@ -90,8 +90,11 @@ public sealed class AudioClip : ISharedAsset
     {
         if (IsReady || Interlocked.Exchange(ref queued, 1) == 1)
             return;
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Make(), this, preferLocal: false);
+        // The clip is its own work item: a sound first played mid-ride queues without allocating.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    void IThreadPoolWorkItem.Execute() => Make();
 
     /// <inheritdoc />
     public override string ToString() => IsReady

@@ -148,6 +148,12 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc />
     protected internal override void OnDisable() => Scene.Untrack(this);
 
+    // Room in the scene's list is made when the system is created: a coin's sparkle, switched on at
+    // the pickup, then registers without growing it.
+    internal override void OnAttached() => Scene.ReserveTracked<ParticleSystem>();
+
+    internal override void OnRemoved() => Scene.ReleaseTracked<ParticleSystem>();
+
     /// <summary>Ages, moves and emits for <paramref name="dt"/> scaled seconds.</summary>
     internal void Step(float dt)
     {

@@ -44,7 +44,16 @@ public abstract class Component
     /// <summary>The first component of <typeparamref name="T"/> on this object or an ancestor, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
-    internal void Attach(GameObject gameObject) => owner = gameObject;
+    internal void Attach(GameObject gameObject)
+    {
+        owner = gameObject;
+        OnAttached();
+    }
+
+    /// <summary>Called by the engine when the component joins its object (built, added or copied), before any behaviour hook.</summary>
+    internal virtual void OnAttached()
+    {
+    }
 
     /// <summary>Called by the engine when the component is destroyed, after the behaviour hooks.</summary>
     internal virtual void OnRemoved()

@@ -9,6 +9,7 @@ public sealed class Scene
     private readonly List<GameObject> roots = [];
     private readonly List<ISceneSystem> systems = [];
     private readonly Dictionary<Type, object> tracked = [];
+    private readonly Dictionary<Type, int> reserved = [];
 
     internal Scene(App app, string name, bool runsLifecycle)
     {
@@ -105,6 +106,27 @@ public sealed class Scene
             list.Add(component);
     }
 
+    /// <summary>
+    /// Counts one more component that may register under <typeparamref name="T"/> and makes room for
+    /// it, so that its registration later (an effect switched on mid-ride) does not grow the list.
+    /// Call when the component is created; <see cref="ReleaseTracked{T}"/> when it is destroyed.
+    /// </summary>
+    public void ReserveTracked<T>() where T : class
+    {
+        var count = reserved.GetValueOrDefault(typeof(T)) + 1;
+        reserved[typeof(T)] = count;
+        var list = TrackedList<T>();
+        if (list.Capacity < count)
+            list.Capacity = Math.Max(count, list.Capacity * 2);
+    }
+
+    /// <summary>Gives back a room counted by <see cref="ReserveTracked{T}"/> (the component was destroyed).</summary>
+    public void ReleaseTracked<T>() where T : class
+    {
+        if (reserved.TryGetValue(typeof(T), out var count) && count > 0)
+            reserved[typeof(T)] = count - 1;
+    }
+
     /// <summary>Removes a component registered with <see cref="Track{T}"/>.</summary>
     public void Untrack<T>(T component) where T : class => TrackedList<T>().Remove(component);
 
@@ -150,6 +172,7 @@ public sealed class Scene
             s.Dispose();
         systems.Clear();
         tracked.Clear();
+        reserved.Clear();
         IsUnloaded = true;
     }
 

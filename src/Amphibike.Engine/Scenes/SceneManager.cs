@@ -113,6 +113,8 @@ public sealed class SceneManager
             return load;
         }
         pending.Add(load);
+        // A scene change is a natural save point: the choices that led to it go to disk behind the loading screen.
+        app.Prefs.SaveInBackground(now: true);
         return load;
     }
 
@@ -307,5 +309,6 @@ public sealed class SceneManager
             system.OnActivated();
         load.Complete();
         SceneLoaded?.Invoke(next);
+        app.Prefs.SaveInBackground(now: true);
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Amphibike.Engine.Services;
@@ -10,7 +12,11 @@ namespace Amphibike.Engine.Storage;
 /// leaves either the whole old state or the whole new one.
 /// </summary>
 /// <remarks>
-/// What the store finds on disk decides what it may do with it:
+/// The game's frames never wait for the disk: <see cref="SaveInBackground"/> copies the entries into
+/// a reused buffer and a thread-pool worker writes it, one write at a time, with changes made
+/// meanwhile going into the next. Steady play allocates nothing here; the worker allocates a file
+/// handle per write.
+/// <para>What the store finds on disk decides what it may do with it:</para>
 /// <list type="bullet">
 /// <item>a damaged file (not JSON, wrong value types, larger than <see cref="MaxFileBytes"/>) is moved
 /// aside with a warning and play continues from defaults;</item>
@@ -22,6 +28,7 @@ namespace Amphibike.Engine.Storage;
 /// A save that fails is logged once; later saves are retried after a delay that doubles from
 /// <see cref="FirstRetry"/> to <see cref="LastRetry"/>, and a success after failures is logged once.
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "The JSON writer holds nothing to release: it only writes into the store's own buffers.")]
 public sealed class FilePreferenceStore : PreferenceEntries
 {
     /// <summary>The file name inside the data folder.</summary>
@@ -36,16 +43,31 @@ public sealed class FilePreferenceStore : PreferenceEntries
     /// <summary>Longest delay between retries of a failing save.</summary>
     public static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(60);
 
+    /// <summary>Longest a change waits for a background write that is not asked for now (see <see cref="SaveInBackground"/>).</summary>
+    public static readonly TimeSpan BatchDelay = TimeSpan.FromSeconds(1);
+
     private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     private readonly TimeProvider time;
+    private readonly string tempPath;
+    private readonly Utf8JsonWriter json;
+    private readonly BackgroundWrite worker;
+    // Guards the fields below it (the worker's side; a monitor, for waiting on the write); the
+    // entries themselves are the caller's.
+    private readonly object gate = new();
+    private ArrayBufferWriter<byte> front = new(4096);
+    private ArrayBufferWriter<byte> back = new(4096);
+    private bool writing;
+    private bool writeLost;
     private TimeSpan retryDelay;
     private long retryAfter;
     private bool failing;
+    private long dirtySince = -1;
+    private bool urgent;
 
     /// <summary>Opens (or starts) the store in <paramref name="dataDirectory"/>.</summary>
     /// <param name="dataDirectory">The data folder; created when missing.</param>
-    /// <param name="time">The clock of the retry delays; the system's by default.</param>
+    /// <param name="time">The clock of the retry and batch delays; the system's by default.</param>
     /// <exception cref="IOException">The folder cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be created.</exception>
     public FilePreferenceStore(string dataDirectory, TimeProvider? time = null)
@@ -54,6 +76,9 @@ public sealed class FilePreferenceStore : PreferenceEntries
         this.time = time ?? TimeProvider.System;
         Directory.CreateDirectory(dataDirectory);
         FilePath = Path.Combine(dataDirectory, FileName);
+        tempPath = FilePath + ".tmp";
+        json = new Utf8JsonWriter(front, Indented);
+        worker = new BackgroundWrite(this);
         ReadFile();
     }
 
@@ -63,86 +88,182 @@ public sealed class FilePreferenceStore : PreferenceEntries
     /// <summary>False when the file on disk is left alone (it could not be read, or not moved aside): changes live only in memory.</summary>
     public bool WritesFile { get; private set; } = true;
 
+    /// <summary>Whether a background write is running.</summary>
+    public bool IsWriting
+    {
+        get
+        {
+            lock (gate)
+                return writing;
+        }
+    }
+
+    /// <inheritdoc />
+    public override void SaveInBackground(bool now = false)
+    {
+        if (!WritesFile)
+            return;
+        TakeBackLostWrite();
+        if (!IsDirty)
+            return;
+        var at = time.GetTimestamp();
+        if (dirtySince < 0)
+            dirtySince = at;
+        urgent |= now;
+        if (!urgent && at - dirtySince < (long)(BatchDelay.TotalSeconds * time.TimestampFrequency))
+            return;
+        lock (gate)
+        {
+            // A running write takes what is pending next time; a failing disk is left alone until its retry.
+            if (writing || (failing && at < retryAfter))
+                return;
+            Serialize(front);
+            (front, back) = (back, front);
+            writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(worker, preferLocal: false);
+    }
+
     /// <inheritdoc />
     public override void Save()
     {
-        if (!IsDirty || !WritesFile)
+        if (!WritesFile)
             return;
-        if (failing && time.GetTimestamp() < retryAfter)
+        WaitForBackgroundWrite();
+        if (!IsDirty)
             return;
-        Write();
+        bool waiting;
+        lock (gate)
+            waiting = failing && time.GetTimestamp() < retryAfter;
+        if (!waiting)
+            WriteHere();
     }
 
     /// <inheritdoc />
     public override void Flush()
     {
-        if (IsDirty && WritesFile)
-            Write();
+        if (!WritesFile)
+            return;
+        WaitForBackgroundWrite();
+        if (IsDirty)
+            WriteHere();
     }
 
-    private void Write()
+    /// <summary>Waits until a running background write has finished (quitting, tools and tests; play never waits).</summary>
+    public void WaitForBackgroundWrite()
     {
-        var temp = FilePath + ".tmp";
+        lock (gate)
+        {
+            while (writing)
+                Monitor.Wait(gate);
+        }
+        TakeBackLostWrite();
+    }
+
+    private void TakeBackLostWrite()
+    {
+        if (!Volatile.Read(ref writeLost))
+            return;
+        lock (gate)
+        {
+            // What the failed write carried is pending again.
+            writeLost = false;
+            IsDirty = true;
+        }
+    }
+
+    private void WriteHere()
+    {
+        Serialize(front);
+        var error = TryWrite(front);
+        lock (gate)
+            Finished(error);
+        if (error is not null)
+            IsDirty = true;
+    }
+
+    private void Serialize(ArrayBufferWriter<byte> into)
+    {
+        into.ResetWrittenCount();
+        json.Reset(into);
+        WriteEntries(json);
+        json.Flush();
+        IsDirty = false;
+        dirtySince = -1;
+        urgent = false;
+    }
+
+    private Exception? TryWrite(ArrayBufferWriter<byte> bytes)
+    {
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var json = new Utf8JsonWriter(stream, Indented))
-                    WriteEntries(json);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temp, FilePath, overwrite: true);
-            base.Save();
-            if (failing)
-                Log.Info($"Preferences saved to {FilePath} again.");
-            failing = false;
+            File.Move(tempPath, FilePath, overwrite: true);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            // Kept dirty; one line for a run of failures, not one a frame.
-            if (!failing)
-            {
-                Log.Warning($"Preferences couldn't be saved to {FilePath} ({ex.Message.TrimEnd('.')}); "
-                    + $"the game keeps them and tries again, at most every {LastRetry.TotalSeconds:0} s.");
-                retryDelay = FirstRetry;
-            }
-            else
-            {
-                retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LastRetry.Ticks));
-            }
-            failing = true;
-            retryAfter = time.GetTimestamp() + (long)(retryDelay.TotalSeconds * time.TimestampFrequency);
+            TryDelete(tempPath);
+            return ex;
         }
     }
 
-    private void WriteEntries(Utf8JsonWriter json)
+    // Called under the gate, on whichever thread wrote.
+    private void Finished(Exception? error)
     {
-        var sorted = Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
-        json.WriteStartObject();
-        json.WriteStartObject("int");
-        foreach (var (key, value) in sorted)
+        if (error is null)
         {
-            if (value is int i)
-                json.WriteNumber(key, i);
+            if (failing)
+                Log.Info($"Preferences saved to {FilePath} again.");
+            failing = false;
+            return;
         }
-        json.WriteEndObject();
-        json.WriteStartObject("float");
-        foreach (var (key, value) in sorted)
+        // One line for a run of failures, not one a frame.
+        if (!failing)
+        {
+            Log.Warning($"Preferences couldn't be saved to {FilePath} ({error.Message.TrimEnd('.')}); "
+                + $"the game keeps them and tries again, at most every {LastRetry.TotalSeconds:0} s.");
+            retryDelay = FirstRetry;
+        }
+        else
+        {
+            retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LastRetry.Ticks));
+        }
+        failing = true;
+        retryAfter = time.GetTimestamp() + (long)(retryDelay.TotalSeconds * time.TimestampFrequency);
+    }
+
+    private void WriteEntries(Utf8JsonWriter writer)
+    {
+        var keys = SortedKeys;
+        writer.WriteStartObject();
+        writer.WriteStartObject("int");
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (this[keys[i]] is { Kind: ValueKind.Int } e)
+                writer.WriteNumber(keys[i], e.Int);
+        }
+        writer.WriteEndObject();
+        writer.WriteStartObject("float");
+        for (var i = 0; i < keys.Count; i++)
         {
             // Only finite floats are ever stored, so the number always reads back.
-            if (value is float f)
-                json.WriteNumber(key, f);
+            if (this[keys[i]] is { Kind: ValueKind.Float } e)
+                writer.WriteNumber(keys[i], e.Float);
         }
-        json.WriteEndObject();
-        json.WriteStartObject("string");
-        foreach (var (key, value) in sorted)
+        writer.WriteEndObject();
+        writer.WriteStartObject("string");
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (value is string s)
-                json.WriteString(key, s);
+            if (this[keys[i]] is { Kind: ValueKind.String } e)
+                writer.WriteString(keys[i], e.String);
         }
-        json.WriteEndObject();
-        json.WriteEndObject();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 
     private void ReadFile()
@@ -312,4 +433,20 @@ public sealed class FilePreferenceStore : PreferenceEntries
     }
 
     private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";
+
+    /// <summary>Writes the back buffer on a thread-pool thread; one object for the store's life, so a write queues without allocating.</summary>
+    private sealed class BackgroundWrite(FilePreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            var error = store.TryWrite(store.back);
+            lock (store.gate)
+            {
+                store.Finished(error);
+                store.writeLost |= error is not null;
+                store.writing = false;
+                Monitor.PulseAll(store.gate);
+            }
+        }
+    }
 }

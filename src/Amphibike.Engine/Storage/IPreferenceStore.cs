@@ -27,9 +27,19 @@ public interface IPreferenceStore
     /// <summary>Whether any entry exists under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
-    /// <summary>Writes pending changes (a no-op when nothing changed). The engine calls it at the end of every frame and on quit.</summary>
+    /// <summary>
+    /// Lets pending changes go to disk without waiting for it (a no-op when nothing changed): a
+    /// store that writes a file hands them to a background writer, at most one write at a time.
+    /// Unless <paramref name="now"/> is set, changes wait for up to a second from the first
+    /// unsaved one, so a run of them (coins) makes one write. Reads see every change at once
+    /// either way. The engine calls it at the end of every frame, with <paramref name="now"/> at
+    /// scene loads and pauses.
+    /// </summary>
+    void SaveInBackground(bool now = false);
+
+    /// <summary>Writes pending changes and returns once they are on disk (a no-op when nothing changed); tools and tests.</summary>
     void Save();
 
-    /// <summary>Writes pending changes now, whatever retry delay an earlier failed write set (quitting).</summary>
+    /// <summary>Writes pending changes now and waits for them, whatever retry delay an earlier failed write set (quitting).</summary>
     void Flush();
 }

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Amphibike.Engine.Mathematics;
 using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
-using Amphibike.Engine.Timing;
 
 namespace Amphibike.Game.Bike;
 
@@ -44,7 +42,6 @@ public sealed class Skidmarks : Behaviour
     [NonSerialized] private Color[] colors = [];
     [NonSerialized] private Vector2[] uvs = [];
     [NonSerialized] private int[] triangles = [];
-    private static readonly WaitForEndOfFrame EndOfFrame = new();
 
     /// <summary>Quads drawn by the last rebuild.</summary>
     public int DrawnSections { get; private set; }
@@ -88,8 +85,12 @@ public sealed class Skidmarks : Behaviour
         triangles = new int[maxMarks * 6];
     }
 
-    // The end-of-frame work restarts whenever the object comes back on (water zones switch it off).
-    protected override void OnEnable() => StartCoroutine(EndOfFrames());
+    // The end-of-frame work runs whenever the object is on (water zones switch it off). The scene
+    // runs it, not a routine: a routine ends each time the object goes off and would be made anew,
+    // garbage at every bank the bike rides out of the water.
+    protected override void OnEnable() => Scene.GetOrAddSystem(static _ => new EndOfFrameWork()).Add(this);
+
+    protected override void OnDisable() => Scene.GetSystem<EndOfFrameWork>()?.Remove(this);
 
     protected override void Start()
     {
@@ -178,18 +179,34 @@ public sealed class Skidmarks : Behaviour
         mesh.Uv = uvs;
     }
 
-    private IEnumerator EndOfFrames()
+    private void AtEndOfFrame()
     {
-        while (true)
+        if (!skidmake)
         {
-            yield return EndOfFrame;
-            if (!skidmake)
-            {
-                AttachEmitters();
-                skidmake = true;
-            }
-            if (updated)
-                UpdateSkidmarks();
+            AttachEmitters();
+            skidmake = true;
+        }
+        if (updated)
+            UpdateSkidmarks();
+    }
+
+    /// <summary>Calls the live skid-mark objects of a scene at the end of each frame, after its end-of-frame routines.</summary>
+    private sealed class EndOfFrameWork : ISceneSystem
+    {
+        private readonly List<Skidmarks> live = [];
+
+        public void Add(Skidmarks marks)
+        {
+            if (!live.Contains(marks))
+                live.Add(marks);
+        }
+
+        public void Remove(Skidmarks marks) => live.Remove(marks);
+
+        public void EndFrame()
+        {
+            for (var i = 0; i < live.Count; i++)
+                live[i].AtEndOfFrame();
         }
     }
 

@@ -11,8 +11,11 @@ namespace Amphibike.Game.Records;
 /// temporary file, flushed and renamed over the old one, so a kill leaves the whole old file or
 /// the whole new one. A damaged file is moved aside with a warning and the records start empty.
 /// Without a data folder (tests, a folder that cannot be made) the records live in memory only.
+/// The file is written on a worker, so a finish never waits for the disk; writes of one file run in
+/// order, a new <see cref="RunRecords"/> on the same folder reads only after them, and disposing
+/// (the app's end) waits for them.
 /// </summary>
-public sealed class RunRecords
+public sealed class RunRecords : IDisposable
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "records.json";
@@ -21,6 +24,10 @@ public sealed class RunRecords
     public const long MaxFileBytes = 4L << 20;
 
     private static readonly JsonWriterOptions Indented = new() { Indented = true };
+
+    // The last write queued for each file in this process, so the writes of one file never overlap.
+    private static readonly Dictionary<string, Task> Writes = new(StringComparer.Ordinal);
+    private static readonly Lock WritesGate = new();
 
     private readonly LevelRecord?[] best = new LevelRecord?[PrefKeys.LevelCount];
 
@@ -32,13 +39,14 @@ public sealed class RunRecords
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            FilePath = Path.Combine(dataDirectory, FileName);
+            FilePath = Path.GetFullPath(Path.Combine(dataDirectory, FileName));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Run records can't be kept in {dataDirectory} ({ex.Message.TrimEnd('.')}); this run keeps them in memory.");
             return;
         }
+        WaitForWrites(FilePath);
         ReadFile();
     }
 
@@ -75,35 +83,60 @@ public sealed class RunRecords
         return true;
     }
 
+    /// <summary>Waits for the records' writes still running (the app's end).</summary>
+    public void Dispose() => WaitForWrites(FilePath);
+
     private void Write()
     {
-        if (FilePath is null)
+        if (FilePath is not { } path)
             return;
-        var temp = FilePath + ".tmp";
+        // The worker writes a copy: the records may change again before it runs.
+        var snapshot = (LevelRecord?[])best.Clone();
+        lock (WritesGate)
+        {
+            var previous = Writes.GetValueOrDefault(path) ?? Task.CompletedTask;
+            Writes[path] = previous.ContinueWith(_ => WriteFile(path, snapshot), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private static void WaitForWrites(string? path)
+    {
+        if (path is null)
+            return;
+        Task? pending;
+        lock (WritesGate)
+            pending = Writes.GetValueOrDefault(path);
+        pending?.Wait();
+    }
+
+    private static void WriteFile(string path, LevelRecord?[] records)
+    {
+        var temp = path + ".tmp";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var json = new Utf8JsonWriter(stream, Indented))
-                    WriteEntries(json);
+                    WriteEntries(json, records);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            Log.Warning($"Run records couldn't be saved to {FilePath} ({ex.Message.TrimEnd('.')}); they are kept for this run.");
+            Log.Warning($"Run records couldn't be saved to {path} ({ex.Message.TrimEnd('.')}); they are kept for this run.");
         }
     }
 
-    private void WriteEntries(Utf8JsonWriter json)
+    private static void WriteEntries(Utf8JsonWriter json, LevelRecord?[] records)
     {
         json.WriteStartObject();
         json.WriteStartArray("levels");
-        for (var i = 0; i < best.Length; i++)
+        for (var i = 0; i < records.Length; i++)
         {
-            if (best[i] is not { } r)
+            if (records[i] is not { } r)
                 continue;
             json.WriteStartObject();
             json.WriteNumber("level", i);

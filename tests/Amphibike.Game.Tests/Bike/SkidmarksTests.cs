@@ -167,4 +167,28 @@ public sealed class SkidmarksTests
         scene.RunFrame();
         Assert.NotEqual(version, mesh.Version);
     }
+
+    [Fact]
+    public void SwitchedOff_TheMeshWaits_AndBackOnItTakesTheMarksAddedMeanwhile()
+    {
+        using var scene = new TestScene();
+        var skid = scene.Spawn<Skidmarks>();
+        scene.RunFrame();
+        var mesh = skid.GetComponent<MeshFilter>()!.Mesh!;
+
+        // Out on the water, then back on land, twice: each return must start the rebuilds again.
+        for (var round = 0; round < 2; round++)
+        {
+            skid.GameObject.SetActive(false);
+            skid.AddSkidMark(new Vector3(0f, 0f, round), Up, 1f, -1);
+            var version = mesh.Version;
+            scene.RunFrames(2);
+            Assert.Equal(version, mesh.Version);
+
+            skid.GameObject.SetActive(true);
+            scene.RunFrame();
+            Assert.NotEqual(version, mesh.Version);
+            Assert.False(skid.updated);
+        }
+    }
 }

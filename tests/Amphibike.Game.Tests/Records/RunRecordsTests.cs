@@ -39,6 +39,23 @@ public sealed class RunRecordsTests : IDisposable
         Assert.Equal((38.5f, 7, 3), (best.Time, best.Coins, best.Bike));
     }
 
+    [Fact]
+    public void RecordsWrittenInTheBackground_LandInOrder_AndAreOnDiskOnceDisposed()
+    {
+        var records = new RunRecords(folder);
+        // Each with a ghost of its own size, so a write from an older state would show.
+        for (var i = 0; i < 20; i++)
+            records.Offer(i % 15, new LevelRecord(100f - i, i, 0, new byte[1000 * (i + 1)]));
+
+        records.Dispose();
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(records.FilePath!));
+        var level4 = file.RootElement.GetProperty("levels").EnumerateArray().Single(e => e.GetProperty("level").GetInt32() == 4);
+        Assert.Equal(81f, level4.GetProperty("time").GetSingle());
+        Assert.Equal(20000, level4.GetProperty("ghost").GetBytesFromBase64().Length);
+        Assert.False(File.Exists(records.FilePath + ".tmp"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"levels\": [{\"level\": 0, \"time\": -3, \"coins\": 0, \"bike\": 0}]}")]
