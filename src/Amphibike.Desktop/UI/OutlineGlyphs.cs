@@ -27,6 +27,7 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
     private readonly Rectangle[] cells;
     private readonly bool[] baked;
     private byte[] scratch = [];
+    private byte[] glyphAlpha = [];
 
     /// <summary>
     /// Lays out a cell for every glyph of <paramref name="face"/>, each <see cref="Margin"/> atlas
@@ -155,11 +156,48 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
         var h = (int)cell.Height;
         if (scratch.Length < w * h * 2)
             scratch = new byte[w * h * 2];
-        var (alphaMap, mapWidth, mapHeight) = face.AtlasAlpha();
-        var box = (Math.Max(0, (int)src.X - pad), Math.Max(0, (int)src.Y - pad),
-            Math.Min(mapWidth, (int)(src.X + src.Width) + pad), Math.Min(mapHeight, (int)(src.Y + src.Height) + pad));
-        BakeCell(alphaMap, mapWidth, box, (int)src.X - pad - Margin, (int)src.Y - pad - Margin, w, h, radius, alpha, scratch);
+        // Raylib keeps every glyph's own image cut from the atlas; reading that is far cheaper than
+        // reading the whole atlas texture back (16 MB in flight for a 2048 × 2048 one).
+        if (GlyphAlpha(font.Glyphs[glyph].Image, out var glyphWidth, out var glyphHeight))
+        {
+            BakeCell(glyphAlpha, glyphWidth, (0, 0, glyphWidth, glyphHeight), -pad - Margin, -pad - Margin, w, h, radius, alpha, scratch);
+        }
+        else
+        {
+            var (alphaMap, mapWidth, mapHeight) = face.AtlasAlpha();
+            var box = (Math.Max(0, (int)src.X - pad), Math.Max(0, (int)src.Y - pad),
+                Math.Min(mapWidth, (int)(src.X + src.Width) + pad), Math.Min(mapHeight, (int)(src.Y + src.Height) + pad));
+            BakeCell(alphaMap, mapWidth, box, (int)src.X - pad - Margin, (int)src.Y - pad - Margin, w, h, radius, alpha, scratch);
+        }
         fixed (byte* data = scratch)
             Raylib.UpdateTextureRec(Texture, cell, data);
+    }
+
+    // The glyph image's alpha into the reused buffer; false for a format this does not read.
+    private bool GlyphAlpha(Image image, out int width, out int height)
+    {
+        width = image.Width;
+        height = image.Height;
+        var stride = image.Format switch
+        {
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (stride == 0)
+            return false;
+        // A blank glyph (a space) has no pixels: its cell stays clear.
+        if (image.Data == null || width <= 0 || height <= 0)
+        {
+            width = height = 0;
+            return true;
+        }
+        var count = width * height;
+        if (glyphAlpha.Length < count)
+            glyphAlpha = new byte[count];
+        var pixels = (byte*)image.Data;
+        for (var i = 0; i < count; i++)
+            glyphAlpha[i] = pixels[i * stride + stride - 1];
+        return true;
     }
 }
