@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Amphibike.Desktop.Device;
 using Amphibike.Engine.Device;
 using Amphibike.Testing;
@@ -18,28 +17,11 @@ public sealed class WindowInProcess
 public sealed class RaylibScreenTests : IDisposable
 {
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("amphibike-screen-");
-    private readonly Process xvfb;
-    private readonly string? display = Environment.GetEnvironmentVariable("DISPLAY");
-
-    public RaylibScreenTests()
-    {
-        // -displayfd picks a free display and prints its number once the server accepts clients.
-        var start = new ProcessStartInfo(WindowTests.Xvfb()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var word in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(word);
-        xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        _ = xvfb.StandardError.ReadToEndAsync();
-        var number = xvfb.StandardOutput.ReadLineAsync();
-        Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb gave no display number.");
-        SetDisplay(":" + number.Result);
-    }
+    private readonly PrivateDisplay display = new("1280x720x24");
 
     public void Dispose()
     {
-        SetDisplay(display);
-        xvfb.Kill();
-        xvfb.WaitForExit();
-        xvfb.Dispose();
+        display.Dispose();
         temp.Delete(recursive: true);
     }
 
@@ -95,21 +77,4 @@ public sealed class RaylibScreenTests : IDisposable
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
     }
-
-    // GLFW reads the native environment, .NET keeps its own copy: set both.
-    private static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value is null)
-            _ = unsetenv("DISPLAY");
-        else
-            _ = setenv("DISPLAY", value, 1);
-    }
-
-    // DllImport rather than LibraryImport: this project does not compile unsafe code.
-    [DllImport("libc")]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport("libc")]
-    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Amphibike.Desktop.UI;
 using Amphibike.Testing;
 using Raylib_cs;
@@ -11,27 +9,11 @@ namespace Amphibike.Desktop.Tests;
 [Collection(WindowInProcess.Name)]
 public sealed class UiFontsBakeTests : IDisposable
 {
-    private readonly Process xvfb;
-    private readonly string? display = Environment.GetEnvironmentVariable("DISPLAY");
-
-    public UiFontsBakeTests()
-    {
-        var start = new ProcessStartInfo(WindowTests.Xvfb()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var word in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(word);
-        xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        _ = xvfb.StandardError.ReadToEndAsync();
-        var number = xvfb.StandardOutput.ReadLineAsync();
-        Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb gave no display number.");
-        SetDisplay(":" + number.Result);
-    }
+    private readonly PrivateDisplay display = new("640x480x24");
 
     public void Dispose()
     {
-        SetDisplay(display);
-        xvfb.Kill();
-        xvfb.WaitForExit();
-        xvfb.Dispose();
+        display.Dispose();
     }
 
     [WindowFact(VirtualOnly = true)]
@@ -97,19 +79,4 @@ public sealed class UiFontsBakeTests : IDisposable
             Raylib.UnloadImage(b);
         }
     }
-
-    private static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value is null)
-            _ = unsetenv("DISPLAY");
-        else
-            _ = setenv("DISPLAY", value, 1);
-    }
-
-    [DllImport("libc")]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport("libc")]
-    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 }
