@@ -78,6 +78,8 @@ internal sealed class RenderBench : IBench
         {
             Console.WriteLine($"breakdown ({state}; GL finished per phase; median {result.Median:F2} ms): " +
                 string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {result.PhaseMedians[(int)p]:F2}")) + " ms");
+            Console.WriteLine($"    CPU, all threads, per phase (mean; {result.CpuPerFrame:F1} ms a frame): " +
+                string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {result.PhaseCpu[(int)p]:F1}")) + " ms");
             return 0;
         }
         Console.WriteLine($"{state}:\n    median {result.Median:F2} ms ({1000.0 / result.Median:F0} fps), p99 {result.P99:F2} ms, " +
@@ -100,6 +102,7 @@ internal sealed class RenderBench : IBench
         var times = new List<double>(frames);
         var phases = new List<double>[FrameProfile.PhaseCount];
         var phaseBytes = new long[FrameProfile.PhaseCount];
+        var phaseCpu = new double[FrameProfile.PhaseCount];
         for (var p = 0; p < phases.Length; p++)
             phases[p] = new List<double>(frames);
         long allocatedAfterWarmUp = 0;
@@ -162,6 +165,7 @@ internal sealed class RenderBench : IBench
                 {
                     phases[p].Add(sceneRenderer.Profile.Last[p]);
                     phaseBytes[p] += sceneRenderer.Profile.LastBytes[p];
+                    phaseCpu[p] += sceneRenderer.Profile.LastCpu[p];
                 }
             }
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -216,6 +220,7 @@ internal sealed class RenderBench : IBench
             (cpuAtEnd - cpuAfterWarmUp).TotalMilliseconds / count,
             count / Math.Max(wall.Elapsed.TotalSeconds, 1e-9),
             [.. phaseBytes.Select(b => b / (double)count)],
+            [.. phaseCpu.Select(t => t / count)],
             samples,
             shadowMap,
             presetLevel.ToString().ToLowerInvariant(),
@@ -254,5 +259,5 @@ internal sealed class RenderBench : IBench
     private sealed record Case(string Scene, int Frames, string Quality, bool ForceMultisample, int FpsCap, bool Synchronous);
 
     private sealed record Result(double Median, double P99, double[] PhaseMedians, int Meshes, int Triangles, double MeanTriangles, int MostTriangles,
-        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory, SlowFrames Slow);
+        double BytesPerFrame, double UploadsPerFrame, double CpuPerFrame, double Fps, double[] PhaseBytes, double[] PhaseCpu, int Samples, int ShadowMapSize, string Preset, string AntiAliasing, string Renderer, string Memory, SlowFrames Slow);
 }

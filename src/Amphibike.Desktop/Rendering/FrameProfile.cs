@@ -28,7 +28,9 @@ internal sealed class FrameProfile
 
     private readonly double[] current = new double[PhaseCount];
     private readonly long[] currentBytes = new long[PhaseCount];
+    private readonly double[] currentCpu = new double[PhaseCount];
     private long mark;
+    private TimeSpan cpuMark;
     private long bytesMark;
 
     /// <summary>Wait for the GL at every phase end (a true split, slightly slower frames).</summary>
@@ -40,6 +42,12 @@ internal sealed class FrameProfile
     /// <summary>Bytes the main thread allocated in each phase of the last finished frame.</summary>
     public long[] LastBytes { get; } = new long[PhaseCount];
 
+    /// <summary>
+    /// Milliseconds of processor time, all threads, each phase took in the last finished frame; only
+    /// measured when <see cref="Synchronous"/>, since the GL's threads otherwise work on earlier phases.
+    /// </summary>
+    public double[] LastCpu { get; } = new double[PhaseCount];
+
     /// <summary>Starts timing from now; what ran before the next <see cref="End"/> belongs to that phase.</summary>
     public void Begin()
     {
@@ -47,6 +55,8 @@ internal sealed class FrameProfile
             Finish();
         mark = Stopwatch.GetTimestamp();
         bytesMark = GC.GetAllocatedBytesForCurrentThread();
+        if (Synchronous)
+            cpuMark = Environment.CpuUsage.TotalTime;
     }
 
     /// <summary>Charges the time since the last mark to <paramref name="phase"/>.</summary>
@@ -60,6 +70,12 @@ internal sealed class FrameProfile
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         currentBytes[(int)phase] += bytes - bytesMark;
         bytesMark = bytes;
+        if (Synchronous)
+        {
+            var cpu = Environment.CpuUsage.TotalTime;
+            currentCpu[(int)phase] += (cpu - cpuMark).TotalMilliseconds;
+            cpuMark = cpu;
+        }
     }
 
     /// <summary>Closes the frame: its totals become <see cref="Last"/>.</summary>
@@ -69,6 +85,8 @@ internal sealed class FrameProfile
         Array.Clear(current);
         Array.Copy(currentBytes, LastBytes, PhaseCount);
         Array.Clear(currentBytes);
+        Array.Copy(currentCpu, LastCpu, PhaseCount);
+        Array.Clear(currentCpu);
     }
 
     private static void Finish()
