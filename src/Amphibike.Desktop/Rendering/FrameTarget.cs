@@ -120,6 +120,7 @@ internal sealed unsafe class FrameTarget : IDisposable
         {
             case AntiAliasing.EdgeFilter:
                 picture = Raylib.LoadRenderTexture(width, height);
+                GiveStencil(ref picture);
                 // The filter's blend taps fall between texels.
                 Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
@@ -146,6 +147,31 @@ internal sealed unsafe class FrameTarget : IDisposable
                 }
                 break;
         }
+    }
+
+    // The renderer marks where shadows can fall in a stencil; the window has one, raylib's targets do not.
+    // Depth and stencil share the buffer's four bytes a pixel, so this costs no memory.
+    private static void GiveStencil(ref RenderTexture2D target)
+    {
+        var both = Native.GenRenderbuffer();
+        Native.GlBindFramebuffer(Native.Framebuffer, target.Id);
+        Native.GlBindRenderbuffer(Native.Renderbuffer, both);
+        Native.GlRenderbufferStorage(Native.Renderbuffer, Native.Depth24Stencil8, target.Texture.Width, target.Texture.Height);
+        Native.GlFramebufferRenderbuffer(Native.Framebuffer, Native.DepthStencilAttachment, Native.Renderbuffer, both);
+        var complete = Native.GlCheckFramebufferStatus(Native.Framebuffer) == Native.FramebufferComplete;
+        if (complete)
+        {
+            Native.DeleteRenderbuffer(target.Depth.Id);
+            target.Depth.Id = both;
+        }
+        else
+        {
+            // Back to depth alone: shadows are then looked up wherever they may show.
+            Native.GlFramebufferRenderbuffer(Native.Framebuffer, Native.DepthAttachment, Native.Renderbuffer, target.Depth.Id);
+            Native.DeleteRenderbuffer(both);
+        }
+        Native.GlBindRenderbuffer(Native.Renderbuffer, 0);
+        Native.GlBindFramebuffer(Native.Framebuffer, 0);
     }
 
     private void Release()

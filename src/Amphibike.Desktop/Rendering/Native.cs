@@ -34,6 +34,25 @@ internal static partial class Native
     public const int ColorAttachment0 = 0x8CE0;
     public const int DepthAttachment = 0x8D00;
     public const int FramebufferComplete = 0x8CD5;
+    public const int StencilBufferBit = 0x0400;
+    public const int StencilTest = 0x0B90;
+    public const int Front = 0x0404;
+    public const int Back = 0x0405;
+    public const int FrontAndBack = 0x0408;
+    public const int Keep = 0x1E00;
+    public const int Replace = 0x1E01;
+    public const int IncrementWrap = 0x8507;
+    public const int DecrementWrap = 0x8508;
+    public const int Always = 0x0207;
+    public const int NotEqual = 0x0205;
+    public const int Greater = 0x0204;
+    public const int Depth24Stencil8 = 0x88F0;
+    public const int DepthStencilAttachment = 0x821A;
+    public const int StencilAttachment = 0x8D20;
+    public const int Stencil = 0x1802;
+    public const int DrawFramebufferBinding = 0x8CA6;
+    public const int AttachmentObjectType = 0x8CD0;
+    public const int AttachmentStencilSize = 0x2217;
 
     /// <summary>Copies (and resolves, when multisampled) the bound read framebuffer into the bound draw framebuffer.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
@@ -122,6 +141,50 @@ internal static partial class Native
     /// <summary>Whether the bound framebuffer can be drawn to (<see cref="FramebufferComplete"/>).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")]
     public static partial int GlCheckFramebufferStatus(int target);
+
+    /// <summary>Gives the bound renderbuffer single-sampled storage.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorage")]
+    public static partial void GlRenderbufferStorage(int target, int format, int width, int height);
+
+    /// <summary>Stencil bits of the bound draw framebuffer (the window's or an object's); 0 when it has none.</summary>
+    public static unsafe int StencilBits()
+    {
+        var bound = GlGetInteger(DrawFramebufferBinding);
+        var value = 0;
+        if (bound == 0)
+        {
+            GlGetFramebufferAttachmentParameteriv(DrawFramebuffer, Stencil, AttachmentStencilSize, &value);
+            return value;
+        }
+        // An object with nothing attached there has no size to ask for.
+        GlGetFramebufferAttachmentParameteriv(DrawFramebuffer, StencilAttachment, AttachmentObjectType, &value);
+        if (value == 0)
+            return 0;
+        GlGetFramebufferAttachmentParameteriv(DrawFramebuffer, StencilAttachment, AttachmentStencilSize, &value);
+        return value;
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetFramebufferAttachmentParameteriv")]
+    private static unsafe partial void GlGetFramebufferAttachmentParameteriv(int target, int attachment, int name, int* value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    public static partial void GlEnable(int capability);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    public static partial void GlDisable(int capability);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glStencilFunc")]
+    public static partial void GlStencilFunc(int function, int reference, uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glStencilOpSeparate")]
+    public static partial void GlStencilOpSeparate(int face, int stencilFail, int depthFail, int depthPass);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glStencilMask")]
+    public static partial void GlStencilMask(uint mask);
+
+    /// <summary>Sets the depth comparison (raylib leaves it at less-or-equal).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    public static partial void GlDepthFunc(int function);
 
     /// <summary>Waits until the GL has drawn everything issued so far (profiling only).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]

@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // Metres of bounding radius from which a receiver is shaded in two steps (see ShadowMask).
+    private const float MarkedReceiverRadius = 6f;
 
     // Indexed by ProgramIndex: built on first use, so a scene pays only for the kinds it draws.
     private readonly LitProgram?[] programs = new LitProgram?[6];
@@ -40,6 +42,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineCamera> cameras = [];
     private readonly List<TransparentItem> transparent = [];
     private readonly NearFirstQueue<OpaqueItem> opaque = new();
+    // Big receivers drawn without shadow lookups, drawn again with them where a shadow can fall.
+    private readonly List<OpaqueItem> marked = [];
+    private readonly ShadowReach shadowReach = new();
     private readonly int skyClipToWorld, skyViewport, skySun, skySunColor;
     private readonly SkyGradient skyGradient = new();
     private LitProgram program = null!;
@@ -194,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             renderers += scenes[s].Tracked<MeshRenderer>().Count;
         meshes.Reserve(renderers);
         opaque.EnsureCapacity(renderers);
+        marked.EnsureCapacity(renderers);
         transparent.EnsureCapacity(renderers);
     }
 
@@ -266,7 +272,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
             Raylib.BeginTextureMode(textures.Target(target));
 
-        Clear(camera, settings);
+        var stencil = Native.StencilBits() > 0;
+        // Only a view that clears its own depth (and so its stencil) can mark where shadows fall.
+        var marking = stencil && shadows != LightShadows.None && camera.ClearFlags != CameraClear.SolidColor;
+        Clear(camera, stencil);
         Begin3D(projection, view, flip);
         SetFrameUniforms(settings, light, shadows, eye, lightViewProjection, shadowBias, shadowTexelWorld, StartAndScale(fogStart, fogEnd));
 
@@ -294,13 +303,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(new TransparentItem(renderer, DetailOf(renderer, mesh, bounds, eye), Vector3.DistanceSquared(bounds.Center, eye), Shadowed(renderer, bounds, eye)));
                     continue;
                 }
-                opaque.Add(new OpaqueItem(renderer, DetailOf(renderer, mesh, bounds, eye), model, Shadowed(renderer, bounds, eye)), NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
+                var shadowed = Shadowed(renderer, bounds, eye);
+                opaque.Add(new OpaqueItem(renderer, DetailOf(renderer, mesh, bounds, eye), model, shadowed, shadowed && marking && MarkedReceiver(renderer, bounds)),
+                    NearFirstQueue<OpaqueItem>.Key(bounds.Center, bounds.Extents.Length(), eye));
             }
         }
         opaque.Sort();
+        marked.Clear();
+        var floor = float.PositiveInfinity;
         for (var i = 0; i < opaque.Count; i++)
-            DrawRenderer(opaque[i].Renderer, opaque[i].Mesh, opaque[i].Model, opaque[i].Shadowed);
+        {
+            var item = opaque[i];
+            if (item.Marked)
+            {
+                marked.Add(item);
+                floor = MathF.Min(floor, item.Mesh.Bounds.Transformed(item.Model).Min.Y);
+            }
+            DrawRenderer(item.Renderer, item.Mesh, item.Model, item.Shadowed && !item.Marked);
+        }
         opaque.Clear();
+        // No caster in the light's box: nothing the big receivers show can be in shadow.
+        if (marked.Count > 0 && shadowReach.Boxes.Count > 0)
+        {
+            ShadowMask.BeginMarked(shadowReach, eye, near * 3f + 0.25f, floor - 0.1f);
+            foreach (var item in marked)
+                DrawRenderer(item.Renderer, item.Mesh, item.Model, shadowed: true);
+            ShadowMask.EndMarked();
+        }
+        marked.Clear();
         Profile.End(FramePhase.Opaque);
 
         if (camera.ClearFlags == CameraClear.Skybox)
@@ -380,8 +410,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    private void Clear(EngineCamera camera, RenderSettings settings)
+    // Depth and stencil share one buffer: clearing both together costs what clearing depth alone does.
+    private static void Clear(EngineCamera camera, bool stencil)
     {
+        var depth = Native.DepthBufferBit | (stencil ? Native.StencilBufferBit : 0);
         switch (camera.ClearFlags)
         {
             case CameraClear.SolidColor:
@@ -389,13 +421,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
-                Native.GlClear(Native.DepthBufferBit);
+                Native.GlClear((uint)depth);
                 break;
             default:
                 // The sky pass paints every pixel the meshes leave, so only depth needs clearing:
                 // a multisampled colour clear is megabytes of writes in software GL.
                 Rlgl.DrawRenderBatchActive();
-                Native.GlClear(Native.DepthBufferBit);
+                Native.GlClear((uint)depth);
                 break;
         }
     }
@@ -432,6 +464,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void PrepareShadows(App app)
     {
         frameShadow = default;
+        shadowReach.Clear();
         EngineCamera? main = null;
         foreach (var camera in cameras)
         {
@@ -476,6 +509,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Half a texel of world depth, in the depth buffer's 0..1 range.
         bias = texelWorld * 0.5f / (far - near);
 
+        // What a lookup reads around its point: the normal offset, four taps half a texel out, each a
+        // bilinear footprint, and a caster's edge texel; twice that, to be safe.
+        shadowReach.Begin(right, up, direction, center, radius, Vector3.Dot(lightEye, direction) + far, texelWorld * 8f);
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(RlColor.White);
         Begin3D(projection, view, flipped: false);
@@ -501,6 +537,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MathF.Abs(Vector3.Dot(offset, right)) > radius + r || MathF.Abs(Vector3.Dot(offset, up)) > radius + r)
                     continue;
                 Raylib.DrawMesh(gpu, depthMaterial, GlMath.ToRaylib(model));
+                shadowReach.Add(mesh, model, bounds);
                 ShadowTriangles += gpu.TriangleCount;
             }
         }
@@ -562,6 +599,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool Shadowed(MeshRenderer renderer, Bounds bounds, Vector3 eye) =>
         frameUniforms.Shadows != LightShadows.None && renderer.ReceiveShadows && renderer.Material is not { Unlit: true }
         && !TooFar(frameUniforms.ShadowFadeEnd, bounds, eye);
+
+    // Ground, road and water sheets: large, and casting nothing, so most of what they show is lit.
+    // A caster would be inside its own box, so drawing it twice would only add to its cost.
+    private static bool MarkedReceiver(MeshRenderer renderer, Bounds bounds) =>
+        !renderer.CastShadows && bounds.Extents.LengthSquared() >= MarkedReceiverRadius * MarkedReceiverRadius;
 
     private void DrawRenderer(MeshRenderer renderer, Amphibike.Engine.Rendering.Mesh mesh, Matrix4x4 model, bool shadowed)
     {
@@ -820,7 +862,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct FrameShadow(Light? Light, Matrix4x4 LightViewProjection, float Bias, float TexelWorld);
 
-    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, bool Shadowed);
+    private readonly record struct OpaqueItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, bool Shadowed, bool Marked);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, Amphibike.Engine.Rendering.Mesh Mesh, float DistanceSquared, bool Shadowed)
     {

@@ -52,6 +52,8 @@ internal static class ShaderSources
         out vec4 fragShadow;
         #endif
         out vec3 fragEyeOffset;
+        // Big receivers are drawn by two of these programs over the same depth (see ShadowMask).
+        invariant gl_Position;
 
         void main()
         {

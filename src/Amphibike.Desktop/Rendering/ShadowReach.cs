@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Amphibike.Engine.Rendering;
+
+namespace Amphibike.Desktop.Rendering;
+
+/// <summary>
+/// Where the frame's shadows can fall: one box in the light's frame per caster drawn into the shadow
+/// map, its bounds widened by what a lookup reads around its point and stretched away from the light
+/// to the far end of the light's box. A point outside every box has no caster between it and the
+/// light within a lookup's reach, so the shadow map answers "lit" there. A long caster (a fence, a
+/// chunk of trees) gives a box per few metres of it, or its one box would cover all around it.
+/// </summary>
+internal sealed class ShadowReach
+{
+    /// <summary>Metres of a caster's piece: casters larger than that are boxed piece by piece.</summary>
+    public const float PieceSize = 3f;
+
+    // How many of the latest boxes a new one may merge with: pieces arrive caster by caster, in order.
+    private const int MergeLookBack = 16;
+
+    private readonly List<Box> boxes = [];
+    // Pieces by mesh, in the mesh's own space; kept while the mesh lives and its version holds.
+    private readonly ConditionalWeakTable<Mesh, Pieces> pieces = new();
+    private Vector3 right, up, forward;
+    private float minX, maxX, minY, maxY, farZ, margin;
+
+    /// <summary>The boxes of this frame.</summary>
+    public IReadOnlyList<Box> Boxes => boxes;
+
+    /// <summary>
+    /// Starts a frame's boxes for a light looking along <paramref name="forward"/> whose map covers
+    /// <paramref name="radius"/> metres either side of <paramref name="center"/> and ends
+    /// <paramref name="farDepth"/> metres along the light; each box is widened by <paramref name="margin"/> metres.
+    /// </summary>
+    public void Begin(Vector3 right, Vector3 up, Vector3 forward, Vector3 center, float radius, float farDepth, float margin)
+    {
+        boxes.Clear();
+        this.right = right;
+        this.up = up;
+        this.forward = forward;
+        var x = Vector3.Dot(center, right);
+        var y = Vector3.Dot(center, up);
+        // Past the map's sides the border answers "lit": no box need reach beyond them.
+        minX = x - radius - margin;
+        maxX = x + radius + margin;
+        minY = y - radius - margin;
+        maxY = y + radius + margin;
+        farZ = farDepth;
+        this.margin = margin;
+    }
+
+    /// <summary>Forgets the frame's boxes (no shadow map this frame).</summary>
+    public void Clear() => boxes.Clear();
+
+    /// <summary>Adds the boxes of a caster drawn with <paramref name="model"/>, whose world bounds are <paramref name="bounds"/>.</summary>
+    public void Add(Mesh mesh, in Matrix4x4 model, Bounds bounds)
+    {
+        if (bounds.Extents.LengthSquared() <= PieceSize * PieceSize)
+        {
+            Add(bounds);
+            return;
+        }
+        if (!pieces.TryGetValue(mesh, out var cut) || cut.Version != mesh.Version)
+        {
+            cut = new Pieces(mesh.Version, Cut(mesh.Vertices, mesh.Triangles));
+            pieces.AddOrUpdate(mesh, cut);
+        }
+        foreach (var piece in cut.Bounds)
+            Add(piece.Transformed(model));
+    }
+
+    /// <summary>Adds the box of a caster with world <paramref name="bounds"/>.</summary>
+    public void Add(Bounds bounds)
+    {
+        var (x0, x1) = Span(bounds, right);
+        var (y0, y1) = Span(bounds, up);
+        var (z0, _) = Span(bounds, forward);
+        x0 = MathF.Max(x0 - margin, minX);
+        x1 = MathF.Min(x1 + margin, maxX);
+        y0 = MathF.Max(y0 - margin, minY);
+        y1 = MathF.Min(y1 + margin, maxY);
+        z0 -= margin;
+        if (x0 >= x1 || y0 >= y1 || z0 >= farZ)
+            return;
+        var box = new Box(new Vector3(x0, y0, z0), new Vector3(x1, y1, farZ));
+        // Overlapping boxes (a bike's parts, a tree's trunk and crown) are drawn as one where that
+        // covers no more than the two did: each box costs its faces' pixels twice.
+        for (var i = boxes.Count - 1; i >= 0 && i >= boxes.Count - MergeLookBack; i--)
+        {
+            var other = boxes[i];
+            var union = new Box(Vector3.Min(other.Min, box.Min), Vector3.Max(other.Max, box.Max));
+            if (union.Area <= other.Area + box.Area)
+            {
+                boxes[i] = union;
+                return;
+            }
+        }
+        boxes.Add(box);
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies inside <paramref name="box"/> widened by <paramref name="slack"/> metres.</summary>
+    public bool Contains(in Box box, Vector3 point, float slack)
+    {
+        var p = ToLight(point);
+        return p.X >= box.Min.X - slack && p.X <= box.Max.X + slack
+            && p.Y >= box.Min.Y - slack && p.Y <= box.Max.Y + slack
+            && p.Z >= box.Min.Z - slack && p.Z <= box.Max.Z + slack;
+    }
+
+    /// <summary>
+    /// Writes the eight world corners of <paramref name="box"/> (bit 0 picks x's high end, bit 1 y's,
+    /// bit 2 z's), its far end brought up to where all of it is below <paramref name="floor"/> (world
+    /// height, metres): nothing drawn lower can receive from it.
+    /// </summary>
+    public void Corners(in Box box, float floor, Span<Vector3> corners)
+    {
+        var far = box.Max.Z;
+        // Only a light from above brings the box down through the floor.
+        if (forward.Y < -0.05f)
+        {
+            var top = MathF.Max(right.Y * box.Min.X, right.Y * box.Max.X) + MathF.Max(up.Y * box.Min.Y, up.Y * box.Max.Y);
+            far = Math.Clamp((top - floor) / -forward.Y, box.Min.Z, box.Max.Z);
+        }
+        for (var i = 0; i < 8; i++)
+        {
+            var x = (i & 1) == 0 ? box.Min.X : box.Max.X;
+            var y = (i & 2) == 0 ? box.Min.Y : box.Max.Y;
+            var z = (i & 4) == 0 ? box.Min.Z : far;
+            corners[i] = right * x + up * y + forward * z;
+        }
+    }
+
+    /// <summary>
+    /// Bounds of a mesh's triangles grouped by the cube of <see cref="PieceSize"/> their middle lies
+    /// in; a longer triangle (a fence's rail) is halved across its longest side until it fits one.
+    /// </summary>
+    internal static Bounds[] Cut(Vector3[] vertices, int[] triangles)
+    {
+        var cut = new Cutter();
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+            cut.Add(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]], 0);
+        return cut.Result();
+    }
+
+    private sealed class Cutter
+    {
+        private readonly Dictionary<(int, int, int), int> cells = [];
+        private readonly List<Vector3> min = [];
+        private readonly List<Vector3> max = [];
+
+        public void Add(Vector3 a, Vector3 b, Vector3 c, int depth)
+        {
+            var lo = Vector3.Min(a, Vector3.Min(b, c));
+            var hi = Vector3.Max(a, Vector3.Max(b, c));
+            var size = hi - lo;
+            // Twenty halvings take a kilometre's rail below a metre.
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > PieceSize && depth < 20)
+            {
+                var ab = Vector3.DistanceSquared(a, b);
+                var bc = Vector3.DistanceSquared(b, c);
+                var ca = Vector3.DistanceSquared(c, a);
+                if (ab >= bc && ab >= ca)
+                {
+                    var m = (a + b) * 0.5f;
+                    Add(a, m, c, depth + 1);
+                    Add(m, b, c, depth + 1);
+                }
+                else if (bc >= ca)
+                {
+                    var m = (b + c) * 0.5f;
+                    Add(a, b, m, depth + 1);
+                    Add(a, m, c, depth + 1);
+                }
+                else
+                {
+                    var m = (c + a) * 0.5f;
+                    Add(a, b, m, depth + 1);
+                    Add(m, b, c, depth + 1);
+                }
+                return;
+            }
+            var middle = (lo + hi) * 0.5f;
+            var key = ((int)MathF.Floor(middle.X / PieceSize), (int)MathF.Floor(middle.Y / PieceSize), (int)MathF.Floor(middle.Z / PieceSize));
+            if (!cells.TryGetValue(key, out var cell))
+            {
+                cells.Add(key, min.Count);
+                min.Add(lo);
+                max.Add(hi);
+                return;
+            }
+            min[cell] = Vector3.Min(min[cell], lo);
+            max[cell] = Vector3.Max(max[cell], hi);
+        }
+
+        public Bounds[] Result()
+        {
+            var result = new Bounds[min.Count];
+            for (var i = 0; i < result.Length; i++)
+                result[i] = Bounds.FromMinMax(min[i], max[i]);
+            return result;
+        }
+    }
+
+    private Vector3 ToLight(Vector3 p) => new(Vector3.Dot(p, right), Vector3.Dot(p, up), Vector3.Dot(p, forward));
+
+    // The interval an axis-aligned box covers along a unit axis.
+    private static (float Low, float High) Span(Bounds bounds, Vector3 axis)
+    {
+        var c = Vector3.Dot(bounds.Center, axis);
+        var e = bounds.Extents;
+        var h = MathF.Abs(e.X * axis.X) + MathF.Abs(e.Y * axis.Y) + MathF.Abs(e.Z * axis.Z);
+        return (c - h, c + h);
+    }
+
+    private sealed record Pieces(int Version, Bounds[] Bounds);
+
+    /// <summary>A box in the light's frame: x along its right, y along its up, z along its direction, metres.</summary>
+    public readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        /// <summary>Square metres the box covers as the light sees it.</summary>
+        public float Area => (Max.X - Min.X) * (Max.Y - Min.Y);
+    }
+}
