@@ -326,8 +326,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (marked.Count > 0 && shadowReach.Boxes.Count > 0)
         {
             ShadowMask.BeginMarked(shadowReach, eye, near * 3f + 0.25f, floor - 0.1f);
+            shadowReach.Project(view * projection, width, height, floor - 0.1f);
+            Rlgl.EnableScissorTest();
+            var groups = shadowReach.Groups;
             foreach (var item in marked)
-                DrawRenderer(item.Renderer, item.Mesh, item.Model, shadowed: true);
+            {
+                // Once per group of boxes it reaches into, scissored to the group: software GL bins
+                // a triangle only to the tiles the scissor leaves.
+                var reached = shadowReach.Reached(item.Mesh.Bounds.Transformed(item.Model));
+                for (var g = 0; g < reached.Length; g++)
+                {
+                    if (!reached[g] || groups[g].Area == 0)
+                        continue;
+                    var rect = groups[g];
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.Scissor(rect.Left, rect.Bottom, rect.Right - rect.Left, rect.Top - rect.Bottom);
+                    DrawRenderer(item.Renderer, item.Mesh, item.Model, shadowed: true);
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
             ShadowMask.EndMarked();
         }
         marked.Clear();
@@ -509,9 +527,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Half a texel of world depth, in the depth buffer's 0..1 range.
         bias = texelWorld * 0.5f / (far - near);
 
-        // What a lookup reads around its point: the normal offset, four taps half a texel out, each a
-        // bilinear footprint, and a caster's edge texel; twice that, to be safe.
-        shadowReach.Begin(right, up, direction, center, radius, Vector3.Dot(lightEye, direction) + far, texelWorld * 8f);
+        // What a lookup reads around its point (the normal offset, four taps half a texel out, each a
+        // bilinear footprint, a caster's edge texel) is about four texels; half as much left a cone's
+        // edge pixel unshadowed, so four times that.
+        shadowReach.Begin(right, up, direction, center, radius, Vector3.Dot(lightEye, direction) + far, texelWorld * 16f);
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(RlColor.White);
         Begin3D(projection, view, flipped: false);

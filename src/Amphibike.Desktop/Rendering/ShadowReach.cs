@@ -20,6 +20,14 @@ internal sealed class ShadowReach
     private const int MergeLookBack = 16;
 
     private readonly List<Box> boxes = [];
+    private readonly List<ScreenRect> rects = [];
+    // Window rectangles of boxes that overlap on screen, merged; and each box's.
+    private readonly List<ScreenRect> groups = [];
+    private readonly List<int> groupOf = [];
+    private bool[] reached = new bool[16];
+
+    /// <summary>The merged window rectangles of the boxes, after <see cref="Project"/>.</summary>
+    public IReadOnlyList<ScreenRect> Groups => groups;
     // Pieces by mesh, in the mesh's own space; kept while the mesh lives and its version holds.
     private readonly ConditionalWeakTable<Mesh, Pieces> pieces = new();
     private Vector3 right, up, forward;
@@ -52,6 +60,120 @@ internal sealed class ShadowReach
 
     /// <summary>Forgets the frame's boxes (no shadow map this frame).</summary>
     public void Clear() => boxes.Clear();
+
+    /// <summary>
+    /// Works out the window rectangle each box covers in a view (<paramref name="viewProjection"/>
+    /// takes world points to clip space; <paramref name="width"/> x <paramref name="height"/> pixels),
+    /// with the boxes ending below <paramref name="floor"/>; a box reaching behind the eye covers all.
+    /// </summary>
+    public void Project(in Matrix4x4 viewProjection, int width, int height, float floor)
+    {
+        rects.Clear();
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var box in boxes)
+        {
+            Corners(box, floor, corners);
+            var lo = new Vector2(float.PositiveInfinity);
+            var hi = new Vector2(float.NegativeInfinity);
+            var whole = false;
+            foreach (var corner in corners)
+            {
+                var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+                if (clip.W <= 1e-3f)
+                {
+                    whole = true;
+                    break;
+                }
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                lo = Vector2.Min(lo, ndc);
+                hi = Vector2.Max(hi, ndc);
+            }
+            if (whole)
+            {
+                rects.Add(new ScreenRect(0, 0, width, height));
+                continue;
+            }
+            // A pixel past each side, for the rasteriser's rounding.
+            var x0 = Math.Clamp((int)MathF.Floor((lo.X * 0.5f + 0.5f) * width) - 1, 0, width);
+            var y0 = Math.Clamp((int)MathF.Floor((lo.Y * 0.5f + 0.5f) * height) - 1, 0, height);
+            var x1 = Math.Clamp((int)MathF.Ceiling((hi.X * 0.5f + 0.5f) * width) + 1, 0, width);
+            var y1 = Math.Clamp((int)MathF.Ceiling((hi.Y * 0.5f + 0.5f) * height) + 1, 0, height);
+            rects.Add(new ScreenRect(x0, y0, x1, y1));
+        }
+        Group();
+    }
+
+    // Merges rectangles while the merged one covers no more than the two did: a bike's parts, a
+    // row of trees. What stays apart is drawn apart, so the pixels between them are not visited.
+    private void Group()
+    {
+        groups.Clear();
+        groupOf.Clear();
+        foreach (var r in rects)
+        {
+            var into = -1;
+            for (var g = 0; g < groups.Count; g++)
+            {
+                if (ScreenRect.Union(groups[g], r).Area <= groups[g].Area + r.Area)
+                {
+                    into = g;
+                    break;
+                }
+            }
+            if (into < 0)
+            {
+                into = groups.Count;
+                groups.Add(r);
+            }
+            else
+            {
+                groups[into] = ScreenRect.Union(groups[into], r);
+            }
+            groupOf.Add(into);
+        }
+        // A merge can make a group cover another: fold until none overlap by more than they gain.
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            for (var a = 0; a < groups.Count && !changed; a++)
+            {
+                for (var b = a + 1; b < groups.Count; b++)
+                {
+                    if (ScreenRect.Union(groups[a], groups[b]).Area > groups[a].Area + groups[b].Area)
+                        continue;
+                    groups[a] = ScreenRect.Union(groups[a], groups[b]);
+                    groups.RemoveAt(b);
+                    for (var i = 0; i < groupOf.Count; i++)
+                        groupOf[i] = groupOf[i] == b ? a : groupOf[i] > b ? groupOf[i] - 1 : groupOf[i];
+                    changed = true;
+                    break;
+                }
+            }
+        }
+        if (reached.Length < groups.Count)
+            reached = new bool[groups.Count * 2];
+    }
+
+    /// <summary>
+    /// Which <see cref="Groups"/> hold a box that a receiver with world <paramref name="bounds"/>
+    /// reaches into (true at their index in the span returned); all false when no shadow falls on it.
+    /// </summary>
+    public ReadOnlySpan<bool> Reached(Bounds bounds)
+    {
+        var (x0, x1) = Span(bounds, right);
+        var (y0, y1) = Span(bounds, up);
+        var (z0, z1) = Span(bounds, forward);
+        var span = reached.AsSpan(0, groups.Count);
+        span.Clear();
+        for (var i = 0; i < boxes.Count && i < groupOf.Count; i++)
+        {
+            var box = boxes[i];
+            if (x1 < box.Min.X || x0 > box.Max.X || y1 < box.Min.Y || y0 > box.Max.Y || z1 < box.Min.Z || z0 > box.Max.Z)
+                continue;
+            span[groupOf[i]] = true;
+        }
+        return span;
+    }
 
     /// <summary>Adds the boxes of a caster drawn with <paramref name="model"/>, whose world bounds are <paramref name="bounds"/>.</summary>
     public void Add(Mesh mesh, in Matrix4x4 model, Bounds bounds)
@@ -214,6 +336,15 @@ internal sealed class ShadowReach
     }
 
     private sealed record Pieces(int Version, Bounds[] Bounds);
+
+    /// <summary>Window pixels from the bottom-left corner, right and top exclusive (as GL's scissor counts them).</summary>
+    public readonly record struct ScreenRect(int Left, int Bottom, int Right, int Top)
+    {
+        public long Area => (long)Math.Max(Right - Left, 0) * Math.Max(Top - Bottom, 0);
+
+        public static ScreenRect Union(ScreenRect a, ScreenRect b) =>
+            new(Math.Min(a.Left, b.Left), Math.Min(a.Bottom, b.Bottom), Math.Max(a.Right, b.Right), Math.Max(a.Top, b.Top));
+    }
 
     /// <summary>A box in the light's frame: x along its right, y along its up, z along its direction, metres.</summary>
     public readonly record struct Box(Vector3 Min, Vector3 Max)
