@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Big receivers drawn without shadow lookups, drawn again with them where a shadow can fall.
     private readonly List<OpaqueItem> marked = [];
     private readonly ShadowReach shadowReach = new();
+    private int preparedRenderers = -1;
     private readonly int skyClipToWorld, skyViewport, skySun, skySunColor;
     private readonly SkyGradient skyGradient = new();
     private LitProgram program = null!;
@@ -198,6 +199,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var s = 0; s < scenes.Count; s++)
             renderers += scenes[s].Tracked<MeshRenderer>().Count;
         meshes.Reserve(renderers);
+        if (renderers != preparedRenderers)
+        {
+            // A scene came or went: its casters are cut into shadow pieces now, not as they come into the light's box.
+            preparedRenderers = renderers;
+            for (var s = 0; s < scenes.Count; s++)
+            {
+                var tracked = scenes[s].Tracked<MeshRenderer>();
+                for (var i = 0; i < tracked.Count; i++)
+                {
+                    if (tracked[i] is { CastShadows: true, Mesh: { } mesh })
+                        shadowReach.Prepare(mesh);
+                }
+            }
+        }
         opaque.EnsureCapacity(renderers);
         marked.EnsureCapacity(renderers);
         transparent.EnsureCapacity(renderers);
@@ -425,7 +440,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        if (shadowKinds > 1 && Native.StencilBits() > 0)
+            WarmMarking(gpu, behind);
         End3D();
+    }
+
+    // The shadow marking's states: boxes counted and boxes around the eye (colour off, so the box
+    // around this eye leaves nothing but stencil, which the view's clear takes), then each shadowed
+    // program drawing where marked.
+    private void WarmMarking(Raylib_cs.Mesh gpu, Matrix4x4 behind)
+    {
+        var reach = new ShadowReach();
+        reach.Begin(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero, 10f, 10f, 0f);
+        reach.Add(new Bounds(new Vector3(0f, 0f, 5f), Vector3.One));
+        reach.Add(new Bounds(Vector3.Zero, Vector3.One));
+        ShadowMask.BeginMarked(reach, Vector3.Zero, 0.5f, floor: 0f);
+        for (var textured = 0; textured < 2; textured++)
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textured == 1 ? textures.Get(particleTexture) : GpuTextures.White;
+            Use(Program(textured == 1, (int)preset.MaxShadows));
+            Raylib.DrawMesh(gpu, litMaterial, behind);
+        }
+        ShadowMask.EndMarked();
     }
 
     // Depth and stencil share one buffer: clearing both together costs what clearing depth alone does.

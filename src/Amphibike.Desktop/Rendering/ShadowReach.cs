@@ -30,6 +30,7 @@ internal sealed class ShadowReach
     public IReadOnlyList<ScreenRect> Groups => groups;
     // Pieces by mesh, in the mesh's own space; kept while the mesh lives and its version holds.
     private readonly ConditionalWeakTable<Mesh, Pieces> pieces = new();
+    private readonly Cutter cutter = new();
     private Vector3 right, up, forward;
     private float minX, maxX, minY, maxY, farZ, margin;
 
@@ -183,13 +184,28 @@ internal sealed class ShadowReach
             Add(bounds);
             return;
         }
+        foreach (var piece in PiecesOf(mesh))
+            Add(piece.Transformed(model));
+    }
+
+    /// <summary>
+    /// Cuts a caster's mesh into pieces ahead of its first shadow (a scene's first frame), so a ride
+    /// that brings it into the light's box does not allocate; a mesh too small to cut is left alone.
+    /// </summary>
+    public void Prepare(Mesh mesh)
+    {
+        if (mesh.Bounds.Extents.LengthSquared() > PieceSize * PieceSize)
+            PiecesOf(mesh);
+    }
+
+    private Bounds[] PiecesOf(Mesh mesh)
+    {
         if (!pieces.TryGetValue(mesh, out var cut) || cut.Version != mesh.Version)
         {
-            cut = new Pieces(mesh.Version, Cut(mesh.Vertices, mesh.Triangles));
+            cut = new Pieces(mesh.Version, cutter.Cut(mesh.Vertices, mesh.Triangles));
             pieces.AddOrUpdate(mesh, cut);
         }
-        foreach (var piece in cut.Bounds)
-            Add(piece.Transformed(model));
+        return cut.Bounds;
     }
 
     /// <summary>Adds the box of a caster with world <paramref name="bounds"/>.</summary>
@@ -257,13 +273,7 @@ internal sealed class ShadowReach
     /// Bounds of a mesh's triangles grouped by the cube of <see cref="PieceSize"/> their middle lies
     /// in; a longer triangle (a fence's rail) is halved across its longest side until it fits one.
     /// </summary>
-    internal static Bounds[] Cut(Vector3[] vertices, int[] triangles)
-    {
-        var cut = new Cutter();
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-            cut.Add(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]], 0);
-        return cut.Result();
-    }
+    internal static Bounds[] Cut(Vector3[] vertices, int[] triangles) => new Cutter().Cut(vertices, triangles);
 
     private sealed class Cutter
     {
@@ -271,7 +281,18 @@ internal sealed class ShadowReach
         private readonly List<Vector3> min = [];
         private readonly List<Vector3> max = [];
 
-        public void Add(Vector3 a, Vector3 b, Vector3 c, int depth)
+        // The scratch is kept for the next mesh: only the pieces themselves are allocated.
+        public Bounds[] Cut(Vector3[] vertices, int[] triangles)
+        {
+            cells.Clear();
+            min.Clear();
+            max.Clear();
+            for (var t = 0; t + 2 < triangles.Length; t += 3)
+                Add(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]], 0);
+            return Result();
+        }
+
+        private void Add(Vector3 a, Vector3 b, Vector3 c, int depth)
         {
             var lo = Vector3.Min(a, Vector3.Min(b, c));
             var hi = Vector3.Max(a, Vector3.Max(b, c));
@@ -315,7 +336,7 @@ internal sealed class ShadowReach
             max[cell] = Vector3.Max(max[cell], hi);
         }
 
-        public Bounds[] Result()
+        private Bounds[] Result()
         {
             var result = new Bounds[min.Count];
             for (var i = 0; i < result.Length; i++)
