@@ -564,8 +564,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bias = texelWorld * 0.5f / (far - near);
 
         // What a lookup reads around its point (the normal offset, four taps half a texel out, each a
-        // bilinear footprint, a caster's edge texel) is about four texels; half as much left a cone's
-        // edge pixel unshadowed, so four times that.
+        // bilinear footprint, a caster's edge texel) is about four texels; four times that, since a
+        // shadow cut short at a box's side would show as a hard edge.
         shadowReach.Begin(right, up, direction, center, radius, Vector3.Dot(lightEye, direction) + far, texelWorld * 16f);
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(RlColor.White);
