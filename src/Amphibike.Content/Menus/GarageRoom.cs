@@ -21,10 +21,11 @@ public static class GarageRoom
     public const float FloorSize = 40f;
 
     /// <summary>Half the width of the floor round the turntable that can show shadows, metres.</summary>
-    public const float ShadowedFloorHalfWidth = 5f;
+    public const float ShadowedFloorHalfWidth = 2.5f;
 
-    // Cells of 5 m: the shadowed square is the middle four.
-    private const int FloorCells = 8;
+    // Cells of 2.5 m: the shadowed square is the middle four, round the deck (1.8 m), which the
+    // showcase's shadow never leaves by more than a hand's width under this sun.
+    private const int FloorCells = 16;
 
     /// <summary>Height of the turntable's top above the floor, metres.</summary>
     public const float DeckHeight = 0.14f;

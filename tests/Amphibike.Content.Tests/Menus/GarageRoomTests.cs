@@ -16,7 +16,7 @@ public sealed class GarageRoomTests
 
         var (near, far) = GarageRoom.SplitFloor(floor, 5f);
 
-        // The middle four 5 m cells, two triangles each; the other sixty cells beyond.
+        // The middle four 5 m cells, two triangles each; the other sixty beyond.
         Assert.Equal(8, near.Triangles.Length / 3);
         Assert.Equal(120, far.Triangles.Length / 3);
         Assert.All(near.Vertices, v => Assert.True(MathF.Abs(v.X) <= 5f && MathF.Abs(v.Z) <= 5f, $"{v} lies outside the shadowed square"));
