@@ -14,6 +14,8 @@ internal static class WindowHost
 {
     /// <summary>Longest frame fed to the engine, seconds; a longer stall (a dragged window) is cut short.</summary>
     public const float MaxFrameSeconds = 0.25f;
+    // Frames drawn before the first trim of a run: the first few compile most of the scene's shader variants.
+    private const int FirstTrimFrame = 5;
 
     /// <summary>Called once per frame after drawing, with the frame's own work time in seconds (benchmarks).</summary>
     public static Action<App, SceneRenderer, double>? FrameObserver { get; set; }
@@ -83,6 +85,9 @@ internal static class WindowHost
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
         StartupTrace.Mark("shaders");
+        // Opening the GL loaded its shader compiler, whose start-up pages are cold from here on. The C
+        // heap waits for the first frames: a trim now would hold its lock against the scene's build.
+        _ = Beside.Run(LibraryPages.DropCold);
         // Raylib's GL calls that could warn are behind us: the audio device can open (its log silenced) meanwhile.
         AudioBackend.OpenDeviceAhead();
         var parts = new BackendParts();
@@ -164,6 +169,9 @@ internal static class WindowHost
                         StartupTrace.AddPart("first frame's " + ((FramePhase)phase).ToString().ToLowerInvariant(), profile.Last[phase]);
                     LogFirstFrame();
                 }
+                // The first frames compile the scene's shader variants: their scratch and the compiler's pages go.
+                if (frames == FirstTrimFrame)
+                    NativeHeap.TrimInBackground();
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 // An autopilot ride that ends in a screenshot, or a run asked for fixed steps, steps 1/60 s a
