@@ -14,8 +14,9 @@ internal static class WindowHost
 {
     /// <summary>Longest frame fed to the engine, seconds; a longer stall (a dragged window) is cut short.</summary>
     public const float MaxFrameSeconds = 0.25f;
-    // Frames drawn before the first trim of a run: the first few compile most of the scene's shader variants.
-    private const int FirstTrimFrame = 5;
+    // Frames drawn after a scene's load before its garbage is swept and the C heap trimmed: the first
+    // few compile most of the scene's shader variants.
+    private const int SweepAfterFrames = 5;
 
     /// <summary>Called once per frame after drawing, with the frame's own work time in seconds (benchmarks).</summary>
     public static Action<App, SceneRenderer, double>? FrameObserver { get; set; }
@@ -92,6 +93,7 @@ internal static class WindowHost
         AudioBackend.OpenDeviceAhead();
         var parts = new BackendParts();
         var frames = 0;
+        var framesSinceLoad = 0;
         var lastFrame = false;
         var fps = new FpsText();
         using var own = quit is null ? new QuitSignals() : null;
@@ -108,6 +110,8 @@ internal static class WindowHost
             if (!loaded)
                 return 1;
             screen.WindowOpened();
+            // The first scene counts from the first frame; each later one from its load.
+            app.Scenes.SceneLoaded += _ => framesSinceLoad = 0;
             // The saved window or full screen, unless the command line asked for a size or full screen.
             if (options is { Width: 1280, Height: 720, Fullscreen: false })
                 Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
@@ -169,9 +173,14 @@ internal static class WindowHost
                         StartupTrace.AddPart("first frame's " + ((FramePhase)phase).ToString().ToLowerInvariant(), profile.Last[phase]);
                     LogFirstFrame();
                 }
-                // The first frames compile the scene's shader variants: their scratch and the compiler's pages go.
-                if (frames == FirstTrimFrame)
+                // A scene's first frames compile its shader variants, and the work started beside its load
+                // (sounds, glyphs) has mostly finished: its garbage, the compiler's scratch and its pages go.
+                // Those frames are slow with compiling anyway; a ride never allocates enough to collect it.
+                if (++framesSinceLoad == SweepAfterFrames)
+                {
+                    LoadSweep.Run();
                     NativeHeap.TrimInBackground();
+                }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 // An autopilot ride that ends in a screenshot, or a run asked for fixed steps, steps 1/60 s a
