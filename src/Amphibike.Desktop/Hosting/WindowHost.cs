@@ -17,6 +17,9 @@ internal static class WindowHost
     // Frames drawn after a scene's load before its garbage is swept and the C heap trimmed: the first
     // few compile most of the scene's shader variants.
     private const int SweepAfterFrames = 5;
+    // How long after a load shaders are still being compiled for it, and how often the compiler's pages go meanwhile.
+    private static readonly TimeSpan CompilingTime = TimeSpan.FromSeconds(6);
+    private static readonly TimeSpan DropEvery = TimeSpan.FromSeconds(0.25);
 
     /// <summary>Called once per frame after drawing, with the frame's own work time in seconds (benchmarks).</summary>
     public static Action<App, SceneRenderer, double>? FrameObserver { get; set; }
@@ -94,6 +97,8 @@ internal static class WindowHost
         var parts = new BackendParts();
         var frames = 0;
         var framesSinceLoad = 0;
+        var loadedAt = Stopwatch.GetTimestamp();
+        var droppedAt = loadedAt;
         var lastFrame = false;
         var fps = new FpsText();
         using var own = quit is null ? new QuitSignals() : null;
@@ -111,7 +116,11 @@ internal static class WindowHost
                 return 1;
             screen.WindowOpened();
             // The first scene counts from the first frame; each later one from its load.
-            app.Scenes.SceneLoaded += _ => framesSinceLoad = 0;
+            app.Scenes.SceneLoaded += _ =>
+            {
+                framesSinceLoad = 0;
+                loadedAt = Stopwatch.GetTimestamp();
+            };
             // The saved window or full screen, unless the command line asked for a size or full screen.
             if (options is { Width: 1280, Height: 720, Fullscreen: false })
                 Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
@@ -180,6 +189,14 @@ internal static class WindowHost
                 {
                     LoadSweep.Run();
                     NativeHeap.TrimInBackground();
+                }
+                // A menu compiles for seconds (its thumbnails, its backdrop), frame after frame: meanwhile
+                // the compiler's pages go every quarter second, not only once its fifth frame is drawn.
+                var sinceLoad = Stopwatch.GetElapsedTime(loadedAt);
+                if (sinceLoad < CompilingTime && Stopwatch.GetElapsedTime(droppedAt) >= DropEvery)
+                {
+                    LibraryPages.DropColdInBackground();
+                    droppedAt = Stopwatch.GetTimestamp();
                 }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);

@@ -21,8 +21,28 @@ internal static partial class LibraryPages
     /// <summary>Libraries whose code runs only while loading (matched by part of the path).</summary>
     internal static readonly string[] ColdLibraries = ["/libLLVM"];
 
+    private static int running;
+
     /// <summary>Drops the clean pages of the shader compiler's library; does nothing where /proc or madvise is missing.</summary>
     public static void DropCold() => DropCold(ColdLibraries);
+
+    /// <summary>Starts <see cref="DropCold()"/> on a worker unless one is still running; returns at once.</summary>
+    public static void DropColdInBackground()
+    {
+        if (Volatile.Read(ref unavailable) || Interlocked.Exchange(ref running, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                DropCold();
+            }
+            finally
+            {
+                Volatile.Write(ref running, 0);
+            }
+        }, null);
+    }
 
     /// <summary>Drops the clean pages of the libraries whose path contains one of <paramref name="libraries"/>.</summary>
     internal static void DropCold(string[] libraries)
