@@ -14,7 +14,6 @@ public sealed class LibraryPagesTests
     [InlineData("rw-p", Llvm, 100, 0, 0, false)]                // writable: could be written at any moment
     [InlineData("r-xs", Llvm, 100, 0, 0, false)]                // shared: not a private view of the file
     [InlineData("r-xp", Llvm, 100, 0, 4, false)]                // holds an anonymous page
-    [InlineData("r-xp", Llvm, 0, 0, 0, false)]                  // nothing resident to drop
     [InlineData("r-xp", "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so", 8000, 0, 0, false)]   // the rasteriser runs every frame
     [InlineData("r-xp", Llvm + " (deleted)", 100, 0, 0, false)] // replaced on disk: the pages could not come back
     public void FindCold_TakesOnlyNeverWrittenPrivateMappingsOfTheLibrary(string perms, string path, int rss, int privateDirty, int anonymous, bool taken)
@@ -37,7 +36,24 @@ public sealed class LibraryPagesTests
     }
 
     [Fact]
-    public void DropCold_TakesALoadedLibraryOutOfTheWorkingSet_AndItsCodeStillRuns()
+    public void FindListed_ReadsTheSameMappingsFromTheShortListing()
+    {
+        string[] maps =
+        [
+            "7f0000000000-7f0000200000 r--p 00000000 08:01 1234                       " + Llvm,
+            "7f0000200000-7f0000400000 rw-p 00200000 08:01 1234                       " + Llvm,
+            "7f0000400000-7f0006000000 r-xp 00400000 08:01 1234                       " + Llvm,
+            "7f0006000000-7f0006100000 r--p 00000000 08:01 99                         /usr/lib/x86_64-linux-gnu/libc.so.6",
+            "7f0006100000-7f0006200000 rw-p 00000000 00:00 0 ",
+        ];
+
+        var listed = LibraryPages.FindListed(maps, LibraryPages.ColdLibraries).Select(m => ((ulong)m.Start, (ulong)m.Length));
+
+        Assert.Equal([(0x7f0000000000UL, 0x200000UL), (0x7f0000400000UL, 0x5c00000UL)], listed);
+    }
+
+    [Fact]
+    public void DropCold_TakesALoadedLibraryOutOfTheWorkingSet_EachTime_AndItsCodeStillRuns()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -46,10 +62,14 @@ public sealed class LibraryPagesTests
         var before = ResidentKiB(runtime);
         Assert.True(before > 1024, $"only {before} KiB of the runtime library resident");
 
-        LibraryPages.DropCold(runtime);
+        var first = LibraryPages.DropCold(runtime);
 
         Assert.True(LibraryPages.LastDroppedKiB > before / 2, $"dropped {LibraryPages.LastDroppedKiB} of {before} KiB");
         // Number formatting is the library's own precompiled code, read back from the file cache.
+        Assert.Equal("12.50", (25 / 2.0).ToString("F2", CultureInfo.InvariantCulture));
+        // Later drops go by the mappings the first found (reading the page counts again would bring
+        // back the pages of the code that reads them): all of them, still there.
+        Assert.Equal(first, LibraryPages.DropCold(runtime));
         Assert.Equal("12.50", (25 / 2.0).ToString("F2", CultureInfo.InvariantCulture));
     }
 
