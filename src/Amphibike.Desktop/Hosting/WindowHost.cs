@@ -82,6 +82,7 @@ internal static class WindowHost
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return 1;
         }
+        LibraryPages.GlOpened();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         var gpu = GlDevice.Read();
@@ -234,6 +235,7 @@ internal static class WindowHost
                 app.Render = null;
             parts.Dispose();
             renderer.Dispose();
+            LibraryPages.GlClosing();
             Raylib.CloseWindow();
         }
     }

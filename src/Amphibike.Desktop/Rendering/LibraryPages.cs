@@ -25,8 +25,38 @@ internal static partial class LibraryPages
     // The mappings the last scan found clean, by start and length, with the libraries it looked for.
     private static Known? clean;
 
-    /// <summary>Drops the clean pages of the shader compiler's library; does nothing where /proc or madvise is missing.</summary>
-    public static void DropCold() => _ = DropCold(ColdLibraries);
+    private static readonly Lock Gate = new();
+    private static bool glOpen;
+
+    /// <summary>
+    /// Drops the clean pages of the shader compiler's library while a GL is open (between
+    /// <see cref="GlOpened"/> and <see cref="GlClosing"/>); does nothing where /proc or madvise is missing.
+    /// </summary>
+    public static void DropCold()
+    {
+        lock (Gate)
+        {
+            if (glOpen)
+                _ = Drop(ColdLibraries);
+        }
+    }
+
+    /// <summary>Called once a GL is open: its driver holds the shader compiler loaded from here on.</summary>
+    public static void GlOpened()
+    {
+        lock (Gate)
+            glOpen = true;
+    }
+
+    /// <summary>
+    /// Called before the GL closes, which may unload its driver and the compiler with it: waits for a
+    /// drop under way, so none can advise a range the library no longer holds.
+    /// </summary>
+    public static void GlClosing()
+    {
+        lock (Gate)
+            glOpen = false;
+    }
 
     /// <summary>Starts <see cref="DropCold()"/> on a worker unless one is still running; returns at once.</summary>
     public static void DropColdInBackground()
@@ -48,6 +78,12 @@ internal static partial class LibraryPages
 
     /// <summary>Drops the clean pages of the libraries whose path contains one of <paramref name="libraries"/>; returns the mappings dropped.</summary>
     internal static int DropCold(string[] libraries)
+    {
+        lock (Gate)
+            return Drop(libraries);
+    }
+
+    private static int Drop(string[] libraries)
     {
         if (Volatile.Read(ref unavailable))
             return 0;
