@@ -31,8 +31,10 @@ internal sealed class UiBackend : IBackendPart
     private readonly List<ulong> signatures = [];
     private readonly List<bool> volatiles = [];
     private readonly List<float> areas = [];
-    private readonly List<Box> bounds = [];
+    private readonly List<UiFrameCache.PixelRect> boxes = [];
     private readonly List<UiFrameCache.PixelRect> rects = [];
+    private bool[] changed = [];
+    private UiFrameCache.Placement[] places = [];
     private bool scissoring;
 
     public int Order => 100;
@@ -47,15 +49,21 @@ internal sealed class UiBackend : IBackendPart
             return;
         var width = (int)screen.X;
         var height = (int)screen.Y;
-        Collect(canvases);
+        Collect(canvases, width, height);
         var n = entries.Count;
-        var (first, last) = cache.Changed(CollectionsMarshal.AsSpan(signatures), CollectionsMarshal.AsSpan(volatiles));
+        if (changed.Length < n)
+        {
+            changed = new bool[Math.Max(n, changed.Length * 2)];
+            places = new UiFrameCache.Placement[changed.Length];
+        }
+        cache.Changed(CollectionsMarshal.AsSpan(signatures), CollectionsMarshal.AsSpan(volatiles), changed.AsSpan(0, n));
+        UiFrameCache.Place(changed.AsSpan(0, n), CollectionsMarshal.AsSpan(boxes), places.AsSpan(0, n));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        DrawRun(cache.Below, 0, first, width, height);
-        DrawRange(first, last + 1);
-        DrawRun(cache.Above, last + 1, n, width, height);
+        DrawRun(cache.Below, UiFrameCache.Placement.Under, width, height);
+        DrawItems(UiFrameCache.Placement.Live);
+        DrawRun(cache.Above, UiFrameCache.Placement.Over, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -74,13 +82,13 @@ internal sealed class UiBackend : IBackendPart
 
     // Signs every item the canvases would draw (shapes as the very vertices they become, texts as
     // what their glyphs are placed from), with what it blends and where.
-    private void Collect(IReadOnlyList<Canvas> canvases)
+    private void Collect(IReadOnlyList<Canvas> canvases, int width, int height)
     {
         entries.Clear();
         signatures.Clear();
         volatiles.Clear();
         areas.Clear();
-        bounds.Clear();
+        boxes.Clear();
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -120,36 +128,37 @@ internal sealed class UiBackend : IBackendPart
                 signatures.Add(sig.Value);
                 volatiles.Add(sig.Volatile);
                 areas.Add(area);
-                bounds.Add(box);
+                boxes.Add(new UiFrameCache.PixelRect(
+                    (int)Math.Clamp(MathF.Floor(box.Min.X), 0f, width), (int)Math.Clamp(MathF.Floor(box.Min.Y), 0f, height),
+                    (int)Math.Clamp(MathF.Ceiling(box.Max.X), 0f, width), (int)Math.Clamp(MathF.Ceiling(box.Max.Y), 0f, height)));
             }
         }
     }
 
-    // A still run: copied from its picture when that is cheaper than blending it all again.
-    private void DrawRun(UiFrameCache.Layer layer, int from, int to, int width, int height)
+    // The still items of one picture: copied from it when that is cheaper than blending them all again.
+    private void DrawRun(UiFrameCache.Layer layer, UiFrameCache.Placement placement, int width, int height)
     {
-        if (from >= to)
-        {
-            layer.Drop();
-            return;
-        }
         var run = new UiFrameCache.Signature();
-        run.Add(from);
-        run.Add(to);
         run.Add(width);
         run.Add(height);
         var blended = 0f;
+        var members = 0;
         rects.Clear();
-        for (var i = from; i < to; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
+            if (places[i] != placement)
+                continue;
+            members++;
+            run.Add(i);
             run.Add(signatures[i]);
             blended += areas[i];
-            var b = bounds[i];
-            var r = new UiFrameCache.PixelRect(
-                (int)Math.Clamp(MathF.Floor(b.Min.X), 0f, width), (int)Math.Clamp(MathF.Floor(b.Min.Y), 0f, height),
-                (int)Math.Clamp(MathF.Ceiling(b.Max.X), 0f, width), (int)Math.Clamp(MathF.Ceiling(b.Max.Y), 0f, height));
-            if (r.X1 > r.X0 && r.Y1 > r.Y0)
-                rects.Add(r);
+            if (boxes[i].Area > 0)
+                rects.Add(boxes[i]);
+        }
+        if (members == 0)
+        {
+            layer.Drop();
+            return;
         }
         UiFrameCache.MakeDisjoint(rects);
         var copy = 0;
@@ -160,24 +169,27 @@ internal sealed class UiBackend : IBackendPart
         if (copy <= 0 || blended < copy || (!held && !settled))
         {
             layer.Drop();
-            DrawRange(from, to);
+            DrawItems(placement);
             return;
         }
         if (!held)
         {
             layer.BeginRecording(width, height);
-            DrawRange(from, to);
+            DrawItems(placement);
             layer.EndRecording(run.Value);
         }
         layer.Copy(rects);
     }
 
-    private void DrawRange(int from, int to)
+    // The items placed so, in their drawing order.
+    private void DrawItems(UiFrameCache.Placement placement)
     {
         Canvas? canvas = null;
         var clip = -1;
-        for (var e = from; e < to; e++)
+        for (var e = 0; e < entries.Count; e++)
         {
+            if (places[e] != placement)
+                continue;
             var (owner, index) = entries[e];
             if (!ReferenceEquals(owner, canvas))
             {
