@@ -149,7 +149,21 @@ internal sealed class UiFrameCache : IDisposable
     /// <summary>One kept picture: its run's signature and the screen rectangle it covers.</summary>
     internal sealed class Layer : IDisposable
     {
+        // The picture was drawn at the window's size with the same bottom-up rows as the window, so a
+        // pixel's own texel is read whole: software GL's filtered sampling made the copy cost about
+        // twice what drawing a flat panel over the same pixels does.
+        private const string CopyFragment = """
+            #version 330
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0);
+            }
+            """;
+
         private RenderTexture2D picture;
+        private Shader copier;
         private ulong signature;
         private bool held;
 
@@ -201,21 +215,31 @@ internal sealed class UiFrameCache : IDisposable
         /// <summary>Copies the parts of the picture inside <paramref name="areas"/> (disjoint) over the window.</summary>
         public void Copy(List<PixelRect> areas)
         {
+            if (copier.Id == 0)
+            {
+                copier = Raylib.LoadShaderFromMemory(null, CopyFragment);
+                if (!Raylib.IsShaderValid(copier))
+                    throw new InvalidOperationException("The interface picture's copy shader did not compile on this GL driver.");
+            }
             var h = picture.Texture.Height;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginShaderMode(copier);
             foreach (var a in areas)
             {
                 float w = a.X1 - a.X0, rows = a.Y1 - a.Y0;
-                // Render textures are stored bottom row first.
                 Raylib.DrawTextureRec(picture.Texture, new Rectangle(a.X0, h - a.Y0 - rows, w, -rows), new Vector2(a.X0, a.Y0), Color.White);
             }
             Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Raylib.EndBlendMode();
         }
 
         public void Dispose()
         {
             Release();
+            if (copier.Id != 0)
+                Raylib.UnloadShader(copier);
+            copier = default;
             held = false;
         }
 
