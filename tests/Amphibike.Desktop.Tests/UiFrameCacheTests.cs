@@ -26,10 +26,8 @@ public sealed class UiFrameCacheTests
     {
         using var cache = new UiFrameCache();
 
-        // The first frame has nothing to compare with: all of it is new, and stays so a while.
+        // The first frame has nothing to compare with: all of it is new, but only that frame.
         Assert.Equal("xxxxx", Frame(cache, [1, 2, 3, 4, 5]));
-        Assert.Equal("xxxxx", Frame(cache, [1, 2, 3, 4, 5]));
-        Assert.Equal("xxxxx", Frames(cache, [1, 2, 3, 4, 5], UiFrameCache.StillFrames - 2));
         Assert.Equal(".....", Frame(cache, [1, 2, 3, 4, 5]));
         // A pulsing card in the middle, then one apart from it a frame later: each settles in its own time.
         Assert.Equal("..x..", Frame(cache, [1, 2, 9, 4, 5]));
@@ -47,7 +45,7 @@ public sealed class UiFrameCacheTests
         Frame(cache, [1, 2, 3]);
 
         Assert.Equal("xxxx", Frame(cache, [1, 2, 3, 4]));
-        Settle(cache, [1, 2, 3, 4]);
+        Assert.Equal("....", Frame(cache, [1, 2, 3, 4]));
         // A camera's view changes unseen: the same signature is not trusted.
         Assert.Equal(".x..", Frame(cache, [1, 2, 3, 4], live: 1));
     }

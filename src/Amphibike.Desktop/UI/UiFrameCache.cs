@@ -37,8 +37,8 @@ internal sealed class UiFrameCache : IDisposable
     /// <summary>
     /// Marks in <paramref name="changed"/> the items of this frame that differ from the frame
     /// before, given each item's signature, or did within the last <see cref="StillFrames"/>
-    /// frames; all of them when the number of items changed, and a volatile item (a live texture)
-    /// always. Remembers the signatures for the next frame.
+    /// frames; all of them, for this frame only, when the number of items changed; a volatile item
+    /// (a live texture) always. Remembers the signatures for the next frame.
     /// </summary>
     public void Changed(ReadOnlySpan<ulong> signatures, ReadOnlySpan<bool> isVolatile, Span<bool> changed)
     {
@@ -50,7 +50,15 @@ internal sealed class UiFrameCache : IDisposable
         }
         for (var i = 0; i < n; i++)
         {
-            var differs = n != previousCount || isVolatile[i] || signatures[i] != previous[i];
+            if (n != previousCount)
+            {
+                // A screen that has just changed shape (a toast, a new page) has nothing to compare
+                // with this frame, but what stands still the next frame is kept from then on.
+                still[i] = StillFrames - 1;
+                changed[i] = true;
+                continue;
+            }
+            var differs = isVolatile[i] || signatures[i] != previous[i];
             still[i] = differs ? 0 : Math.Min(still[i] + 1, StillFrames);
             changed[i] = still[i] < StillFrames;
         }
