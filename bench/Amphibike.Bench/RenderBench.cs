@@ -88,7 +88,8 @@ internal sealed class RenderBench : IBench
             $"{result.UploadsPerFrame:F2} mesh uploads per frame, peak working set {PeakMiB():F0} MiB");
         Console.WriteLine("    " + result.Memory);
         result.Slow.Report(Console.Out, 12);
-        Console.WriteLine($"    C heap trimmed {NativeHeap.Trims} times, the longest {NativeHeap.LongestTrimMs:F1} ms (on a worker); the longest sweep after a load {LoadSweep.LongestMs:F1} ms");
+        Console.WriteLine($"    C heap trimmed {NativeHeap.Trims} times, the longest {NativeHeap.LongestTrimMs:F1} ms (on a worker); the longest sweep after a load {LoadSweep.LongestMs:F1} ms; " +
+            $"{LibraryPages.LastDroppedKiB / 1024.0:F0} MiB of the shader compiler's pages dropped by the last full scan");
         // Where the bytes are allocated; the simulation includes the engine's end-of-frame work.
         if (result.BytesPerFrame > 0.5)
             Console.WriteLine("    bytes allocated per frame by phase: " + string.Join(", ",

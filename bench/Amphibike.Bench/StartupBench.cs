@@ -7,14 +7,14 @@ namespace Amphibike.Bench;
 
 /// <summary>
 /// Starts the game as a fresh process several times: time from process start to the first drawn
-/// frame, for the plain build beside the bench and, when given, a published (ahead-of-time compiled)
-/// game, run in turns so a busy machine weighs on both alike.
+/// frame, for the plain build beside the bench and, when given, published (natively compiled) games,
+/// run in turns so a busy machine weighs on all alike.
 /// </summary>
 internal sealed partial class StartupBench : IBench
 {
     public string Name => "startup";
 
-    public string Description => "fresh game processes: ms from process start to the first drawn frame and CPU used by then (args: runs [scene|default] [published game, e.g. out/game/Amphibike] [cold: each run with an empty Mesa shader cache]); the last run's start-up trace";
+    public string Description => "fresh game processes: ms from process start to the first drawn frame and CPU used by then (args: runs [scene|default] [published games, e.g. out/game/Amphibike, each in turn] [cold: each run with an empty Mesa shader cache]); the last run's start-up trace";
 
     public int Run(string[] args)
     {
@@ -30,15 +30,16 @@ internal sealed partial class StartupBench : IBench
         {
             ("plain build (dotnet Amphibike.dll)", "dotnet", [Path.Combine(AppContext.BaseDirectory, "Amphibike.dll")]),
         };
-        if (args.Length > 2)
+        // Every further argument is a published game: several (e.g. two builds of it) take turns too.
+        foreach (var path in args.Skip(2))
         {
-            var published = Path.GetFullPath(args[2]);
+            var published = Path.GetFullPath(path);
             if (!File.Exists(published))
             {
                 Console.Error.WriteLine($"no game at {published}; publish it first: dotnet publish src/Amphibike.Desktop -c Release -o out/game");
                 return 2;
             }
-            builds.Add(("published build (ahead-of-time compiled)", published, []));
+            builds.Add(($"published build {published}", published, []));
         }
 
         var firstFrames = builds.Select(_ => new List<double>()).ToList();

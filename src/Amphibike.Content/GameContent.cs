@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Amphibike.Engine;
 
 namespace Amphibike.Content;
@@ -19,6 +20,8 @@ public static class GameContent
             app.Scenes.Register(builder.Name, builder.BuildSteps);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native build roots this assembly whole (Amphibike.Desktop.csproj): every builder type and its constructor is kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The native build roots this assembly whole (Amphibike.Desktop.csproj): every builder type and its constructor is kept.")]
     private static List<ISceneBuilder> FindBuilders()
     {
         var builders = typeof(GameContent).Assembly.GetTypes()

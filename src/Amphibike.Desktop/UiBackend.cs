@@ -31,8 +31,10 @@ internal sealed class UiBackend : IBackendPart
     private readonly List<ulong> signatures = [];
     private readonly List<bool> volatiles = [];
     private readonly List<float> areas = [];
-    private readonly List<Box> bounds = [];
+    private readonly List<UiFrameCache.PixelRect> boxes = [];
     private readonly List<UiFrameCache.PixelRect> rects = [];
+    private bool[] changed = [];
+    private UiFrameCache.Placement[] places = [];
     private bool scissoring;
 
     public int Order => 100;
@@ -47,15 +49,21 @@ internal sealed class UiBackend : IBackendPart
             return;
         var width = (int)screen.X;
         var height = (int)screen.Y;
-        Collect(canvases);
+        Collect(canvases, width, height);
         var n = entries.Count;
-        var (first, last) = cache.Changed(CollectionsMarshal.AsSpan(signatures), CollectionsMarshal.AsSpan(volatiles));
+        if (changed.Length < n)
+        {
+            changed = new bool[Math.Max(n, changed.Length * 2)];
+            places = new UiFrameCache.Placement[changed.Length];
+        }
+        cache.Changed(CollectionsMarshal.AsSpan(signatures), CollectionsMarshal.AsSpan(volatiles), changed.AsSpan(0, n));
+        UiFrameCache.Place(changed.AsSpan(0, n), CollectionsMarshal.AsSpan(boxes), places.AsSpan(0, n));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        DrawRun(cache.Below, 0, first, width, height);
-        DrawRange(first, last + 1);
-        DrawRun(cache.Above, last + 1, n, width, height);
+        DrawRun(cache.Below, UiFrameCache.Placement.Under, width, height);
+        DrawItems(UiFrameCache.Placement.Live);
+        DrawRun(cache.Above, UiFrameCache.Placement.Over, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -74,13 +82,13 @@ internal sealed class UiBackend : IBackendPart
 
     // Signs every item the canvases would draw (shapes as the very vertices they become, texts as
     // what their glyphs are placed from), with what it blends and where.
-    private void Collect(IReadOnlyList<Canvas> canvases)
+    private void Collect(IReadOnlyList<Canvas> canvases, int width, int height)
     {
         entries.Clear();
         signatures.Clear();
         volatiles.Clear();
         areas.Clear();
-        bounds.Clear();
+        boxes.Clear();
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -120,36 +128,37 @@ internal sealed class UiBackend : IBackendPart
                 signatures.Add(sig.Value);
                 volatiles.Add(sig.Volatile);
                 areas.Add(area);
-                bounds.Add(box);
+                boxes.Add(new UiFrameCache.PixelRect(
+                    (int)Math.Clamp(MathF.Floor(box.Min.X), 0f, width), (int)Math.Clamp(MathF.Floor(box.Min.Y), 0f, height),
+                    (int)Math.Clamp(MathF.Ceiling(box.Max.X), 0f, width), (int)Math.Clamp(MathF.Ceiling(box.Max.Y), 0f, height)));
             }
         }
     }
 
-    // A still run: copied from its picture when that is cheaper than blending it all again.
-    private void DrawRun(UiFrameCache.Layer layer, int from, int to, int width, int height)
+    // The still items of one picture: copied from it when that is cheaper than blending them all again.
+    private void DrawRun(UiFrameCache.Layer layer, UiFrameCache.Placement placement, int width, int height)
     {
-        if (from >= to)
-        {
-            layer.Drop();
-            return;
-        }
         var run = new UiFrameCache.Signature();
-        run.Add(from);
-        run.Add(to);
         run.Add(width);
         run.Add(height);
         var blended = 0f;
+        var members = 0;
         rects.Clear();
-        for (var i = from; i < to; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
+            if (places[i] != placement)
+                continue;
+            members++;
+            run.Add(i);
             run.Add(signatures[i]);
             blended += areas[i];
-            var b = bounds[i];
-            var r = new UiFrameCache.PixelRect(
-                (int)Math.Clamp(MathF.Floor(b.Min.X), 0f, width), (int)Math.Clamp(MathF.Floor(b.Min.Y), 0f, height),
-                (int)Math.Clamp(MathF.Ceiling(b.Max.X), 0f, width), (int)Math.Clamp(MathF.Ceiling(b.Max.Y), 0f, height));
-            if (r.X1 > r.X0 && r.Y1 > r.Y0)
-                rects.Add(r);
+            if (boxes[i].Area > 0)
+                rects.Add(boxes[i]);
+        }
+        if (members == 0)
+        {
+            layer.Drop();
+            return;
         }
         UiFrameCache.MakeDisjoint(rects);
         var copy = 0;
@@ -160,24 +169,27 @@ internal sealed class UiBackend : IBackendPart
         if (copy <= 0 || blended < copy || (!held && !settled))
         {
             layer.Drop();
-            DrawRange(from, to);
+            DrawItems(placement);
             return;
         }
         if (!held)
         {
             layer.BeginRecording(width, height);
-            DrawRange(from, to);
+            DrawItems(placement);
             layer.EndRecording(run.Value);
         }
         layer.Copy(rects);
     }
 
-    private void DrawRange(int from, int to)
+    // The items placed so, in their drawing order.
+    private void DrawItems(UiFrameCache.Placement placement)
     {
         Canvas? canvas = null;
         var clip = -1;
-        for (var e = from; e < to; e++)
+        for (var e = 0; e < entries.Count; e++)
         {
+            if (places[e] != placement)
+                continue;
             var (owner, index) = entries[e];
             if (!ReferenceEquals(owner, canvas))
             {
@@ -261,7 +273,7 @@ internal sealed class UiBackend : IBackendPart
             sig.Add((int)bytes[i]);
     }
 
-    private static (float Area, Box Bounds) SignText(ref UiFrameCache.Signature sig, Text text)
+    private (float Area, Box Bounds) SignText(ref UiFrameCache.Signature sig, Text text)
     {
         var lines = text.Lines;
         if (lines.Count == 0 || text.DrawColor.A <= 0f)
@@ -299,13 +311,8 @@ internal sealed class UiBackend : IBackendPart
             sig.Add(text.Tinted(text.OutlineColor).ToColor32());
             sig.Add(text.OutlineWidth);
         }
-        // Glyphs, their shadow and outline may reach past the box by about a line's height.
         var scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
-        var reach = text.RenderedFontSize * scale + MathF.Abs(text.ShadowOffset.X * scale) + MathF.Abs(text.ShadowOffset.Y * scale) + text.OutlineWidth * scale;
-        var box = Box.Empty;
-        foreach (var corner in (ReadOnlySpan<Vector2>)[new(rect.X, rect.Y), new(rect.X + rect.Width, rect.Y), new(rect.X, rect.Y + rect.Height), new(rect.X + rect.Width, rect.Y + rect.Height)])
-            box = box.Include(Vector2.Transform(corner, m));
-        box = new Box(box.Min - new Vector2(reach), box.Max + new Vector2(reach));
+        var box = TextBounds(text);
         var copies = 1 + (text.HasShadow ? 1 : 0) + (text.HasOutline ? 1 : 0);
         return (rect.Width * rect.Height * scale * scale * copies, box);
     }
@@ -409,28 +416,62 @@ internal sealed class UiBackend : IBackendPart
 
     private void DrawText(Text text)
     {
-        var lines = text.Lines;
-        if (lines.Count == 0 || text.DrawColor.A <= 0f)
+        if (!Place(text, out var layout))
             return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(layout.Origin.X, layout.Origin.Y, 0f);
+        if (layout.Angle != 0f)
+            Rlgl.Rotatef(layout.Angle, 0f, 0f, 1f);
+        Copies(text, layout, emit: true);
+        Rlgl.PopMatrix();
+    }
+
+    // The window rectangle all of a text's copies cover, glyph by glyph: a box a line's height
+    // larger all round made its picture's copy blend two to three times the pixels it shows.
+    private Box TextBounds(Text text)
+    {
+        if (!Place(text, out var layout))
+            return Box.Empty;
+        var local = Copies(text, layout, emit: false);
+        if (local.Min.X > local.Max.X)
+            return Box.Empty;
+        var (sin, cos) = MathF.SinCos(layout.Angle * (MathF.PI / 180f));
+        var box = Box.Empty;
+        foreach (var c in (ReadOnlySpan<Vector2>)[local.Min, new(local.Max.X, local.Min.Y), new(local.Min.X, local.Max.Y), local.Max])
+            box = box.Include(layout.Origin + new Vector2(c.X * cos - c.Y * sin, c.X * sin + c.Y * cos));
+        // The filter's reach past a glyph's cell edge.
+        return new Box(box.Min - Vector2.One, box.Max + Vector2.One);
+    }
+
+    private bool Place(Text text, out TextLayout layout)
+    {
+        layout = default;
+        if (text.Lines.Count == 0 || text.DrawColor.A <= 0f)
+            return false;
         var rt = text.RectTransform;
         var m = rt.LocalToScreen;
-        var scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
         var pixelSize = UiFonts.PixelSizeOf(text);
         if (pixelSize < 1f)
-            return;
-        var face = fonts.Get(text.Font, pixelSize);
+            return false;
         var rect = rt.Rect;
-        var origin = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), m);
-        var angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        layout = new TextLayout(
+            fonts.Get(text.Font, pixelSize),
+            Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), m),
+            MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI),
+            MathF.Sqrt(MathF.Abs(m.GetDeterminant())),
+            pixelSize);
+        return true;
+    }
 
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(origin.X, origin.Y, 0f);
-        if (angle != 0f)
-            Rlgl.Rotatef(angle, 0f, 0f, 1f);
+    // Shadow, outline and face, drawn (emit) or only measured: the box they cover about the origin.
+    private static Box Copies(Text text, in TextLayout layout, bool emit)
+    {
+        var (face, _, _, scale, pixelSize) = layout;
+        var box = Box.Empty;
         if (text.HasShadow)
         {
             var o = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
-            DrawLines(text, face, null, scale, pixelSize, o, ToRaylib(text.Tinted(text.ShadowColor)));
+            box = DrawLines(text, face, null, scale, pixelSize, o, ToRaylib(text.Tinted(text.ShadowColor)), emit, box);
         }
         if (text.HasOutline)
         {
@@ -440,17 +481,19 @@ internal sealed class UiBackend : IBackendPart
             var w = MathF.Max(1f, text.OutlineWidth * scale);
             var outline = face.Outline(w * face.Font.BaseSize / pixelSize, own);
             tinted.A = (byte)Math.Clamp(MathF.Round(tinted.A * 255f / Math.Max((int)own, 1)), 0f, 255f);
-            DrawLines(text, face, outline, scale, pixelSize, Vector2.Zero, tinted);
+            box = DrawLines(text, face, outline, scale, pixelSize, Vector2.Zero, tinted, emit, box);
         }
-        DrawLines(text, face, null, scale, pixelSize, Vector2.Zero, ToRaylib(text.DrawColor));
-        Rlgl.PopMatrix();
+        return DrawLines(text, face, null, scale, pixelSize, Vector2.Zero, ToRaylib(text.DrawColor), emit, box);
     }
+
+    /// <summary>Where a text is drawn from: its face, the top-left corner on screen, the turn (degrees), the scale.</summary>
+    private readonly record struct TextLayout(UiFonts.Face Face, Vector2 Origin, float Angle, float Scale, float PixelSize);
 
     // Every copy of a text (shadow, outline, face) goes into one batch of quads on the atlas, with
     // glyph indices from the face's cache: drawing glyph by glyph through Raylib searched the
     // atlas and set up a draw for each copy of every glyph. The outline is one copy from its own
     // atlas, whose cells reach a margin past the glyph's box.
-    private static unsafe void DrawLines(Text text, UiFonts.Face face, OutlineGlyphs? outline, float scale, float pixelSize, Vector2 offset, RlColor color)
+    private static unsafe Box DrawLines(Text text, UiFonts.Face face, OutlineGlyphs? outline, float scale, float pixelSize, Vector2 offset, RlColor color, bool emit, Box bounds)
     {
         var content = text.Content;
         var metrics = text.Font.Metrics;
@@ -475,7 +518,7 @@ internal sealed class UiBackend : IBackendPart
                 int cp = content[i];
                 if (cp != ' ')
                 {
-                    if (!open || Rlgl.CheckRenderBatchLimit(4))
+                    if (emit && (!open || Rlgl.CheckRenderBatchLimit(4)))
                     {
                         if (open)
                             Rlgl.End();
@@ -495,6 +538,12 @@ internal sealed class UiBackend : IBackendPart
                     var cell = outline?.Cell(g) ?? Padded(font.Recs[g], pad);
                     var w = cell.Width * k;
                     var h = cell.Height * k;
+                    if (!emit)
+                    {
+                        bounds = bounds.Include(new Vector2(px, py)).Include(new Vector2(px + w, py + h));
+                        x += useMetrics ? metrics.Advance(cp) * pixelSize : face.Advance(cp, pixelSize);
+                        continue;
+                    }
                     var u0 = cell.X / atlasW;
                     var v0 = cell.Y / atlasH;
                     var u1 = (cell.X + cell.Width) / atlasW;
@@ -516,6 +565,7 @@ internal sealed class UiBackend : IBackendPart
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        return bounds;
     }
 
     private static Rectangle Padded(Rectangle r, float pad) => new(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);

@@ -4,35 +4,81 @@ namespace Amphibike.Desktop.Tests;
 
 public sealed class UiFrameCacheTests
 {
-    private static (int First, int Last) Frame(UiFrameCache cache, ulong[] items, int live = -1) =>
-        cache.Changed(items, [.. items.Select((_, i) => i == live)]);
+    private static string Frame(UiFrameCache cache, ulong[] items, int live = -1)
+    {
+        var changed = new bool[items.Length];
+        cache.Changed(items, [.. items.Select((_, i) => i == live)], changed);
+        return string.Concat(changed.Select(c => c ? 'x' : '.'));
+    }
+
+    private static string Frames(UiFrameCache cache, ulong[] items, int count)
+    {
+        var row = "";
+        for (var f = 0; f < count; f++)
+            row = Frame(cache, items);
+        return row;
+    }
+
+    private static void Settle(UiFrameCache cache, ulong[] items) => Frames(cache, items, UiFrameCache.StillFrames);
 
     [Fact]
-    public void Changed_FindsTheItemsThatDifferFromTheFrameBefore()
+    public void Changed_KeepsAnItemChanging_UntilItHasStoodStillLongEnough()
     {
         using var cache = new UiFrameCache();
 
-        // The first frame has nothing to compare with: all of it is new.
-        Assert.Equal((0, 4), Frame(cache, [1, 2, 3, 4, 5]));
-        // Standing still: nothing changed (first = count, last = count - 1).
-        Assert.Equal((5, 4), Frame(cache, [1, 2, 3, 4, 5]));
-        // A pulsing card in the middle: the runs before and after it stay still.
-        Assert.Equal((2, 2), Frame(cache, [1, 2, 9, 4, 5]));
-        Assert.Equal((2, 2), Frame(cache, [1, 2, 8, 4, 5]));
-        // Two apart: everything between them is drawn afresh too.
-        Assert.Equal((1, 3), Frame(cache, [1, 7, 8, 6, 5]));
+        // The first frame has nothing to compare with: all of it is new, but only that frame.
+        Assert.Equal("xxxxx", Frame(cache, [1, 2, 3, 4, 5]));
+        Assert.Equal(".....", Frame(cache, [1, 2, 3, 4, 5]));
+        // A pulsing card in the middle, then one apart from it a frame later: each settles in its own time.
+        Assert.Equal("..x..", Frame(cache, [1, 2, 9, 4, 5]));
+        Assert.Equal("..x.x", Frame(cache, [1, 2, 9, 4, 6]));
+        Assert.Equal("..x.x", Frames(cache, [1, 2, 9, 4, 6], UiFrameCache.StillFrames - 2));
+        Assert.Equal("....x", Frame(cache, [1, 2, 9, 4, 6]));
+        Assert.Equal(".....", Frame(cache, [1, 2, 9, 4, 6]));
     }
 
     [Fact]
     public void Changed_CountsAllAsNew_WhenTheNumberOfItemsChanges_OrAnItemShowsALiveTexture()
     {
         using var cache = new UiFrameCache();
+        Settle(cache, [1, 2, 3]);
         Frame(cache, [1, 2, 3]);
 
-        Assert.Equal((0, 3), Frame(cache, [1, 2, 3, 4]));
+        Assert.Equal("xxxx", Frame(cache, [1, 2, 3, 4]));
+        Assert.Equal("....", Frame(cache, [1, 2, 3, 4]));
         // A camera's view changes unseen: the same signature is not trusted.
-        Assert.Equal((1, 1), Frame(cache, [1, 2, 3, 4], live: 1));
-        Assert.Equal((4, 3), Frame(cache, [1, 2, 3, 4]));
+        Assert.Equal(".x..", Frame(cache, [1, 2, 3, 4], live: 1));
+    }
+
+    // Each row: which items changed, then where each lands (u under, l live, o over). The boxes:
+    // 0 a panel, 1 its text, 2 a clock's digits on the panel, 3 a far card, 4 a label overlapping
+    // the digits, 5 a hidden item (empty box), 6 a badge on the far card.
+    [Theory]
+    [InlineData(".......", "uuuuuuu")]
+    [InlineData("..x....", "uuluouu")]   // the label over the ticking digits goes over them
+    [InlineData("x......", "loououu")]   // what lies on a changing panel is drawn after it
+    [InlineData("...x...", "uuuluuo")]   // the badge on a changing far card goes over it
+    [InlineData("....x..", "uuuuluu")]   // the digits under a changing label keep their place under it
+    [InlineData("x.x.x.x", "lolulul")]   // the panel's text touches no changing item after the panel
+    public void Place_MovesStillItemsPastTheChangingOnes_OnlyWhereTheyDoNotTouch(string changedRow, string expected)
+    {
+        UiFrameCache.PixelRect[] boxes =
+        [
+            new(0, 0, 100, 40), new(10, 10, 60, 30), new(60, 5, 95, 35), new(300, 0, 400, 80),
+            new(90, 30, 140, 60), new(0, 0, 0, 0), new(350, 10, 380, 30),
+        ];
+        var changed = changedRow.Select(c => c == 'x').ToArray();
+        var places = new UiFrameCache.Placement[boxes.Length];
+
+        UiFrameCache.Place(changed, boxes, places);
+
+        var got = string.Concat(places.Select(p => p switch
+        {
+            UiFrameCache.Placement.Under => 'u',
+            UiFrameCache.Placement.Over => 'o',
+            _ => 'l',
+        }));
+        Assert.Equal(expected, got);
     }
 
     [Fact]

@@ -17,6 +17,16 @@ public static class GarageRoom
     /// <summary>Name of the showcase point: the turntable's top, turning.</summary>
     public const string SpawnPointName = "SpawnPoint";
 
+    /// <summary>Width and depth of the floor, metres.</summary>
+    public const float FloorSize = 40f;
+
+    /// <summary>Half the width of the floor round the turntable that can show shadows, metres.</summary>
+    public const float ShadowedFloorHalfWidth = 2.5f;
+
+    // Cells of 2.5 m: the shadowed square is the middle four, round the deck (1.8 m), which the
+    // showcase's shadow never leaves by more than a hand's width under this sun.
+    private const int FloorCells = 16;
+
     /// <summary>Height of the turntable's top above the floor, metres.</summary>
     public const float DeckHeight = 0.14f;
 
@@ -68,17 +78,23 @@ public static class GarageRoom
             Texture = Texture2D.Checker(64, 64, 32, Color.FromHex(0x3A4152), Color.FromHex(0x434B5E), "GarageTiles"),
         };
         var floorMesh = new MeshBuilder { Color = Color.White };
-        floorMesh.AddPlane(40f, 40f, 4, 4);
+        floorMesh.AddPlane(FloorSize, FloorSize, FloorCells, FloorCells);
         var mesh = floorMesh.ToMesh("GarageFloor");
         var uv = mesh.Uv;
         for (var i = 0; i < uv.Length; i++)
             uv[i] *= 20f;
-        mesh.MarkModified();
+        // Only the tiles round the turntable can catch a shadow (the bike's, the deck's rim): the rest
+        // of the floor, most of the picture, is drawn without the shadow lookups.
+        var (near, far) = SplitFloor(mesh, ShadowedFloorHalfWidth);
         var floor = scene.CreateObject("Floor");
         floor.Tag = "street";
-        MeshRenderer.Attach(floor, mesh, tiles).CastShadows = false;
+        MeshRenderer.Attach(floor, near, tiles).CastShadows = false;
+        var outer = floor.CreateChild("Floor Beyond");
+        var outerRenderer = MeshRenderer.Attach(outer, far, tiles);
+        outerRenderer.CastShadows = false;
+        outerRenderer.ReceiveShadows = false;
         var ground = floor.AddComponent<BoxCollider>();
-        ground.Size = new Vector3(40f, 1f, 40f);
+        ground.Size = new Vector3(FloorSize, 1f, FloorSize);
         ground.Center = new Vector3(0f, -0.5f, 0f);
 
         var paint = new Material(Color.White, "GaragePaint");
@@ -109,8 +125,11 @@ public static class GarageRoom
         for (var d = 0; d < 3; d++)
             walls.AddBox(new Vector3(4.2f, 0.25f + (d * 0.3f), 6.39f), new Vector3(0.5f, 0.05f, 0.02f));
         var shell = scene.CreateObject("Walls");
-        // The sun falls through the skylight: the walls would only shade the floor along their feet.
-        MeshRenderer.Attach(shell, walls.ToMesh("GarageWalls"), paint).CastShadows = false;
+        // The sun falls through the skylight: the walls would only shade the floor along their feet,
+        // and nothing that casts stands near enough to shade them.
+        var shellRenderer = MeshRenderer.Attach(shell, walls.ToMesh("GarageWalls"), paint);
+        shellRenderer.CastShadows = false;
+        shellRenderer.ReceiveShadows = false;
 
         // Light strips and the sign glow on their own.
         var glow = new Material(Color.White, "GarageGlow") { Unlit = true };
@@ -128,6 +147,43 @@ public static class GarageRoom
         var lights = scene.CreateObject("Light Strips");
         MeshRenderer.Attach(lights, strips.ToMesh("GarageStrips"), glow).CastShadows = false;
     }
+
+    /// <summary>
+    /// Splits the floor's triangles into those within <paramref name="halfWidth"/> metres of the
+    /// turntable (on both axes) and the rest, each with its own copy of their corners.
+    /// </summary>
+    public static (Mesh Near, Mesh Far) SplitFloor(Mesh floor, float halfWidth)
+    {
+        var near = new List<int>();
+        var far = new List<int>();
+        var triangles = floor.Triangles;
+        var vertices = floor.Vertices;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3f;
+            (MathF.Abs(centre.X) < halfWidth && MathF.Abs(centre.Z) < halfWidth ? near : far).Add(t);
+        }
+        return (Pick(floor, near, floor.Name + " Near"), Pick(floor, far, floor.Name + " Beyond"));
+    }
+
+    private static Mesh Pick(Mesh source, List<int> firstCorners, string name)
+    {
+        var count = firstCorners.Count * 3;
+        var corners = new int[count];
+        for (var i = 0; i < count; i++)
+            corners[i] = source.Triangles[firstCorners[i / 3] + (i % 3)];
+        return new Mesh(name)
+        {
+            Vertices = Gather(source.Vertices, corners),
+            Normals = Gather(source.Normals, corners),
+            Uv = Gather(source.Uv, corners),
+            Colors = Gather(source.Colors, corners),
+            Triangles = [.. Enumerable.Range(0, count)],
+        };
+    }
+
+    // An attribute the source lacks (empty) stays empty.
+    private static T[] Gather<T>(T[] values, int[] corners) => values.Length == 0 ? [] : [.. corners.Select(c => values[c])];
 
     private static GameObject BuildTurntable(Scene scene)
     {

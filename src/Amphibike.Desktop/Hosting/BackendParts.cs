@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Amphibike.Engine;
 using Amphibike.Engine.Services;
 
@@ -8,6 +9,8 @@ internal sealed class BackendParts : IDisposable
 {
     private readonly List<IBackendPart> parts;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native build roots this assembly whole (Amphibike.Desktop.csproj): every part type and its constructor is kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The native build roots this assembly whole (Amphibike.Desktop.csproj): every part type and its constructor is kept.")]
     public BackendParts()
     {
         parts = [.. typeof(IBackendPart).Assembly.GetTypes()

@@ -3,9 +3,11 @@ using System.Diagnostics;
 namespace Amphibike.Desktop.Hosting;
 
 /// <summary>
-/// One full collection once a scene is live, before its first frame. A load's scratch (a level's build,
-/// then its colliders made when the scene comes alive) outlives every collection a ride would trigger,
-/// and the collector keeps emptied memory committed unless asked to hand it back.
+/// A full collection once a scene is live, before its first frame, and again a few frames in (the
+/// window's loop asks for that one). A load's scratch (a level's build, then its colliders made when
+/// the scene comes alive), and that of the work started beside it (sounds synthesised on workers),
+/// outlives every collection a ride would trigger, and the collector keeps emptied memory committed
+/// unless asked to hand it back.
 /// </summary>
 internal static class LoadSweep
 {

@@ -14,6 +14,12 @@ internal static class WindowHost
 {
     /// <summary>Longest frame fed to the engine, seconds; a longer stall (a dragged window) is cut short.</summary>
     public const float MaxFrameSeconds = 0.25f;
+    // Frames drawn after a scene's load before its garbage is swept and the C heap trimmed: the first
+    // few compile most of the scene's shader variants.
+    private const int SweepAfterFrames = 5;
+    // How long after a load shaders are still being compiled for it, and how often the compiler's pages go meanwhile.
+    private static readonly TimeSpan CompilingTime = TimeSpan.FromSeconds(6);
+    private static readonly TimeSpan DropEvery = TimeSpan.FromSeconds(0.25);
 
     /// <summary>Called once per frame after drawing, with the frame's own work time in seconds (benchmarks).</summary>
     public static Action<App, SceneRenderer, double>? FrameObserver { get; set; }
@@ -76,6 +82,7 @@ internal static class WindowHost
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return 1;
         }
+        LibraryPages.GlOpened();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         var gpu = GlDevice.Read();
@@ -83,10 +90,16 @@ internal static class WindowHost
 
         var renderer = new SceneRenderer { ShadowOverride = ShadowOverride, AntiAliasingOverride = AntiAliasingOverride };
         StartupTrace.Mark("shaders");
+        // Opening the GL loaded its shader compiler, whose start-up pages are cold from here on. The C
+        // heap waits for the first frames: a trim now would hold its lock against the scene's build.
+        _ = Beside.Run(LibraryPages.DropCold);
         // Raylib's GL calls that could warn are behind us: the audio device can open (its log silenced) meanwhile.
         AudioBackend.OpenDeviceAhead();
         var parts = new BackendParts();
         var frames = 0;
+        var framesSinceLoad = 0;
+        var loadedAt = Stopwatch.GetTimestamp();
+        var droppedAt = loadedAt;
         var lastFrame = false;
         var fps = new FpsText();
         using var own = quit is null ? new QuitSignals() : null;
@@ -103,6 +116,12 @@ internal static class WindowHost
             if (!loaded)
                 return 1;
             screen.WindowOpened();
+            // The first scene counts from the first frame; each later one from its load.
+            app.Scenes.SceneLoaded += _ =>
+            {
+                framesSinceLoad = 0;
+                loadedAt = Stopwatch.GetTimestamp();
+            };
             // The saved window or full screen, unless the command line asked for a size or full screen.
             if (options is { Width: 1280, Height: 720, Fullscreen: false })
                 Game.Menus.ScreenChoice.ApplySaved(app.Prefs, screen);
@@ -164,6 +183,22 @@ internal static class WindowHost
                         StartupTrace.AddPart("first frame's " + ((FramePhase)phase).ToString().ToLowerInvariant(), profile.Last[phase]);
                     LogFirstFrame();
                 }
+                // A scene's first frames compile its shader variants, and the work started beside its load
+                // (sounds, glyphs) has mostly finished: its garbage, the compiler's scratch and its pages go.
+                // Those frames are slow with compiling anyway; a ride never allocates enough to collect it.
+                if (++framesSinceLoad == SweepAfterFrames)
+                {
+                    LoadSweep.Run();
+                    NativeHeap.TrimInBackground();
+                }
+                // A menu compiles for seconds (its thumbnails, its backdrop), frame after frame: meanwhile
+                // the compiler's pages go every quarter second, not only once its fifth frame is drawn.
+                var sinceLoad = Stopwatch.GetElapsedTime(loadedAt);
+                if (sinceLoad < CompilingTime && Stopwatch.GetElapsedTime(droppedAt) >= DropEvery)
+                {
+                    LibraryPages.DropColdInBackground();
+                    droppedAt = Stopwatch.GetTimestamp();
+                }
                 var now = clock.Elapsed.TotalSeconds;
                 FrameObserver?.Invoke(app, renderer, now - work);
                 // An autopilot ride that ends in a screenshot, or a run asked for fixed steps, steps 1/60 s a
@@ -200,6 +235,7 @@ internal static class WindowHost
                 app.Render = null;
             parts.Dispose();
             renderer.Dispose();
+            LibraryPages.GlClosing();
             Raylib.CloseWindow();
         }
     }

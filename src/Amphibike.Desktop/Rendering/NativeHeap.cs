@@ -50,6 +50,7 @@ internal static partial class NativeHeap
             var start = Stopwatch.GetTimestamp();
             // 1 when pages went back, 0 when there were none to give: either is fine.
             _ = MallocTrim(0);
+            LibraryPages.DropCold();
             var ticks = Stopwatch.GetTimestamp() - start;
             Interlocked.Increment(ref trims);
             if (ticks > Interlocked.Read(ref longestTicks))

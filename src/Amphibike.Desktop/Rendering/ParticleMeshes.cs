@@ -11,13 +11,24 @@ namespace Amphibike.Desktop.Rendering;
 internal sealed unsafe class ParticleMeshes : IDisposable
 {
     private const int MaxQuads = ushort.MaxValue / 4;
-    private readonly Dictionary<EngineParticleSystem, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineParticleSystem> stale = [];
+    // Room for every emitter of a busy level at once, so one seen for the first time mid-ride
+    // (a splash, a coin's sparkle) grows nothing.
+    private const int Room = 64;
+    private readonly Dictionary<EngineParticleSystem, Entry> entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineParticleSystem> stale = new(Room);
+    // Entries whose buffers went back to the GL, kept for the next mesh to fill.
+    private readonly Stack<Entry> shells = new(Room);
     // Buffers of systems that went quiet, kept for the next system that starts (dust and spray come
     // and go all ride long); a few at most, so a finished scene's buffers still go.
     private readonly List<Entry> spare = new(MaxSpare);
     private const int MaxSpare = 8;
     private long frame;
+
+    public ParticleMeshes()
+    {
+        for (var i = 0; i < Room / 4; i++)
+            shells.Push(new Entry());
+    }
 
     /// <summary>
     /// Writes <paramref name="system"/>'s live particles as squares facing along <paramref name="right"/> and
@@ -42,9 +53,9 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         if (!entries.TryGetValue(system, out var entry) || entry.Capacity < count)
         {
             if (entry is not null)
-                Raylib.UnloadMesh(entry.Mesh);
+                Unload(entry);
             var capacity = Math.Min(Math.Max(system.MaxParticles, count), MaxQuads);
-            entry = TakeSpare(capacity) ?? new Entry(Create(capacity), capacity);
+            entry = TakeSpare(capacity) ?? Fill(Create(capacity), capacity);
             entries[system] = entry;
         }
         entry.LastUsed = frame;
@@ -107,7 +118,24 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         if (spare.Count < MaxSpare)
             spare.Add(entry);
         else
-            Raylib.UnloadMesh(entry.Mesh);
+            Unload(entry);
+    }
+
+    private void Unload(Entry entry)
+    {
+        Raylib.UnloadMesh(entry.Mesh);
+        entry.Mesh = default;
+        entry.Capacity = 0;
+        shells.Push(entry);
+    }
+
+    private Entry Fill(Raylib_cs.Mesh mesh, int capacity)
+    {
+        var entry = shells.Count > 0 ? shells.Pop() : new Entry();
+        entry.Mesh = mesh;
+        entry.Capacity = capacity;
+        entry.LastUsed = 0;
+        return entry;
     }
 
     public void Dispose()
@@ -173,10 +201,10 @@ internal sealed unsafe class ParticleMeshes : IDisposable
 
     private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
 
-    private sealed class Entry(Raylib_cs.Mesh mesh, int capacity)
+    private sealed class Entry
     {
-        public Raylib_cs.Mesh Mesh = mesh;
-        public readonly int Capacity = capacity;
+        public Raylib_cs.Mesh Mesh;
+        public int Capacity;
         public long LastUsed;
     }
 }

@@ -46,8 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<OpaqueItem> marked = [];
     private readonly ShadowReach shadowReach = new();
     private int preparedRenderers = -1;
-    private readonly int skyClipToWorld, skyViewport, skySun, skySunColor;
-    private readonly SkyGradient skyGradient = new();
+    private readonly Shader sun;
+    private readonly int skyViewport, sunClipToWorld, sunViewport, sunDirection, sunColor;
+    private readonly SkyBands skyBands = new();
     private LitProgram program = null!;
     private FrameUniforms frameUniforms;
     private int uniformGeneration;
@@ -64,12 +65,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Raylib.IsShaderValid(depth) || !Raylib.IsShaderValid(sky))
+        sun = Raylib.LoadShaderFromMemory(ShaderSources.SunVertex, ShaderSources.SunFragment);
+        if (!Raylib.IsShaderValid(depth) || !Raylib.IsShaderValid(sky) || !Raylib.IsShaderValid(sun))
             throw new InvalidOperationException("A renderer shader failed to compile; see the log above.");
-        skyClipToWorld = Raylib.GetShaderLocation(sky, "clipToWorld");
         skyViewport = Raylib.GetShaderLocation(sky, "viewport");
-        skySun = Raylib.GetShaderLocation(sky, "sunDirection");
-        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        sunClipToWorld = Raylib.GetShaderLocation(sun, "clipToWorld");
+        sunViewport = Raylib.GetShaderLocation(sun, "viewport");
+        sunDirection = Raylib.GetShaderLocation(sun, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(sun, "sunColor");
 
         litMaterial = Raylib.LoadMaterialDefault();
         program = Program(textured: false, shadows: 0);
@@ -167,7 +170,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadowMap.Dispose();
-        skyGradient.Dispose();
         foreach (var p in programs)
         {
             if (p is not null)
@@ -175,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(sun);
     }
 
     private void ApplyPreset(App app)
@@ -440,6 +443,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        // The sun's disc first shows mid-ride; a quad off the window sets its state up now.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawSun(Matrix4x4.Identity, new Vector4(0f, 0f, 1f, 1f), -Vector3.UnitY, EngineColor.White, new Vector2(-3f), new Vector2(-2f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         if (shadowKinds > 1 && Native.StencilBits() > 0)
             WarmMarking(gpu, behind);
         End3D();
@@ -489,29 +499,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(RenderSettings settings, Light? light, Matrix4x4 viewProjection, int width, int height)
     {
         Matrix4x4.Invert(viewProjection, out var clipToWorld);
-        Raylib.SetShaderValueMatrix(sky, skyClipToWorld, GlMath.ToRaylib(clipToWorld));
-        SetVec4(sky, skyViewport, new Vector4(0f, 0f, width, height));
-        SetVec3(sky, skySun, light?.Direction ?? -Vector3.UnitY);
-        SetColor3(sky, skySunColor, light is null ? EngineColor.Black : light.Color.Scaled(light.Intensity));
-        var gradient = skyGradient.Texture(settings.SkyZenith, settings.SkyHorizon, settings.SkyGround);
+        var towards = light?.Direction ?? -Vector3.UnitY;
+        var shine = light is null ? EngineColor.Black : light.Color.Scaled(light.Intensity);
+        skyBands.Build(clipToWorld, width, height, towards, shine, settings.SkyZenith, settings.SkyHorizon, settings.SkyGround);
+        var viewport = new Vector4(0f, 0f, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        SetVec4(sky, skyViewport, viewport);
         Raylib.BeginShaderMode(sky);
-        // One triangle twice the window's size covers it with no inner edge.
+        var triangles = skyBands.Triangles;
+        Rlgl.CheckRenderBatchLimit(triangles.Length);
         Rlgl.Begin(DrawMode.Triangles);
-        // After Begin: a new draw mode starts a draw on the default texture.
-        Rlgl.SetTexture(gradient);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(0f, 0f);
-        Rlgl.Vertex2f(0f, 2f * height);
-        Rlgl.Vertex2f(2f * width, 0f);
+        foreach (var v in triangles)
+        {
+            Rlgl.Color4ub(v.Colour.R, v.Colour.G, v.Colour.B, 255);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
         Rlgl.End();
-        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        if (light is not null && SkyBands.SunQuad(viewProjection, towards, width, height) is var (min, max))
+        {
+            DrawSun(clipToWorld, viewport, towards, shine, min, max);
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Added over the bands, so blended; the colour blend is off again after it as the opaque pass left it.
+    private void DrawSun(in Matrix4x4 clipToWorld, Vector4 viewport, Vector3 towards, EngineColor shine, Vector2 min, Vector2 max)
+    {
+        Raylib.SetShaderValueMatrix(sun, sunClipToWorld, GlMath.ToRaylib(clipToWorld));
+        SetVec4(sun, sunViewport, viewport);
+        SetVec3(sun, sunDirection, towards);
+        SetColor3(sun, sunColor, shine);
+        Rlgl.EnableColorBlend();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.BeginShaderMode(sun);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(min.X, min.Y);
+        Rlgl.Vertex2f(min.X, max.Y);
+        Rlgl.Vertex2f(max.X, min.Y);
+        Rlgl.Vertex2f(max.X, min.Y);
+        Rlgl.Vertex2f(min.X, max.Y);
+        Rlgl.Vertex2f(max.X, max.Y);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Rlgl.DisableColorBlend();
     }
 
     // The shadow map follows the last window camera (the highest depth: the main view), or the only camera.

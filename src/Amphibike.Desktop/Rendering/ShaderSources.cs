@@ -190,14 +190,38 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky is one triangle over the whole window (window pixels, top-left origin) pushed to the
-    // far plane and drawn after opaque meshes, so it only fills the pixels they left. One triangle,
-    // because software GL shades every partly covered 4 x 4 block once per triangle: a grid of thin
-    // cells paid for most of its pixels twice. The view ray is rebuilt per corner from the inverse
-    // of the engine-to-clip matrix (so it is in engine space); it is linear across the screen, so
-    // it interpolates exactly. The gradient, whose pow curves are steep at the horizon, is read from
-    // a strip worked out on the CPU when the colours change; the sun's glow and disc are per pixel.
+    // The sky's bands (window pixels, top-left origin) pushed to the far plane and drawn after
+    // opaque meshes, so they only fill the pixels those left. The colour, gradient and glow, comes
+    // worked out per corner (SkyBands).
     public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform vec4 viewport;
+        out vec4 colour;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / viewport.zw * 2.0 - 1.0;
+            colour = vertexColor;
+            gl_Position = vec4(ndc.x, -ndc.y, 0.999999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colour;
+        }
+        """;
+
+    // The sun's disc, added over the bands in a quad round it only. The view ray is rebuilt per
+    // corner from the inverse of the engine-to-clip matrix (so it is in engine space); it is linear
+    // across the screen, so it interpolates exactly. pow(sun, 600) falls to a third at about three
+    // degrees from the sun's centre, and a smooth step over the same angles looks the same.
+    public const string SunVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec4 viewport;
@@ -214,28 +238,18 @@ internal static class ShaderSources
         }
         """;
 
-    // The strip's u is the ray's height, -1 (straight down) to 1 (straight up). The glow is
-    // pow(sun, 12) by squaring; the disc: pow(sun, 600) falls to a third at about three degrees
-    // from the sun's centre, and a smooth step over the same angles looks the same.
-    public const string SkyFragment = """
+    public const string SunFragment = """
         #version 330
         in vec3 viewRay;
-        uniform sampler2D texture0;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 ray = normalize(viewRay);
-            vec3 color = texture(texture0, vec2(ray.y * 0.5 + 0.5, 0.5)).rgb;
-            float sun = dot(ray, -sunDirection);
-            float glow = max(sun, 0.0);
-            glow *= glow;
-            float glow4 = glow * glow;
-            glow = glow4 * glow4 * glow4;
+            float sun = dot(normalize(viewRay), -sunDirection);
             float disc = smoothstep(0.9975, 0.99995, sun);
-            finalColor = vec4(color + sunColor * (glow * 0.18 + disc * disc * 1.5), 1.0);
+            finalColor = vec4(sunColor * (disc * disc * 1.5), 1.0);
         }
         """;
 

@@ -7,10 +7,10 @@ namespace Amphibike.Desktop.UI;
 /// The interface's still parts, kept as pictures: a menu's cards, texts and buttons are redrawn
 /// layer over blended layer every frame though they rarely change, which in software GL costs more
 /// than one blended copy of them. The backend signs every item it draws; the items that changed
-/// since the last frame (a pulsing card, a ticking clock) are drawn as usual, and the still runs
-/// before and after them are drawn once into a picture each (in premultiplied alpha, so copying
+/// since the last frame (a pulsing card, a ticking clock) are drawn as usual, and the still ones
+/// under and over them are drawn once into a picture each (in premultiplied alpha, so copying
 /// it over what lies under gives what drawing it there did) and copied while they stay the same.
-/// A run that blends less than its copy would is drawn as usual too, so a HUD that changes every
+/// A set that blends less than its copy would is drawn as usual too, so a HUD that changes every
 /// frame pays nothing but the signing.
 /// </summary>
 internal sealed class UiFrameCache : IDisposable
@@ -18,53 +18,85 @@ internal sealed class UiFrameCache : IDisposable
     private readonly Layer below = new();
     private readonly Layer above = new();
     private ulong[] previous = [];
+    // Per item, the frames it has stood still, up to StillFrames.
+    private int[] still = [];
     private int previousCount = -1;
 
-    /// <summary>The still run under the changing items.</summary>
+    /// <summary>The still items under the changing ones.</summary>
     public Layer Below => below;
 
-    /// <summary>The still run over the changing items.</summary>
+    /// <summary>The still items over the changing ones.</summary>
     public Layer Above => above;
 
     /// <summary>
-    /// The changing items of this frame, from the first to the last inclusive (first = count and
-    /// last = count - 1 when none changed), given each item's
-    /// signature; a volatile item (a live texture) always counts as changed. Remembers the
-    /// signatures for the next frame.
+    /// Frames an item must stand still before it joins a picture: a speed readout that changes
+    /// every few frames would otherwise move in and out of it, and each move records it afresh.
     /// </summary>
-    public (int First, int Last) Changed(ReadOnlySpan<ulong> signatures, ReadOnlySpan<bool> isVolatile)
+    public const int StillFrames = 30;
+
+    /// <summary>
+    /// Marks in <paramref name="changed"/> the items of this frame that differ from the frame
+    /// before, given each item's signature, or did within the last <see cref="StillFrames"/>
+    /// frames; all of them, for this frame only, when the number of items changed; a volatile item
+    /// (a live texture) always. Remembers the signatures for the next frame.
+    /// </summary>
+    public void Changed(ReadOnlySpan<ulong> signatures, ReadOnlySpan<bool> isVolatile, Span<bool> changed)
     {
         var n = signatures.Length;
-        var first = n;
-        var last = n - 1;
-        if (n != previousCount)
-        {
-            first = 0;
-        }
-        else
-        {
-            for (var i = 0; i < n; i++)
-            {
-                if (isVolatile[i] || signatures[i] != previous[i])
-                {
-                    first = i;
-                    break;
-                }
-            }
-            for (var i = n - 1; i >= first; i--)
-            {
-                if (isVolatile[i] || signatures[i] != previous[i])
-                {
-                    last = i;
-                    break;
-                }
-            }
-        }
         if (previous.Length < n)
-            previous = new ulong[Math.Max(n, previous.Length * 2)];
+        {
+            Array.Resize(ref previous, Math.Max(n, previous.Length * 2));
+            Array.Resize(ref still, previous.Length);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            if (n != previousCount)
+            {
+                // A screen that has just changed shape (a toast, a new page) has nothing to compare
+                // with this frame, but what stands still the next frame is kept from then on.
+                still[i] = StillFrames - 1;
+                changed[i] = true;
+                continue;
+            }
+            var differs = isVolatile[i] || signatures[i] != previous[i];
+            still[i] = differs ? 0 : Math.Min(still[i] + 1, StillFrames);
+            changed[i] = still[i] < StillFrames;
+        }
         signatures.CopyTo(previous);
         previousCount = n;
-        return (first, last);
+    }
+
+    /// <summary>
+    /// Sorts the items into the picture under the changing ones, the changing ones themselves and
+    /// the picture over them, keeping what the window shows: a still item joins the picture under
+    /// when no item drawn as usual before it touches it, the picture over when none drawn as usual
+    /// after it does (an item's <paramref name="boxes"/> rectangle holds all it draws). So a clock
+    /// ticking at the top and a needle at the bottom no longer send every panel between them to
+    /// be blended afresh.
+    /// </summary>
+    public static void Place(ReadOnlySpan<bool> changed, ReadOnlySpan<PixelRect> boxes, Span<Placement> places)
+    {
+        var n = changed.Length;
+        for (var i = 0; i < n; i++)
+            places[i] = changed[i] || TouchesLive(boxes, places, i, 0, i) ? Placement.Live : Placement.Under;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            if (places[i] == Placement.Live && !changed[i] && !TouchesLive(boxes, places, i, i + 1, n))
+                places[i] = Placement.Over;
+        }
+    }
+
+    private static bool TouchesLive(ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<Placement> places, int item, int from, int to)
+    {
+        var box = boxes[item];
+        if (box.Area == 0)
+            return false;
+        for (var j = from; j < to; j++)
+        {
+            if (places[j] == Placement.Live && boxes[j].Area > 0 && box.Overlaps(boxes[j]))
+                return true;
+        }
+        return false;
     }
 
     public void Dispose()
@@ -99,6 +131,19 @@ internal sealed class UiFrameCache : IDisposable
         }
     }
 
+    /// <summary>Where an item is drawn from this frame.</summary>
+    public enum Placement
+    {
+        /// <summary>Drawn as usual, in its place among the other such items.</summary>
+        Live,
+
+        /// <summary>Copied from the picture under the live items.</summary>
+        Under,
+
+        /// <summary>Copied from the picture over the live items.</summary>
+        Over,
+    }
+
     /// <summary>A rectangle of window pixels, ends exclusive.</summary>
     public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
     {
@@ -112,7 +157,21 @@ internal sealed class UiFrameCache : IDisposable
     /// <summary>One kept picture: its run's signature and the screen rectangle it covers.</summary>
     internal sealed class Layer : IDisposable
     {
+        // The picture was drawn at the window's size with the same bottom-up rows as the window, so a
+        // pixel's own texel is read whole: software GL's filtered sampling made the copy cost about
+        // twice what drawing a flat panel over the same pixels does.
+        private const string CopyFragment = """
+            #version 330
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0);
+            }
+            """;
+
         private RenderTexture2D picture;
+        private Shader copier;
         private ulong signature;
         private bool held;
 
@@ -164,21 +223,31 @@ internal sealed class UiFrameCache : IDisposable
         /// <summary>Copies the parts of the picture inside <paramref name="areas"/> (disjoint) over the window.</summary>
         public void Copy(List<PixelRect> areas)
         {
+            if (copier.Id == 0)
+            {
+                copier = Raylib.LoadShaderFromMemory(null, CopyFragment);
+                if (!Raylib.IsShaderValid(copier))
+                    throw new InvalidOperationException("The interface picture's copy shader did not compile on this GL driver.");
+            }
             var h = picture.Texture.Height;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginShaderMode(copier);
             foreach (var a in areas)
             {
                 float w = a.X1 - a.X0, rows = a.Y1 - a.Y0;
-                // Render textures are stored bottom row first.
                 Raylib.DrawTextureRec(picture.Texture, new Rectangle(a.X0, h - a.Y0 - rows, w, -rows), new Vector2(a.X0, a.Y0), Color.White);
             }
             Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Raylib.EndBlendMode();
         }
 
         public void Dispose()
         {
             Release();
+            if (copier.Id != 0)
+                Raylib.UnloadShader(copier);
+            copier = default;
             held = false;
         }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Amphibike.Engine.Mathematics;
@@ -153,6 +154,8 @@ public sealed class ClipPlayer : Behaviour
             Log.Error($"Clip event '{method}' of '{Clip?.Name}' on '{GameObject.Name}' has no receiver: no behaviour there has a parameterless method of that name.");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
     private static MethodInfo? Find(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -15,18 +16,20 @@ public sealed partial class PhysicsWorld
     /// pairs). Only the private field's name is assumed; a Jitter2 without it keeps its own size,
     /// which a test reports.
     /// </summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The set's public fields are kept by the dependency above.")]
     private static void ShrinkPairSet(DynamicTree tree)
     {
         var setField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
         var set = setField?.GetValue(tree);
         var slotsField = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
-        if (set is null || slotsField?.FieldType.GetElementType() is not { IsValueType: true } pairType
+        if (set is null || slotsField?.FieldType.GetElementType() is not { IsValueType: true }
             || slotsField.GetValue(set) is not Array { Length: > PairSlots })
             return;
         // Only an empty set may be swapped: its pairs would be lost otherwise.
         foreach (var _ in (System.Collections.IEnumerable)set)
             return;
-        slotsField.SetValue(set, Array.CreateInstance(pairType, PairSlots));
+        slotsField.SetValue(set, Array.CreateInstanceFromArrayType(slotsField.FieldType, PairSlots));
     }
 
     /// <summary>The number of slots in the tree's pair set (what each step reads).</summary>

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost rayPost = RayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     // Sized so the wheels' per-step queries do not grow it mid-ride.
-    private readonly List<IDynamicTreeProxy> shapeHits = new(32);
+    private readonly List<IDynamicTreeProxy> shapeHits = new(512);
     private int queryMask;
     private bool queryTriggers;
     private Jitter2.Dynamics.RigidBody? queryIgnoreBody;

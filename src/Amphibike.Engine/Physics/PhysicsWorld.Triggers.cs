@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Arbiter> seenBegins = new(ContactRoom);
     private readonly HashSet<Arbiter> endedThisStep = new(ContactRoom);
     private readonly List<ContactPoint> contactScratch = [];
+    // The exits owed when a collider goes, one pair of arrays per nesting (an exit callback may switch
+    // another collider off); made with the world, so the first coin picked up allocates nothing.
+    private readonly List<(TriggerPair[] Pairs, BodyPair[] Bodies)> owedScratch =
+        [(new TriggerPair[ContactRoom / 4], new BodyPair[ContactRoom / 4]), (new TriggerPair[ContactRoom / 4], new BodyPair[ContactRoom / 4])];
+    private int owedDepth;
 
     private enum TriggerEvent
     {
@@ -214,8 +219,7 @@ public sealed partial class PhysicsWorld
     {
         if (activeOrder.Count == 0)
             return;
-        // Rented, not allocated (a coin picked up mid-ride); an exit callback may come back here.
-        var owed = System.Buffers.ArrayPool<TriggerPair>.Shared.Rent(activeOrder.Count);
+        var owed = OwedPairs(activeOrder.Count);
         var count = 0;
         var kept = 0;
         for (var i = 0; i < activeOrder.Count; i++)
@@ -234,7 +238,7 @@ public sealed partial class PhysicsWorld
         // The body's object hears an exit for each other collider none of its remaining colliders
         // still overlaps; counted after the pairs above are gone.
         var body = c.Attached;
-        var owedBodies = System.Buffers.ArrayPool<BodyPair>.Shared.Rent(Math.Max(1, activeBodyOrder.Count));
+        var owedBodies = OwedBodies(activeBodyOrder.Count);
         var bodyCount = 0;
         kept = 0;
         for (var i = 0; i < activeBodyOrder.Count; i++)
@@ -249,6 +253,8 @@ public sealed partial class PhysicsWorld
                 activeBodyOrder[kept++] = b;
         }
         activeBodyOrder.RemoveRange(kept, activeBodyOrder.Count - kept);
+        // An exit callback that comes back here takes the next arrays down.
+        owedDepth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -258,9 +264,28 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
-            System.Buffers.ArrayPool<TriggerPair>.Shared.Return(owed, clearArray: true);
-            System.Buffers.ArrayPool<BodyPair>.Shared.Return(owedBodies, clearArray: true);
+            owedDepth--;
+            Array.Clear(owed, 0, count);
+            Array.Clear(owedBodies, 0, bodyCount);
         }
+    }
+
+    private TriggerPair[] OwedPairs(int room)
+    {
+        if (owedDepth == owedScratch.Count)
+            owedScratch.Add(([], []));
+        var (pairs, bodies) = owedScratch[owedDepth];
+        if (pairs.Length < room)
+            owedScratch[owedDepth] = (pairs = new TriggerPair[room * 2], bodies);
+        return pairs;
+    }
+
+    private BodyPair[] OwedBodies(int room)
+    {
+        var (pairs, bodies) = owedScratch[owedDepth];
+        if (bodies.Length < room)
+            owedScratch[owedDepth] = (pairs, bodies = new BodyPair[room * 2]);
+        return bodies;
     }
 
     private bool StillOverlaps(BodyPair b)

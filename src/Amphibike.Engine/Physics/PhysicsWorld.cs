@@ -28,15 +28,16 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable, ITransform
     // from a list of thousands moved the rest along every time.
     private readonly List<Collider> colliders = [];
     private int colliderHoles;
-    private readonly List<Collider> pendingAttach = [];
-    private readonly List<RigidBody> leftStatics = [];
+    private readonly List<Collider> pendingAttach = new(16);
+    // Sized so the first coin picked up does not grow them.
+    private readonly List<RigidBody> leftStatics = new(16);
     private readonly List<WheelCollider> wheels = [];
     // Live trigger colliders, counted as they come and go: with none (and no overlap left to end)
     // the step looks for no overlaps. Counted, not listed: a coin picked up must not walk the level.
     private int triggerCount;
     // Static colliders whose transforms changed since the last sync: a level holds thousands, and
     // only these few need their bodies put where their objects now are.
-    private readonly List<Collider> movedStatics = [];
+    private readonly List<Collider> movedStatics = new(64);
     private readonly List<(int Depth, int Index, BodyHandle Body)> writeOrder = [];
     private bool dirty;
     private float unsimulated;

@@ -44,7 +44,7 @@ public sealed partial class WheelCollider
     [NonSerialized] private Quaternion localRotation = Quaternion.Identity;
     [NonSerialized] private SubStepState state;
     // Room for a rough patch of ground at once, so steady riding never grows it.
-    [NonSerialized] private readonly List<RigidBodyShape> candidates = new(16);
+    [NonSerialized] private readonly List<RigidBodyShape> candidates = new(256);
     [NonSerialized] private bool candidatesReady;
 
     /// <summary>Caches the wheels' poses in the body's frame and splits the body's mass between them.</summary>

@@ -7,7 +7,9 @@ namespace Amphibike.Engine.Scenes;
 /// </summary>
 internal sealed class BehaviourList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
 {
-    private Behaviour?[] items = new Behaviour?[64];
+    // Room for a big level's behaviours: a coin's sparkle or a wheel's spinner switched on mid-ride
+    // then never grows the list.
+    private Behaviour?[] items = new Behaviour?[1024];
     private int holes;
     private int walking;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -34,6 +35,7 @@ internal static class Cloner
         return root;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component types come from the game's assemblies, which the native build roots whole (Amphibike.Desktop.csproj).")]
     private static GameObject CopyTree(GameObject source, Scene scene, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var copy = new GameObject(scene, source.Name, parent) { Tag = source.Tag, Layer = source.Layer };
@@ -58,6 +60,7 @@ internal static class Cloner
     }
 
     /// <summary>Runs the parameterless constructor, so [NonSerialized] fields get their initial values.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types come from the game's assemblies, which the native build roots whole (Amphibike.Desktop.csproj).")]
     private static void RunFieldInitialisers(Component clone)
     {
         var ctor = clone.GetType().GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -70,6 +73,7 @@ internal static class Cloner
             f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Values are the game's own types (rooted whole by the native build, Amphibike.Desktop.csproj) or lists and dictionaries, whose constructors NativeKeep.xml keeps for every instantiation.")]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         if (value is null)
@@ -116,6 +120,7 @@ internal static class Cloner
         return obj;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Values are the game's own types (rooted whole by the native build, Amphibike.Desktop.csproj) or lists and dictionaries, whose constructors NativeKeep.xml keeps for every instantiation.")]
     private static object CopyStruct(object value, Type type, Dictionary<object, object> map)
     {
         var fields = Fields(type);
@@ -145,7 +150,7 @@ internal static class Cloner
             map[array] = shallow;
             return shallow;
         }
-        var copy = Array.CreateInstance(element, array.Length);
+        var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
         map[array] = copy;
         for (var i = 0; i < array.Length; i++)
             copy.SetValue(CopyValue(array.GetValue(i), map), i);
@@ -166,7 +171,11 @@ internal static class Cloner
         return result;
     }
 
-    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, FindFields);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Values are the game's own types (rooted whole by the native build, Amphibike.Desktop.csproj) or lists and dictionaries, whose constructors NativeKeep.xml keeps for every instantiation.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Values are the game's own types (rooted whole by the native build, Amphibike.Desktop.csproj) or lists and dictionaries, whose constructors NativeKeep.xml keeps for every instantiation.")]
+    private static FieldInfo[] FindFields(Type t)
     {
         var list = new List<FieldInfo>();
         for (var c = t; c is not null && c != typeof(object) && c != typeof(Component); c = c.BaseType)
@@ -178,5 +187,5 @@ internal static class Cloner
             }
         }
         return list.ToArray();
-    });
+    }
 }

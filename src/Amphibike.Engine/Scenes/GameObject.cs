@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Amphibike.Engine.Physics;
 
 namespace Amphibike.Engine.Scenes;
@@ -102,7 +103,7 @@ public sealed class GameObject
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Adds a component of a runtime type with a parameterless constructor.</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (type == typeof(Transform) || !typeof(Component).IsAssignableFrom(type))

@@ -8,7 +8,7 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = [];
     private readonly List<ISceneSystem> systems = [];
-    private readonly Dictionary<Type, object> tracked = [];
+    private readonly Dictionary<Type, ITrackedList> tracked = [];
     private readonly Dictionary<Type, int> reserved = [];
 
     internal Scene(App app, string name, bool runsLifecycle)
@@ -179,39 +179,40 @@ public sealed class Scene
     /// <summary>Moves the tracking entries of an object's hierarchy to <paramref name="target"/> (objects kept across loads).</summary>
     internal void TransferTracked(GameObject go, Scene target)
     {
-        foreach (var (type, list) in tracked)
+        foreach (var (type, items) in tracked)
         {
-            var items = (System.Collections.IList)list;
             for (var i = items.Count - 1; i >= 0; i--)
             {
                 if (items[i] is Component c && c.IsAttached && c.Transform.IsChildOf(go.Transform))
                 {
                     items.RemoveAt(i);
-                    var targetList = target.TrackedList(type);
+                    if (!target.tracked.TryGetValue(type, out var targetList))
+                        target.tracked[type] = targetList = items.NewEmpty();
                     targetList.Add(c);
                 }
             }
         }
     }
 
-    private System.Collections.IList TrackedList(Type type)
-    {
-        if (!tracked.TryGetValue(type, out var list))
-        {
-            list = Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!;
-            tracked[type] = list;
-        }
-        return (System.Collections.IList)list;
-    }
-
     private List<T> TrackedList<T>() where T : class
     {
         if (!tracked.TryGetValue(typeof(T), out var list))
         {
-            list = new List<T>();
+            list = new TrackedItems<T>();
             tracked[typeof(T)] = list;
         }
-        return (List<T>)list;
+        return (TrackedItems<T>)list;
+    }
+
+    /// <summary>A list of tracked components that makes an empty one of its kind, for a scene that had none (no reflection).</summary>
+    private interface ITrackedList : System.Collections.IList
+    {
+        ITrackedList NewEmpty();
+    }
+
+    private sealed class TrackedItems<T> : List<T>, ITrackedList where T : class
+    {
+        public ITrackedList NewEmpty() => new TrackedItems<T>();
     }
 
     private static GameObject? FindIn(GameObject go, string name)

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
 using Amphibike.Engine.Physics;
+using Amphibike.Engine.Rendering;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services;
 
@@ -15,6 +15,20 @@ public sealed class stuntscounter : Behaviour
     public GameObject? Effect;
 
     private bool fired;
+    // The effect's copy, made as the level loads and kept asleep under a switched-off holder: copying
+    // it mid-ride was kilobytes of garbage a jump.
+    private GameObject? copy;
+
+    protected override void Start()
+    {
+        if (Effect is null)
+            return;
+        var holder = GameObject.CreateChild("Effect holder");
+        holder.SetActive(false);
+        copy = App.Instantiate(Effect, holder.Transform);
+        foreach (var system in copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            system.Reserve();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -22,8 +36,13 @@ public sealed class stuntscounter : Behaviour
         if (other.Tag != "Body" || fired)
             return;
         fired = true;
-        if (Effect is not null)
-            Instantiate(Effect, Transform.Position, Quaternion.Identity);
+        if (copy is not null)
+        {
+            // Out from under the zone, which goes now, into the world where the zone stands; it wakes
+            // there and bursts.
+            copy.Transform.SetPositionAndRotation(Transform.Position, System.Numerics.Quaternion.Identity);
+            copy.Transform.SetParent(null);
+        }
         Log.Info("Player");
         Destroy(GameObject);
     }

@@ -112,18 +112,54 @@ public sealed class TriggerTests
         visitor.IsKinematic = true;
         var overlaps = visitor.GameObject.AddComponent<OverlapCounter>();
         scene.Steps(5);
-        // The first removal warms the pooled buffer the exits are sent from.
-        volumes[2].Enabled = false;
-        scene.Steps(1);
 
+        // The first removal too: the first coin picked up in a ride.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        volumes[1].Enabled = false;
+        volumes[2].Enabled = false;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Steps(1);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        volumes[1].Enabled = false;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         scene.Steps(2);
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, overlaps.Exits);
         Assert.Equal(1, overlaps.StaysLastStep);
+    }
+
+    [Fact]
+    public void AnExitThatSwitchesAnotherVolumeOff_StillHearsEveryExitOwed()
+    {
+        using var scene = new TestScene();
+        var (first, firstLog) = Volume(scene, Vector3.Zero, "First");
+        var (second, secondLog) = Volume(scene, Vector3.Zero, "Second");
+        var visitor = scene.Box(Vector3.Zero, "Visitor");
+        visitor.IsKinematic = true;
+        var visitorLog = visitor.GameObject.AddComponent<ContactRecorder>();
+        // Hearing that the first volume went, the visitor switches the second off from inside the callback.
+        visitor.GameObject.AddComponent<SwitchOffOnExit>().Target = second;
+        scene.Steps(5);
+
+        first.Enabled = false;
+        scene.Steps(2);
+
+        Assert.Equal(1, firstLog.Count("exit"));
+        Assert.Equal(1, secondLog.Count("exit"));
+        Assert.Single(visitorLog.Events, e => e == "exit:First");
+        Assert.Single(visitorLog.Events, e => e == "exit:Second");
+        Assert.Equal(2, visitorLog.Count("exit"));
+    }
+
+    private sealed class SwitchOffOnExit : Behaviour
+    {
+        public Collider? Target { get; set; }
+
+        protected internal override void OnTriggerExit(Collider other)
+        {
+            if (Target is { Enabled: true } && other != Target)
+                Target.Enabled = false;
+        }
     }
 
     /// <summary>Counts trigger callbacks without allocating.</summary>

@@ -153,4 +153,24 @@ public sealed class LifecycleTests
         Assert.Contains("next:Awake", log);
         Assert.NotNull(scene.App.Scenes.Kept.Find("Keeper"));
     }
+
+    private sealed class Listed : Behaviour
+    {
+        protected internal override void Awake() => Scene.Track(this);
+    }
+
+    [Fact]
+    public void AKeptObjectsTrackedComponents_MoveWithIt_IntoAKeptSceneThatListedNone()
+    {
+        using var scene = new TestScene();
+        var stays = scene.CreateObject("Stays").AddComponent<Listed>();
+        var keeper = scene.CreateObject("Keeper");
+        var moves = keeper.CreateChild("Child").AddComponent<Listed>();
+        scene.RunFrames(1);
+
+        scene.App.Scenes.DontDestroyOnLoad(keeper);
+
+        Assert.Equal([stays], scene.Scene.Tracked<Listed>());
+        Assert.Equal([moves], scene.App.Scenes.Kept.Tracked<Listed>());
+    }
 }

@@ -131,6 +131,33 @@ public sealed class PickupAndHazardTests
     }
 
     [Fact]
+    public void StuntZone_KeepsItsEffectAsleepUntilTheRiderComes_ThenBurstsItAtTheZone()
+    {
+        using var world = new LevelWorld();
+        var effect = world.Scene.App.Templates.CreateObject("Stunt burst");
+        var system = effect.AddComponent<ParticleSystem>();
+        system.EmissionRate = 0f;
+        system.MaxParticles = 12;
+        var zone = world.Volume<stuntscounter>(new Vector3(3f, 0f, 0f), configure: z => z.Effect = effect);
+        world.Scene.RunSeconds(0.5f);
+
+        // Made with the level, but nothing of it shows or runs before the jump.
+        var copy = Assert.Single(world.Scene.Scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
+        Assert.False(copy.GameObject.ActiveInHierarchy);
+        Assert.Empty(world.Scene.Scene.Tracked<ParticleSystem>());
+
+        world.Drop(new Vector3(3f, 0f, 0f), tag: "Body");
+        world.Scene.RunSeconds(0.5f);
+
+        Assert.True(zone.IsDestroyed);
+        Assert.False(copy.IsDestroyed);
+        Assert.True(copy.GameObject.ActiveInHierarchy);
+        Assert.Same(copy, Assert.Single(world.Scene.Scene.Tracked<ParticleSystem>()));
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(new Vector3(3f, 0f, 0f), copy.Transform.Position);
+    }
+
+    [Fact]
     public void SplashWater_ShowsItsSplash_InWater()
     {
         using var world = new LevelWorld();
