@@ -344,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (marked.Count > 0 && shadowReach.Boxes.Count > 0)
         {
             ShadowMask.BeginMarked(shadowReach, eye, near * 3f + 0.25f, floor - 0.1f);
-            shadowReach.Project(view * projection, width, height, floor - 0.1f);
+            shadowReach.Project(view * projection, width, height, near, floor - 0.1f);
             Rlgl.EnableScissorTest();
             var groups = shadowReach.Groups;
             foreach (var item in marked)

@@ -64,44 +64,56 @@ internal sealed class ShadowReach
 
     /// <summary>
     /// Works out the window rectangle each box covers in a view (<paramref name="viewProjection"/>
-    /// takes world points to clip space; <paramref name="width"/> x <paramref name="height"/> pixels),
-    /// with the boxes ending below <paramref name="floor"/>; a box reaching behind the eye covers all.
+    /// takes world points to clip space; <paramref name="width"/> x <paramref name="height"/> pixels;
+    /// nothing nearer than <paramref name="near"/> metres is drawn), with the boxes ending below
+    /// <paramref name="floor"/>.
     /// </summary>
-    public void Project(in Matrix4x4 viewProjection, int width, int height, float floor)
+    public void Project(in Matrix4x4 viewProjection, int width, int height, float near, float floor)
     {
         rects.Clear();
         Span<Vector3> corners = stackalloc Vector3[8];
+        Span<Vector4> clip = stackalloc Vector4[8];
         foreach (var box in boxes)
         {
             Corners(box, floor, corners);
+            for (var i = 0; i < 8; i++)
+                clip[i] = Vector4.Transform(new Vector4(corners[i], 1f), viewProjection);
             var lo = new Vector2(float.PositiveInfinity);
             var hi = new Vector2(float.NegativeInfinity);
-            var whole = false;
-            foreach (var corner in corners)
+            // The box's part in front of the near plane: its corners there, and where its edges cross the plane.
+            for (var i = 0; i < 8; i++)
             {
-                var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
-                if (clip.W <= 1e-3f)
+                if (clip[i].W >= near)
+                    Include(clip[i], ref lo, ref hi);
+                for (var axis = 1; axis < 8; axis <<= 1)
                 {
-                    whole = true;
-                    break;
+                    var j = i | axis;
+                    if (j == i || (clip[i].W >= near) == (clip[j].W >= near))
+                        continue;
+                    var t = (near - clip[i].W) / (clip[j].W - clip[i].W);
+                    Include(Vector4.Lerp(clip[i], clip[j], t), ref lo, ref hi);
                 }
-                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
-                lo = Vector2.Min(lo, ndc);
-                hi = Vector2.Max(hi, ndc);
             }
-            if (whole)
+            if (lo.X > hi.X)
             {
-                rects.Add(new ScreenRect(0, 0, width, height));
+                rects.Add(default);
                 continue;
             }
             // A pixel past each side, for the rasteriser's rounding.
-            var x0 = Math.Clamp((int)MathF.Floor((lo.X * 0.5f + 0.5f) * width) - 1, 0, width);
-            var y0 = Math.Clamp((int)MathF.Floor((lo.Y * 0.5f + 0.5f) * height) - 1, 0, height);
-            var x1 = Math.Clamp((int)MathF.Ceiling((hi.X * 0.5f + 0.5f) * width) + 1, 0, width);
-            var y1 = Math.Clamp((int)MathF.Ceiling((hi.Y * 0.5f + 0.5f) * height) + 1, 0, height);
+            var x0 = (int)Math.Clamp(MathF.Floor((lo.X * 0.5f + 0.5f) * width) - 1, 0, width);
+            var y0 = (int)Math.Clamp(MathF.Floor((lo.Y * 0.5f + 0.5f) * height) - 1, 0, height);
+            var x1 = (int)Math.Clamp(MathF.Ceiling((hi.X * 0.5f + 0.5f) * width) + 1, 0, width);
+            var y1 = (int)Math.Clamp(MathF.Ceiling((hi.Y * 0.5f + 0.5f) * height) + 1, 0, height);
             rects.Add(new ScreenRect(x0, y0, x1, y1));
         }
         Group();
+    }
+
+    private static void Include(Vector4 clip, ref Vector2 lo, ref Vector2 hi)
+    {
+        var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+        lo = Vector2.Min(lo, ndc);
+        hi = Vector2.Max(hi, ndc);
     }
 
     // Merges rectangles while the merged one covers no more than the two did: a bike's parts, a
