@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Amphibike.Engine.Mathematics;
@@ -137,7 +136,7 @@ public sealed class ClipPlayer : Behaviour
         {
             if (components[i] is not Behaviour { IsDestroyed: false } b)
                 continue;
-            var m = Methods.GetOrAdd((b.GetType(), method), static key => Find(key.Item1, key.Item2));
+            var m = Methods.GetOrAdd((b.GetType(), method), static key => HookTable.FindParameterless(key.Item1, key.Item2));
             if (m is null)
                 continue;
             received = true;
@@ -154,18 +153,6 @@ public sealed class ClipPlayer : Behaviour
             Log.Error($"Clip event '{method}' of '{Clip?.Name}' on '{GameObject.Name}' has no receiver: no behaviour there has a parameterless method of that name.");
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
-    private static MethodInfo? Find(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null)
-                return m;
-        }
-        return null;
-    }
 
     private void Bind(AnimationClip clip)
     {

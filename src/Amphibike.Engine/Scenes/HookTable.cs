@@ -38,4 +38,21 @@ internal static class HookTable
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
+
+    /// <summary>
+    /// The parameterless instance method <paramref name="name"/> of <paramref name="type"/>, public or
+    /// not, the most derived first (what invoked methods and clip events call by name); null when none.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
+    public static MethodInfo? FindParameterless(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+                return m;
+        }
+        return null;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Amphibike.Engine.Scenes;
 using Amphibike.Engine.Services;
@@ -95,20 +94,8 @@ internal sealed class InvokeScheduler(Time time)
         due.Clear();
     }
 
-    private static MethodInfo? Find(Type type, string name) => Methods.GetOrAdd((type, name), static key => FindDeclared(key.Item1, key.Item2));
+    private static MethodInfo? Find(Type type, string name) => Methods.GetOrAdd((type, name), static key => HookTable.FindParameterless(key.Item1, key.Item2));
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The native build roots the game's assemblies whole (Amphibike.Desktop.csproj): every behaviour type keeps its methods for this lookup.")]
-    private static MethodInfo? FindDeclared(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null)
-                return m;
-        }
-        return null;
-    }
 
     private sealed class Entry(Behaviour owner, string name, MethodInfo method, double at, float repeat)
     {
