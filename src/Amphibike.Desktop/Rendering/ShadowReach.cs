@@ -19,12 +19,15 @@ internal sealed class ShadowReach
     // How many of the latest boxes a new one may merge with: pieces arrive caster by caster, in order.
     private const int MergeLookBack = 16;
 
-    private readonly List<Box> boxes = [];
-    private readonly List<ScreenRect> rects = [];
+    // Sized for a busy level's frame up front: growing mid-ride is garbage in play.
+    private const int ExpectedBoxes = 512;
+
+    private readonly List<Box> boxes = new(ExpectedBoxes);
+    private readonly List<ScreenRect> rects = new(ExpectedBoxes);
     // Window rectangles of boxes that overlap on screen, merged; and each box's.
-    private readonly List<ScreenRect> groups = [];
-    private readonly List<int> groupOf = [];
-    private bool[] reached = new bool[16];
+    private readonly List<ScreenRect> groups = new(ExpectedBoxes);
+    private readonly List<int> groupOf = new(ExpectedBoxes);
+    private bool[] reached = new bool[ExpectedBoxes];
 
     /// <summary>The merged window rectangles of the boxes, after <see cref="Project"/>.</summary>
     public IReadOnlyList<ScreenRect> Groups => groups;
